@@ -1,0 +1,35 @@
+using Engine.Core;
+
+namespace Engine.Content;
+
+/// <summary>
+/// A data object loaded from content by resource path (settings assets under "Settings/TypeName").
+/// Its file is JSON with a "type" key naming the asset class and one key per serialised field.
+/// Assets are cached by the resource store while they live.
+/// </summary>
+public abstract class Asset : EngineObject
+{
+    /// <summary>The resource path it was loaded from ("Settings/DebugSettings"), empty for assets made in code.</summary>
+    public string ResourcePath { get; internal set; } = "";
+
+    /// <summary>Called once after its fields have been read from content.</summary>
+    protected internal virtual void OnLoaded() { }
+
+    internal override void DestroyNow() => IsDestroyed = true;
+}
+
+/// <summary>
+/// A loaded object hierarchy kept outside every scene. Instantiating it clones the serialised state of
+/// its objects and components, remaps references that point inside it, then runs creation hooks.
+/// </summary>
+public sealed class Template : EngineObject
+{
+    internal Template(string path, SceneObject root) { ResourcePath = path; Root = root; Name = root.Name; }
+
+    public string ResourcePath { get; }
+
+    /// <summary>The prototype root (never awake, never found by queries).</summary>
+    public SceneObject Root { get; }
+
+    internal override void DestroyNow() => IsDestroyed = true;
+}

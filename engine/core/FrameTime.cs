@@ -1,0 +1,68 @@
+namespace Engine.Core;
+
+/// <summary>
+/// Clocks of the running engine, in seconds. Scaled values follow <see cref="TimeScale"/>; real values do not.
+/// Inside a physics step <see cref="DeltaTime"/> reads the fixed step, as physics code expects.
+/// </summary>
+public sealed class FrameTime
+{
+    /// <summary>Seconds between physics steps.</summary>
+    public float FixedDeltaTime { get; set; } = 0.02f;
+
+    /// <summary>Longest scaled frame the fixed steps try to catch up with (avoids a spiral after a stall).</summary>
+    public float MaximumDeltaTime { get; set; } = 0.3333333f;
+
+    /// <summary>Multiplier of scaled time; 0 pauses scaled clocks and physics.</summary>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set { if (value < 0f || float.IsNaN(value)) throw new ArgumentOutOfRangeException(nameof(value), "Time scale must be 0 or more."); _timeScale = value; }
+    }
+    private float _timeScale = 1f;
+
+    /// <summary>Scaled seconds of this frame (the fixed step while physics steps run).</summary>
+    public float DeltaTime => InFixedStep ? FixedDeltaTime : _deltaTime;
+    private float _deltaTime;
+
+    /// <summary>Real seconds of this frame.</summary>
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Scaled seconds since the engine started (in a physics step: the time of that step).</summary>
+    public double Time => InFixedStep ? FixedTime : _time;
+    private double _time;
+
+    /// <summary>Real seconds since the engine started.</summary>
+    public double RealTime { get; private set; }
+
+    /// <summary>Scaled time of the last physics step.</summary>
+    public double FixedTime { get; private set; }
+
+    /// <summary>Frames begun since the engine started; the first frame is 1.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>True while the physics steps of a frame run.</summary>
+    public bool InFixedStep { get; internal set; }
+
+    private double _fixedAccumulator;
+
+    internal void BeginFrame(float realDelta)
+    {
+        if (realDelta < 0f || float.IsNaN(realDelta)) realDelta = 0f;
+        FrameCount++;
+        UnscaledDeltaTime = realDelta;
+        RealTime += realDelta;
+        _deltaTime = MathF.Min(realDelta, MaximumDeltaTime) * _timeScale;
+        _time += _deltaTime;
+        _fixedAccumulator += _deltaTime;
+    }
+
+    /// <summary>Takes one physics step from the accumulator if one is due.</summary>
+    internal bool TryTakeFixedStep()
+    {
+        // A small tolerance stops float noise from dropping a step when frames are exact multiples.
+        if (_fixedAccumulator + 1e-7 < FixedDeltaTime) return false;
+        _fixedAccumulator -= FixedDeltaTime;
+        FixedTime += FixedDeltaTime;
+        return true;
+    }
+}

@@ -1,0 +1,214 @@
+namespace Engine.Core;
+
+/// <summary>
+/// Runs component hooks at their defined moments and keeps the per-phase lists in step with each
+/// component's state. Every hook is guarded: an exception is logged with its component and the frame goes on.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private readonly Runtime _rt;
+    private readonly List<Component> _startQueue = new();
+    private readonly List<SceneObject> _objectScratch = new();
+
+    public Lifecycle(Runtime runtime) => _rt = runtime;
+
+    public readonly PhaseList Updates = new(PhaseKind.Update);
+    public readonly PhaseList FixedUpdates = new(PhaseKind.FixedUpdate);
+    public readonly PhaseList LateUpdates = new(PhaseKind.LateUpdate);
+
+    /// <summary>Creation hooks for one component added to an active object.</summary>
+    public void AwakeOne(Component c)
+    {
+        if (c.Awoken || c.IsDestroyed || !c.SceneObject.ActiveInHierarchy) return;
+        c.Awoken = true;
+        Guard(c, "Awake", static x => x.Awake());
+        RefreshEnabled(c);
+    }
+
+    /// <summary>
+    /// Creation hooks of one load or instantiation: ordered by run order, then by the given (hierarchy) order.
+    /// Each component is checked again just before its turn, since earlier hooks may deactivate or destroy things.
+    /// </summary>
+    public void RunCreationBatch(List<Component> batch)
+    {
+        StableSortByRunOrder(batch);
+        for (int i = 0; i < batch.Count; i++)
+        {
+            var c = batch[i];
+            if (c.IsDestroyed || !c.SceneObject.ActiveInHierarchy) continue;
+            if (!c.Awoken)
+            {
+                c.Awoken = true;
+                Guard(c, "Awake", static x => x.Awake());
+            }
+            RefreshEnabled(c);
+        }
+    }
+
+    /// <summary>A subtree became active in the hierarchy: set the flags, then run creation or enable hooks.</summary>
+    public void Activate(SceneObject root)
+    {
+        var batch = new List<Component>();
+        CollectActivation(root, batch);
+        RunCreationBatch(batch);
+    }
+
+    private static void CollectActivation(SceneObject obj, List<Component> batch)
+    {
+        bool now = obj.ComputeActiveInHierarchy();
+        if (!now || obj.ActiveInHierarchy) return;
+        obj.SetActiveInHierarchyFlag(true);
+        var comps = obj.Components;
+        for (int i = 1; i < comps.Count; i++) batch.Add(comps[i]);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) CollectActivation(children[i].SceneObject, batch);
+    }
+
+    /// <summary>A subtree stopped being active: clear the flags, call OnDisable and end the routines of its components.</summary>
+    public void Deactivate(SceneObject root)
+    {
+        _objectScratch.Clear();
+        CollectDeactivation(root, _objectScratch);
+        var objects = _objectScratch.ToArray();
+        foreach (var obj in objects)
+        {
+            var comps = obj.Components;
+            for (int i = comps.Count - 1; i >= 1; i--)
+            {
+                var c = comps[i];
+                if (c.EnableCalled) Disable(c);
+                c.StopAllRoutines();
+            }
+        }
+    }
+
+    private static void CollectDeactivation(SceneObject obj, List<SceneObject> list)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        obj.SetActiveInHierarchyFlag(false);
+        list.Add(obj);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) CollectDeactivation(children[i].SceneObject, list);
+    }
+
+    /// <summary>Brings a component's enable state in line with its flag and its object's activity.</summary>
+    public void RefreshEnabled(Component c)
+    {
+        bool want = c.Awoken && !c.IsDestroyed && c.Enabled && c.SceneObject.ActiveInHierarchy && c is not Transform;
+        if (want && !c.EnableCalled) Enable(c);
+        else if (!want && c.EnableCalled) Disable(c);
+    }
+
+    private void Enable(Component c)
+    {
+        c.EnableCalled = true;
+        Guard(c, "OnEnable", static x => x.OnEnable());
+        if (!c.EnableCalled) return;
+        if (!c.Started)
+        {
+            if (!c.StartQueued) { c.StartQueued = true; _startQueue.Add(c); }
+        }
+        else JoinPhases(c);
+    }
+
+    private void Disable(Component c)
+    {
+        c.EnableCalled = false;
+        LeavePhases(c);
+        Guard(c, "OnDisable", static x => x.OnDisable());
+    }
+
+    private void JoinPhases(Component c)
+    {
+        if (c is IUpdatable) Updates.Add(c);
+        if (c is IFixedUpdatable) FixedUpdates.Add(c);
+        if (c is ILateUpdatable) LateUpdates.Add(c);
+    }
+
+    private void LeavePhases(Component c)
+    {
+        if (c.UpdateSlot >= 0) Updates.Remove(c);
+        if (c.FixedSlot >= 0) FixedUpdates.Remove(c);
+        if (c.LateSlot >= 0) LateUpdates.Remove(c);
+    }
+
+    /// <summary>Start hooks of components enabled before this frame began; later arrivals wait for the next frame.</summary>
+    public void RunPendingStarts()
+    {
+        int n = _startQueue.Count;
+        if (n == 0) return;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _startQueue[i];
+            c.StartQueued = false;
+            if (c.IsDestroyed || c.Started || !c.EnableCalled) continue;
+            c.Started = true;
+            Guard(c, "Start", static x => x.Start());
+            if (c.EnableCalled && !c.IsDestroyed) JoinPhases(c);
+        }
+        _startQueue.RemoveRange(0, n);
+    }
+
+    /// <summary>Runs the disable and destruction hooks of a subtree, then unlinks and marks it destroyed.</summary>
+    public void DestroyObject(SceneObject root)
+    {
+        var objects = new List<SceneObject>();
+        CollectSubtree(root, objects);
+        foreach (var obj in objects)
+        {
+            var comps = obj.Components;
+            for (int i = comps.Count - 1; i >= 1; i--) if (comps[i].EnableCalled) Disable(comps[i]);
+        }
+        foreach (var obj in objects)
+        {
+            var comps = obj.Components;
+            for (int i = comps.Count - 1; i >= 1; i--)
+            {
+                var c = comps[i];
+                if (c.Awoken && !c.IsDestroyed) Guard(c, "OnDestroy", static x => x.OnDestroy());
+            }
+        }
+        root.UnlinkAfterDestroy();
+        foreach (var obj in objects)
+        {
+            foreach (var c in obj.Components) { LeavePhases(c); c.EndLifetime(); }
+            obj.MarkDestroyed();
+        }
+    }
+
+    /// <summary>Destroys one component (never the transform).</summary>
+    public void DestroyComponent(Component c)
+    {
+        if (c.EnableCalled) Disable(c);
+        if (c.Awoken) Guard(c, "OnDestroy", static x => x.OnDestroy());
+        LeavePhases(c);
+        c.EndLifetime();
+    }
+
+    private static void CollectSubtree(SceneObject obj, List<SceneObject> list)
+    {
+        list.Add(obj);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) CollectSubtree(children[i].SceneObject, list);
+    }
+
+    /// <summary>Calls one hook and logs what it throws.</summary>
+    public void Guard(Component c, string hook, Action<Component> call)
+    {
+        try { call(c); }
+        catch (Exception e) { _rt.Log.Exception(e, $"{hook} of {c.GetType().Name} on '{c.Name}'"); }
+    }
+
+    private static void StableSortByRunOrder(List<Component> list)
+    {
+        // Insertion sort keeps equal orders in hierarchy order; batches are small and mostly sorted (all 0).
+        for (int i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            int order = item.RunOrder;
+            int j = i - 1;
+            while (j >= 0 && list[j].RunOrder > order) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = item;
+        }
+    }
+}

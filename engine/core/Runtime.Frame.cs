@@ -1,0 +1,128 @@
+namespace Engine.Core;
+
+// The frame loop: one call of Step is one frame, its phases in a fixed order.
+public sealed partial class Runtime
+{
+    /// <summary>
+    /// Runs one frame of <paramref name="realDeltaSeconds"/>: input poll → pending starts → 0..n physics steps
+    /// (fixed updates, then modules: physics and its callbacks) → delays due → updates → routines and async
+    /// continuations → late updates → animation and tweens → UI → render → end of frame (deferred destroys,
+    /// scene activation, store flush).
+    /// </summary>
+    public void Step(float realDeltaSeconds)
+    {
+        if (_disposed) throw new ObjectDisposedException(nameof(Runtime));
+        EnsureMainThread("A frame");
+        if (InFrame) throw new InvalidOperationException("Step called from inside a frame.");
+        _current = this;
+        var previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(_context);
+        InFrame = true;
+        try
+        {
+            Time.BeginFrame(realDeltaSeconds);
+            Timers.BeginFrame();
+
+            InputBackend?.Poll(Input, Time.FrameCount);
+            for (int i = 0; i < _modules.Count; i++) _modules[i].BeforeFrame();
+
+            Lifecycle.RunPendingStarts();
+
+            while (Time.TryTakeFixedStep())
+            {
+                Time.InFixedStep = true;
+                try
+                {
+                    RunFixedUpdates();
+                    float dt = Time.FixedDeltaTime;
+                    for (int i = 0; i < _modules.Count; i++) _modules[i].FixedStep(dt);
+                }
+                finally { Time.InFixedStep = false; }
+            }
+
+            Timers.TickDelays();
+            RunUpdates();
+            for (int i = 0; i < _modules.Count; i++) _modules[i].AfterUpdate(Time.DeltaTime);
+
+            Routines.Tick();
+            Timers.RunNextFrame();
+            _context.Pump();
+
+            RunLateUpdates();
+
+            for (int i = 0; i < _modules.Count; i++) _modules[i].Animate(Time.DeltaTime);
+            for (int i = 0; i < _modules.Count; i++) _modules[i].UpdateUi();
+            for (int i = 0; i < _modules.Count; i++) _modules[i].Render();
+
+            Destroyer.Flush();
+            Scenes.ProcessQueue();
+            Store.FlushIfChanged();
+            for (int i = 0; i < _modules.Count; i++) _modules[i].EndOfFrame();
+        }
+        finally
+        {
+            InFrame = false;
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+        }
+    }
+
+    /// <summary>Runs queued main-thread work between frames (hosts call it while idle, tests while waiting on workers).</summary>
+    public void PumpMainThreadQueue()
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(_context);
+        try { _context.Pump(); }
+        finally { SynchronizationContext.SetSynchronizationContext(previous); }
+    }
+
+    /// <summary>Runs <paramref name="action"/> with the main thread's context installed (for host code outside frames).</summary>
+    public void RunOnMainContext(Action action)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(_context);
+        try { action(); }
+        finally { SynchronizationContext.SetSynchronizationContext(previous); }
+    }
+
+    private void RunUpdates()
+    {
+        var list = Lifecycle.Updates;
+        list.Prepare();
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c == null) continue;
+            try { ((IUpdatable)c).Update(); }
+            catch (Exception e) { Log.Exception(e, $"Update of {c.GetType().Name} on '{c.Name}'"); }
+        }
+    }
+
+    private void RunFixedUpdates()
+    {
+        var list = Lifecycle.FixedUpdates;
+        list.Prepare();
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c == null) continue;
+            try { ((IFixedUpdatable)c).FixedUpdate(); }
+            catch (Exception e) { Log.Exception(e, $"FixedUpdate of {c.GetType().Name} on '{c.Name}'"); }
+        }
+    }
+
+    private void RunLateUpdates()
+    {
+        var list = Lifecycle.LateUpdates;
+        list.Prepare();
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c == null) continue;
+            try { ((ILateUpdatable)c).LateUpdate(); }
+            catch (Exception e) { Log.Exception(e, $"LateUpdate of {c.GetType().Name} on '{c.Name}'"); }
+        }
+    }
+}

@@ -1,0 +1,150 @@
+using Engine.Content;
+using Engine.Input;
+using Engine.Storage;
+
+namespace Engine.Core;
+
+/// <summary>
+/// One running engine: scenes, the frame loop and its services. Hosts (headless or desktop) create it, load a
+/// first scene and call <see cref="Step"/> once per frame on the thread that created it (the main thread).
+/// <see cref="Current"/> is the engine that game code without a component at hand talks to; one runs at a time.
+/// </summary>
+public sealed partial class Runtime : IDisposable
+{
+    private static Runtime? _current;
+    private readonly List<EngineModule> _modules = new();
+    private readonly int _mainThreadId;
+    private readonly MainThreadContext _context;
+    private readonly FileLogSink? _fileLog;
+    private bool _disposed;
+
+    public Runtime(RuntimeOptions options)
+    {
+        Options = options;
+        _mainThreadId = Environment.CurrentManagedThreadId;
+        Log = new Logger();
+        if (options.LogToConsole) Log.AddSink(new ConsoleLogSink());
+        if (options.LogSink != null) Log.AddSink(options.LogSink);
+        UserDataFolder = options.UserDataFolder ?? DefaultUserDataFolder(options.ApplicationName);
+        if (options.LogToFile)
+        {
+            try { _fileLog = new FileLogSink(Path.Combine(UserDataFolder, "log.txt")); Log.AddSink(_fileLog); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"No log file: {e.Message}"); }
+        }
+        Time = new FrameTime();
+        if (options.FixedDeltaTime is { } fixedStep) Time.FixedDeltaTime = fixedStep;
+        Random = new RandomSource(options.Seed);
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineRunner(this);
+        Timers = new FrameTimers(this);
+        Destroyer = new Destroyer(this);
+        Instantiator = new Instantiator(this);
+        _context = new MainThreadContext(this);
+        _current = this;
+        Resources = new ResourceStore(this, options.Content);
+        Scenes = new SceneManager(this);
+        Store = new SettingsStore(Log, options.StoreFolder ?? UserDataFolder);
+        Input = new InputState();
+        InputBackend = options.Input;
+    }
+
+    /// <summary>The running engine; null before one is made or after it is disposed.</summary>
+    public static Runtime? Current => _current;
+
+    /// <summary>The running engine, or a clear error when there is none.</summary>
+    public static Runtime Require() => _current ?? throw new InvalidOperationException("No engine is running: create a Runtime (or a host) first.");
+
+    public RuntimeOptions Options { get; }
+    public Logger Log { get; }
+    public FrameTime Time { get; }
+    public RandomSource Random { get; }
+    public SceneManager Scenes { get; }
+    public ResourceStore Resources { get; }
+    public SettingsStore Store { get; }
+    public InputState Input { get; }
+    public IInputBackend? InputBackend { get; set; }
+
+    /// <summary>The user's data folder (store, log file, saved files).</summary>
+    public string UserDataFolder { get; }
+
+    /// <summary>True between the start and the end of <see cref="Step"/>.</summary>
+    public bool InFrame { get; private set; }
+
+    /// <summary>Set when the game asks to quit; hosts end their loop.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
+
+    internal Lifecycle Lifecycle { get; }
+    internal RoutineRunner Routines { get; }
+    internal FrameTimers Timers { get; }
+    internal Destroyer Destroyer { get; }
+    internal Instantiator Instantiator { get; }
+
+    /// <summary>Asks the host to end the game after this frame.</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>The module of type T, created and attached on first request.</summary>
+    public T GetModule<T>() where T : EngineModule, new()
+    {
+        foreach (var m in _modules) if (m is T t) return t;
+        var module = new T { Runtime = this };
+        AddModule(module);
+        return module;
+    }
+
+    /// <summary>The module of type T if one is attached.</summary>
+    public T? FindModule<T>() where T : EngineModule
+    {
+        foreach (var m in _modules) if (m is T t) return t;
+        return null;
+    }
+
+    /// <summary>Attaches a module made by the host (a renderer with its window, say).</summary>
+    public void AddModule(EngineModule module)
+    {
+        module.Runtime = this;
+        int i = 0;
+        while (i < _modules.Count && _modules[i].Order <= module.Order) i++;
+        _modules.Insert(i, module);
+        module.OnAttached();
+    }
+
+    public IReadOnlyList<EngineModule> Modules => _modules;
+
+    internal void NotifySceneLoading(Scene scene) { foreach (var m in _modules.ToArray()) GuardModule(m, () => m.OnSceneLoading(scene)); }
+    internal void NotifySceneLoaded(Scene scene, SceneLoadMode mode) { foreach (var m in _modules.ToArray()) GuardModule(m, () => m.OnSceneLoaded(scene, mode)); }
+    internal void NotifySceneUnloaded(Scene scene) { foreach (var m in _modules.ToArray()) GuardModule(m, () => m.OnSceneUnloaded(scene)); }
+
+    private void GuardModule(EngineModule m, Action a)
+    {
+        try { a(); }
+        catch (Exception e) { Log.Exception(e, m.GetType().Name); }
+    }
+
+    internal void EnsureMainThread(string what)
+    {
+        if (!IsMainThread) throw new InvalidOperationException($"{what} must be started on the main thread; await Wait.NextFrame() first.");
+    }
+
+    /// <summary>Saves the store and shuts modules down. The runtime cannot step afterwards.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var m in _modules) GuardModule(m, m.Shutdown);
+        Store.Flush();
+        _fileLog?.Dispose();
+        if (_current == this) _current = null;
+    }
+
+    /// <summary>XDG data home (or the platform's equivalent) + application name.</summary>
+    public static string DefaultUserDataFolder(string applicationName)
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg
+            : OperatingSystem.IsWindows() ? Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData)
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(baseDir, applicationName);
+    }
+}

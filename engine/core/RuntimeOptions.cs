@@ -1,0 +1,35 @@
+using Engine.Content;
+using Engine.Input;
+
+namespace Engine.Core;
+
+/// <summary>What a host decides when it creates an engine.</summary>
+public sealed class RuntimeOptions
+{
+    /// <summary>Where scenes, templates and assets are read from.</summary>
+    public required IContentSource Content { get; init; }
+
+    /// <summary>Names the user data folder when <see cref="UserDataFolder"/> is not given.</summary>
+    public string ApplicationName { get; init; } = "ZombieTown";
+
+    /// <summary>User data folder (log file, saved files); defaults to the XDG data home + application name.</summary>
+    public string? UserDataFolder { get; init; }
+
+    /// <summary>Folder of the stored-settings file; defaults to the user data folder.</summary>
+    public string? StoreFolder { get; init; }
+
+    /// <summary>Seed of the random source.</summary>
+    public int Seed { get; init; } = Environment.TickCount;
+
+    /// <summary>Physics step in seconds; null keeps 0.02.</summary>
+    public float? FixedDeltaTime { get; init; }
+
+    public bool LogToConsole { get; init; } = true;
+    public bool LogToFile { get; init; } = true;
+
+    /// <summary>An extra sink (a test's capture, say).</summary>
+    public ILogSink? LogSink { get; init; }
+
+    /// <summary>Source of pointer input; null leaves the input state untouched (scripted by a host).</summary>
+    public IInputBackend? Input { get; init; }
+}

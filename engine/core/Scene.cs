@@ -1,0 +1,37 @@
+namespace Engine.Core;
+
+/// <summary>
+/// A loaded set of root objects with a name. Scenes come from content files (scenes/NAME.json) or are made
+/// at run time; the persistent scene holds objects that survive single loads.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> _roots = new();
+
+    internal Scene(string name, int handle) { Name = name; Handle = handle; }
+
+    public string Name { get; }
+
+    /// <summary>Unique per load: the same file loaded twice gives two handles.</summary>
+    public int Handle { get; }
+
+    /// <summary>True from activation until the scene is unloaded.</summary>
+    public bool IsLoaded { get; internal set; }
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    internal void AddRoot(SceneObject obj) { if (!_roots.Contains(obj)) _roots.Add(obj); }
+    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+    internal int RootIndexOf(SceneObject obj) => _roots.IndexOf(obj);
+
+    public override string ToString() => $"Scene '{Name}'";
+}
+
+/// <summary>How a scene load treats the scenes already loaded.</summary>
+public enum SceneLoadMode
+{
+    /// <summary>Unloads every loaded scene (objects kept across loads stay), then activates the new one.</summary>
+    Single,
+    /// <summary>Adds the scene beside the loaded ones.</summary>
+    Additive,
+}

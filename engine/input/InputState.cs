@@ -1,0 +1,92 @@
+using System.Numerics;
+
+namespace Engine.Input;
+
+/// <summary>Phase of a touch in the current frame.</summary>
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+/// <summary>One touch of the current frame; positions in pixels, origin at the bottom left, y up.</summary>
+public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);
+
+/// <summary>
+/// Pointer state of the current frame, filled by an input backend at the start of each frame.
+/// Screen positions are in pixels with the origin at the bottom left and y up. On a desktop without a
+/// touch screen the primary mouse button drives the first touch.
+/// </summary>
+public sealed class InputState
+{
+    private Touch[] _touches = new Touch[10];
+
+    /// <summary>Touches this frame (an ended touch is still counted in the frame it ends).</summary>
+    public int TouchCount { get; private set; }
+
+    /// <summary>Touch <paramref name="index"/> of this frame.</summary>
+    public Touch GetTouch(int index)
+    {
+        if ((uint)index >= (uint)TouchCount) throw new ArgumentOutOfRangeException(nameof(index), $"Only {TouchCount} touches this frame.");
+        return _touches[index];
+    }
+
+    public Vector2 MousePosition { get; private set; }
+
+    /// <summary>Primary button went down this frame.</summary>
+    public bool MouseDown { get; private set; }
+
+    /// <summary>Primary button is down (includes the frame it went down).</summary>
+    public bool MouseHeld { get; private set; }
+
+    /// <summary>Primary button went up this frame.</summary>
+    public bool MouseUp { get; private set; }
+
+    /// <summary>Text typed this frame (for focused input fields).</summary>
+    public string TypedText { get; private set; } = "";
+
+    /// <summary>Keys pressed this frame that edit text.</summary>
+    public EditKeys EditKeys { get; private set; }
+
+    /// <summary>Window size in pixels.</summary>
+    public Vector2 ScreenSize { get; private set; } = new(1280, 720);
+
+    /// <summary>Answers whether a screen point lies over an interface element that catches the pointer (set by the UI module).</summary>
+    public Func<Vector2, bool>? PointerOverUiQuery { get; set; }
+
+    /// <summary>Whether the first touch (or the mouse when there is none) is over an interface element.</summary>
+    public bool IsPointerOverUi()
+    {
+        var q = PointerOverUiQuery;
+        if (q == null) return false;
+        return q(TouchCount > 0 ? _touches[0].Position : MousePosition);
+    }
+
+    /// <summary>Backends: sets the mouse of this frame.</summary>
+    public void SetMouse(Vector2 position, bool down, bool held, bool up)
+    {
+        MousePosition = position; MouseDown = down; MouseHeld = held; MouseUp = up;
+    }
+
+    /// <summary>Backends: sets this frame's touches.</summary>
+    public void SetTouches(ReadOnlySpan<Touch> touches)
+    {
+        if (touches.Length > _touches.Length) _touches = new Touch[touches.Length];
+        touches.CopyTo(_touches);
+        TouchCount = touches.Length;
+    }
+
+    /// <summary>Backends: sets this frame's typed text and editing keys.</summary>
+    public void SetKeyboard(string typed, EditKeys keys) { TypedText = typed; EditKeys = keys; }
+
+    public void SetScreenSize(Vector2 size) => ScreenSize = size;
+}
+
+/// <summary>Text-editing keys pressed in a frame.</summary>
+[Flags]
+public enum EditKeys
+{
+    None = 0, Backspace = 1, Delete = 2, Left = 4, Right = 8, Home = 16, End = 32, Enter = 64, Escape = 128,
+}
+
+/// <summary>Fills the input state once per frame from a device or a script.</summary>
+public interface IInputBackend
+{
+    void Poll(InputState state, int frame);
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+
+namespace Engine.Input;
+
+/// <summary>
+/// Input for headless runs: tests queue one entry per frame (mouse held or not at a position, or explicit touches);
+/// when the queue runs dry the last mouse state is held. The mouse drives the first touch as on a desktop.
+/// </summary>
+public sealed class ScriptedInput : IInputBackend
+{
+    private readonly Queue<Frame> _frames = new();
+    private readonly MouseTouchEmulator _emulator = new();
+    private Vector2 _position;
+    private bool _down;
+
+    private readonly record struct Frame(Vector2 Position, bool Down, bool Tap, Touch[]? Touches);
+
+    /// <summary>Queues a frame with the primary button pressed at <paramref name="position"/>.</summary>
+    public ScriptedInput MouseDown(Vector2 position) { _frames.Enqueue(new Frame(position, true, false, null)); return this; }
+
+    /// <summary>Queues a frame with the button held (moved to <paramref name="position"/>).</summary>
+    public ScriptedInput MouseHeld(Vector2 position) => MouseDown(position);
+
+    /// <summary>Queues a frame with the button released at <paramref name="position"/>.</summary>
+    public ScriptedInput MouseUp(Vector2 position) { _frames.Enqueue(new Frame(position, false, false, null)); return this; }
+
+    /// <summary>Queues a frame where the button went down and up within the frame.</summary>
+    public ScriptedInput Tap(Vector2 position) { _frames.Enqueue(new Frame(position, false, true, null)); return this; }
+
+    /// <summary>Queues a frame with exactly these touches (a touch screen); the mouse stays where it was.</summary>
+    public ScriptedInput Touches(params Touch[] touches) { _frames.Enqueue(new Frame(_position, _down, false, touches)); return this; }
+
+    /// <summary>Queues a whole drag: press at <paramref name="from"/>, <paramref name="moveFrames"/> frames moving to <paramref name="to"/>, release there.</summary>
+    public ScriptedInput Drag(Vector2 from, Vector2 to, int moveFrames, int holdFrames = 0)
+    {
+        MouseDown(from);
+        for (int i = 1; i <= moveFrames; i++) MouseHeld(Vector2.Lerp(from, to, (float)i / moveFrames));
+        for (int i = 0; i < holdFrames; i++) MouseHeld(to);
+        return MouseUp(to);
+    }
+
+    /// <summary>Frames still queued.</summary>
+    public int Pending => _frames.Count;
+
+    public void Poll(InputState state, int frame)
+    {
+        if (_frames.TryDequeue(out var f))
+        {
+            if (f.Touches != null)
+            {
+                state.SetMouse(_position, false, _down, false);
+                state.SetTouches(f.Touches);
+                return;
+            }
+            _position = f.Position;
+            _down = f.Down;
+            _emulator.Apply(state, f.Position, f.Down, pressedEvent: f.Tap, releasedEvent: f.Tap);
+            return;
+        }
+        _emulator.Apply(state, _position, _down);
+    }
+}

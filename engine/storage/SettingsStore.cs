@@ -1,0 +1,129 @@
+
+using System.Text.Json;
+using Engine.Core;
+
+namespace Engine.Storage;
+
+/// <summary>
+/// The stored-settings store: 32-bit integers by string key that survive restarts. Kept in one human-readable
+/// JSON file ({"key": 12, ...}) in the user data folder, replaced atomically (temp file, flush, rename) at the end
+/// of every frame in which something changed and at quit. A damaged file is logged, kept aside as
+/// "settings.json.damaged-TIMESTAMP", and the store starts from what could be read (entries that are not integers
+/// are dropped one by one; unreadable JSON leaves it empty).
+/// </summary>
+public sealed class SettingsStore
+{
+    public const string FileName = "settings.json";
+
+    private readonly Logger _log;
+    private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
+    private bool _dirty;
+
+    public SettingsStore(Logger log, string folder)
+    {
+        _log = log;
+        Folder = folder;
+        FilePath = Path.Combine(folder, FileName);
+        Load();
+    }
+
+    public string Folder { get; }
+    public string FilePath { get; }
+
+    /// <summary>Unsaved changes are waiting for the end of the frame.</summary>
+    public bool HasUnsavedChanges => _dirty;
+
+    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_values.TryGetValue(key, out var old) && old == value) return;
+        _values[key] = value;
+        _dirty = true;
+    }
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public void DeleteKey(string key) { if (_values.Remove(key)) _dirty = true; }
+
+    public void DeleteAll() { if (_values.Count == 0) return; _values.Clear(); _dirty = true; }
+
+    public IReadOnlyCollection<string> Keys => _values.Keys;
+
+    /// <summary>End of frame: writes the file if anything changed during the frame.</summary>
+    public void FlushIfChanged() { if (_dirty) Flush(); }
+
+    /// <summary>Writes the file now (atomic replace). A failed write is logged and retried at the next flush.</summary>
+    public void Flush()
+    {
+        if (!_dirty) return;
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            var tmp = FilePath + ".tmp";
+            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+                {
+                    writer.WriteStartObject();
+                    foreach (var (k, v) in _values) writer.WriteNumber(k, v);
+                    writer.WriteEndObject();
+                }
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, FilePath, overwrite: true);
+            _dirty = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Stored settings could not be written to {FilePath}: {e.Message}");
+        }
+    }
+
+    private void Load()
+    {
+        if (!File.Exists(FilePath)) return;
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(FilePath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Stored settings could not be read from {FilePath}: {e.Message}; starting with defaults.");
+            return;
+        }
+
+        var problems = new List<string>();
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int v)) _values[p.Name] = v;
+                else problems.Add(p.Name);
+            }
+        }
+        catch (JsonException e)
+        {
+            _values.Clear();
+            var aside = SetAside();
+            _log.Error($"Stored settings file {FilePath} is damaged ({e.Message}); it was moved to {aside} and the game starts with defaults.");
+            return;
+        }
+        if (problems.Count > 0)
+        {
+            var aside = SetAside();
+            _log.Error($"Stored settings file {FilePath} had unreadable values for {string.Join(", ", problems.Select(p => $"\"{p}\""))}; the original was moved to {aside} and the other keys were kept.");
+            _dirty = true;
+        }
+    }
+
+    private string SetAside()
+    {
+        var aside = $"{FilePath}.damaged-{DateTime.UtcNow:yyyyMMddHHmmssfff}";
+        try { File.Move(FilePath, aside); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return $"(nowhere: {e.Message})"; }
+        return aside;
+    }
+
+}
