@@ -1,0 +1,79 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// Shape of an object for contacts, triggers, queries and navigation baking. Sizes are in the object's local
+/// units (scaled by its transform); <see cref="center"/> is the local offset of the shape. A collider with no
+/// <see cref="Rigidbody"/> on its object or above it is static.
+/// </summary>
+public abstract partial class Collider : Component
+{
+    /// <summary>Local offset of the shape's centre, in the object's local units.</summary>
+    public Vector3 center;
+
+    /// <summary>A trigger reports overlaps (enter / stay / exit) and never pushes anything.</summary>
+    public bool isTrigger;
+
+    /// <summary>The body this collider moves with: the nearest Rigidbody on its object or an ancestor, if any.</summary>
+    public Rigidbody? AttachedRigidbody => SceneObject.GetComponentInParent<Rigidbody>(includeInactive: true);
+
+    /// <summary>Static: no body above it; it never moves by itself.</summary>
+    public bool IsStatic => AttachedRigidbody == null;
+
+    /// <summary>World-space axis-aligned bounds of the shape (minimum and maximum corners, metres).</summary>
+    public abstract (Vector3 Min, Vector3 Max) WorldBounds();
+
+    /// <summary>World-space centre of the shape.</summary>
+    public Vector3 WorldCenter => Transform.TransformPoint(center);
+
+    protected static (Vector3, Vector3) BoundsOfBox(Matrix4x4 localToWorld, Vector3 localCenter, Vector3 halfExtents)
+    {
+        var c = Vector3.Transform(localCenter, localToWorld);
+        var ax = new Vector3(localToWorld.M11, localToWorld.M12, localToWorld.M13) * halfExtents.X;
+        var ay = new Vector3(localToWorld.M21, localToWorld.M22, localToWorld.M23) * halfExtents.Y;
+        var az = new Vector3(localToWorld.M31, localToWorld.M32, localToWorld.M33) * halfExtents.Z;
+        var e = Vector3.Abs(ax) + Vector3.Abs(ay) + Vector3.Abs(az);
+        return (c - e, c + e);
+    }
+}
+
+/// <summary>An oriented box; <see cref="size"/> is the full edge lengths in local units.</summary>
+public partial class BoxCollider : Collider
+{
+    public Vector3 size = Vector3.One;
+
+    public override (Vector3 Min, Vector3 Max) WorldBounds() => BoundsOfBox(Transform.LocalToWorld, center, size * 0.5f);
+}
+
+/// <summary>A sphere; the radius is scaled by the largest axis of the object's scale.</summary>
+public partial class SphereCollider : Collider
+{
+    public float radius = 0.5f;
+
+    /// <summary>Radius in world metres.</summary>
+    public float WorldRadius { get { var s = Vector3.Abs(Transform.LossyScale); return radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)); } }
+
+    public override (Vector3 Min, Vector3 Max) WorldBounds()
+    {
+        var c = WorldCenter; var r = new Vector3(WorldRadius);
+        return (c - r, c + r);
+    }
+}
+
+/// <summary>A capsule along a local axis (0 = X, 1 = Y, 2 = Z); <see cref="height"/> is end to end, caps included.</summary>
+public partial class CapsuleCollider : Collider
+{
+    public float radius = 0.5f;
+    public float height = 2f;
+    public int direction = 1;
+
+    public override (Vector3 Min, Vector3 Max) WorldBounds()
+    {
+        var half = new Vector3(radius);
+        float along = MathF.Max(height * 0.5f, radius);
+        switch (direction) { case 0: half.X = along; break; case 2: half.Z = along; break; default: half.Y = along; break; }
+        return BoundsOfBox(Transform.LocalToWorld, center, half);
+    }
+}

@@ -1,0 +1,42 @@
+using Engine.Content;
+using Engine.Core;
+using Engine.Hosting;
+
+namespace Engine.Tests;
+
+/// <summary>Small in-memory content and a headless host around it.</summary>
+internal static class Fixtures
+{
+    public static HeadlessHost Host(MemoryContentSource content, HeadlessOptions? options = null) => new(content, options);
+
+    /// <summary>A host over a content table with one scene "Main" holding the given object entries (JSON).</summary>
+    public static HeadlessHost HostWithScene(string objectsJson, MemoryContentSource? content = null)
+    {
+        content ??= new MemoryContentSource();
+        content.Add("scenes/Main.json", $"{{ \"objects\": [ {objectsJson} ] }}");
+        var host = new HeadlessHost(content);
+        host.LoadScene("Main");
+        return host;
+    }
+}
+
+/// <summary>Records lifecycle calls in one shared journal so tests can check their order.</summary>
+public class Probe : Component, IUpdatable, IFixedUpdatable, ILateUpdatable
+{
+    public static readonly List<string> Journal = new();
+    public string label = "";
+
+    private string Id => label.Length > 0 ? label : Name;
+    protected internal override void Awake() => Journal.Add($"awake {Id}");
+    protected internal override void OnEnable() => Journal.Add($"enable {Id}");
+    protected internal override void Start() => Journal.Add($"start {Id}");
+    public void Update() => Journal.Add($"update {Id}");
+    public void FixedUpdate() => Journal.Add($"fixed {Id}");
+    public void LateUpdate() => Journal.Add($"late {Id}");
+    protected internal override void OnDisable() => Journal.Add($"disable {Id}");
+    protected internal override void OnDestroy() => Journal.Add($"destroy {Id}");
+}
+
+[RunOrder(-150000)] public sealed class VeryEarlyProbe : Probe;
+[RunOrder(-100000)] public sealed class EarlyProbe : Probe;
+[RunOrder(1)] public sealed class LateProbe : Probe;
