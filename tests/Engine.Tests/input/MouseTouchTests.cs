@@ -1,0 +1,52 @@
+using System.Numerics;
+using Engine.Input;
+
+namespace Engine.Tests.Input;
+
+public class MouseTouchTests
+{
+    private static List<(int Count, TouchPhase? Phase, bool Down, bool Held, bool Up)> Run(Action<ScriptedInput> script, int frames)
+    {
+        var input = new ScriptedInput();
+        script(input);
+        var state = new InputState();
+        var seen = new List<(int, TouchPhase?, bool, bool, bool)>();
+        for (int f = 1; f <= frames; f++)
+        {
+            input.Poll(state, f);
+            seen.Add((state.TouchCount, state.TouchCount > 0 ? state.GetTouch(0).Phase : null, state.MouseDown, state.MouseHeld, state.MouseUp));
+        }
+        return seen;
+    }
+
+    [Fact]
+    public void The_primary_button_drives_the_first_touch_through_its_phases()
+    {
+        var seen = Run(i => i.MouseDown(new(10, 10)).MouseHeld(new(10, 10)).MouseHeld(new(30, 12)).MouseUp(new(30, 12)), 5);
+        Assert.Equal([
+            (1, TouchPhase.Began, true, true, false),
+            (1, TouchPhase.Stationary, false, true, false),
+            (1, TouchPhase.Moved, false, true, false),
+            (1, TouchPhase.Ended, false, false, true),
+            (0, null, false, false, false),
+        ], seen);
+    }
+
+    [Fact]
+    public void A_tap_within_one_frame_is_not_lost()
+    {
+        var seen = Run(i => i.Tap(new(5, 5)), 3);
+        Assert.Equal([TouchPhase.Began, TouchPhase.Ended, (TouchPhase?)null], seen.Select(s => s.Phase));
+    }
+
+    [Fact]
+    public void Moves_report_their_delta_and_a_drag_ends_where_it_was_released()
+    {
+        var input = new ScriptedInput().Drag(new Vector2(100, 100), new Vector2(160, 40), moveFrames: 3);
+        var state = new InputState();
+        var deltas = new List<Vector2>();
+        for (int f = 1; f <= 5; f++) { input.Poll(state, f); if (state.TouchCount > 0) deltas.Add(state.GetTouch(0).DeltaPosition); }
+        Assert.Equal(new Vector2(160, 40), state.MousePosition);
+        Assert.Equal(new Vector2(60, -60), deltas.Aggregate(Vector2.Zero, (a, b) => a + b));
+    }
+}
