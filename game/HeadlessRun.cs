@@ -28,11 +28,4 @@ internal static class HeadlessRun
         Console.WriteLine($"Headless run: {rt.Time.FrameCount} frames, {rt.Time.Time:0.00} s of game time, scene '{rt.Scenes.ActiveScene.Name}', {errors} error(s).");
         return errors == 0 ? 0 : 1;
     }
-
-    /// <summary>Until the window backend lands, a plain start says so and runs headless.</summary>
-    public static int RunWithoutWindow(IContentSource content, LaunchOptions options)
-    {
-        Console.WriteLine("The window backend is not part of this build yet; running headless.");
-        return Run(content, options);
-    }
 }

@@ -13,4 +13,4 @@ if (options.Error != null)
 if (options.Help) { Console.WriteLine(LaunchOptions.Usage); return 0; }
 
 var content = new FolderContentSource(Path.Combine(AppContext.BaseDirectory, "content"));
-return options.Headless ? HeadlessRun.Run(content, options) : HeadlessRun.RunWithoutWindow(content, options);
+return options.Headless ? HeadlessRun.Run(content, options) : DesktopRun.Run(content, options);

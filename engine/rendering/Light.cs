@@ -9,4 +9,14 @@ public partial class Light : Component
     public float intensity = 1f;
     public Color ambient = new(0.35f, 0.38f, 0.45f);
     public bool shadows = true;
+
+    /// <summary>Side of the square area around the camera's view that receives shadows, metres.</summary>
+    public float shadowDistance = 40f;
+
+    /// <summary>How dark shadows are: 0 none, 1 only ambient light remains.</summary>
+    public float shadowStrength = 0.85f;
+
+    protected internal override void OnEnable() => Runtime.GetModule<RenderRegistry>().Add(this);
+
+    protected internal override void OnDisable() => Runtime.GetModule<RenderRegistry>().Remove(this);
 }

@@ -17,6 +17,10 @@ public partial class LineRenderer : Component
 
     public Color color = Color.White;
 
+    protected internal override void OnEnable() => Runtime.GetModule<RenderRegistry>().Add(this);
+
+    protected internal override void OnDisable() => Runtime.GetModule<RenderRegistry>().Remove(this);
+
     /// <summary>Number of points drawn; growing it pads with the last point, shrinking it drops the tail.</summary>
     public int PositionCount
     {

@@ -2,17 +2,24 @@ using Engine.Core;
 
 namespace Engine.Rendering;
 
-/// <summary>Built-in meshes, each centred on its object and one unit across (a plane is 1 x 1 on XZ, a capsule 1 wide and 2 tall).</summary>
+/// <summary>
+/// Built-in meshes, each centred on its object: a box is 1 x 1 x 1, a sphere 1 across, a cylinder 1 across and
+/// 1 tall, a capsule 1 across and 2 tall (Y up), a plane 1 x 1 on XZ facing +Y.
+/// </summary>
 public enum PrimitiveShape { Box, Sphere, Cylinder, Capsule, Plane }
 
 /// <summary>
-/// Draws a mesh at its object's transform with a flat-coloured (optionally textured) lit material.
-/// Headless runs keep the data; the desktop backend draws it, batching equal meshes.
+/// Draws a mesh at its object's transform with a flat-coloured (optionally textured) lit material: the built-in
+/// <see cref="shape"/>, or <see cref="mesh"/> when one is given. Headless runs keep the data; the desktop backend
+/// draws it, batching equal meshes with equal materials into one instanced draw.
 /// </summary>
 public partial class MeshRenderer : Component
 {
-    /// <summary>Which built-in mesh to draw.</summary>
+    /// <summary>Which built-in mesh to draw when <see cref="mesh"/> is null.</summary>
     public PrimitiveShape shape = PrimitiveShape.Box;
+
+    /// <summary>A mesh made from data (content path or built in code); overrides <see cref="shape"/>.</summary>
+    public Mesh? mesh;
 
     /// <summary>Base colour of the material (multiplies the texture when there is one).</summary>
     public Color color = Color.White;
@@ -22,4 +29,8 @@ public partial class MeshRenderer : Component
 
     public bool castShadows = true;
     public bool receiveShadows = true;
+
+    protected internal override void OnEnable() => Runtime.GetModule<RenderRegistry>().Add(this);
+
+    protected internal override void OnDisable() => Runtime.GetModule<RenderRegistry>().Remove(this);
 }

@@ -1,0 +1,104 @@
+using Engine.Core;
+using Engine.Desktop.Input;
+using Engine.Desktop.Rendering;
+using Raylib_cs;
+
+namespace Engine.Desktop.Hosting;
+
+/// <summary>
+/// The engine in a raylib window: the same runtime as the headless host, with raylib input and the raylib
+/// renderer attached, stepped with real frame times. Closing the window ends the loop; disposing the host
+/// disposes the runtime (modules shut down, the store is flushed) and then closes the window.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private bool _disposed;
+
+    /// <summary>Opens the window. Throws <see cref="InvalidOperationException"/> when there is no display to open it on.</summary>
+    public DesktopHost(DesktopOptions options)
+    {
+        if (!HasDisplay) throw new InvalidOperationException(NoDisplayMessage);
+        if (options.QuietRaylib) Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.Msaa4xHint;
+        if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("raylib could not open a window (no GL context on this display?).");
+        // Escape belongs to the game (closing dialogs, leaving input fields), not to raylib.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(options.TargetFps);
+        try
+        {
+            Runtime = new Runtime(new RuntimeOptions
+            {
+                Content = options.Content,
+                UserDataFolder = options.UserDataFolder,
+                Seed = options.Seed,
+                LogToConsole = options.LogToConsole,
+                LogToFile = options.LogToFile,
+                LogSink = options.LogSink,
+                Input = new RaylibInput(),
+            });
+            Renderer = new RaylibRenderer();
+            Runtime.AddModule(Renderer);
+            options.Configure?.Invoke(Runtime);
+        }
+        catch
+        {
+            Runtime?.Dispose();
+            Raylib.CloseWindow();
+            throw;
+        }
+    }
+
+    /// <summary>True when an X11 or Wayland display is named in the environment (raylib crashes without one).</summary>
+    public static bool HasDisplay =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ||
+        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS();
+
+    public const string NoDisplayMessage =
+        "No display to open the game window on (neither DISPLAY nor WAYLAND_DISPLAY is set). " +
+        "Run with --headless, or start a virtual display (Xvfb :99 &; export DISPLAY=:99).";
+
+    public Runtime Runtime { get; } = null!;
+
+    public RaylibRenderer Renderer { get; } = null!;
+
+    /// <summary>Loads a scene now (single by default).</summary>
+    public DesktopHost LoadScene(string name, SceneLoadMode mode = SceneLoadMode.Single)
+    {
+        Runtime.RunOnMainContext(() => Runtime.Scenes.LoadScene(name, mode));
+        return this;
+    }
+
+    /// <summary>Runs one frame with the real time of the previous one.</summary>
+    public void Step() => Runtime.Step(Raylib.GetFrameTime());
+
+    /// <summary>
+    /// Runs frames until the window is closed, the game quits, or <paramref name="maxFrames"/> have run. With a
+    /// <paramref name="screenshotPath"/>, takes a screenshot after <paramref name="settleFrames"/> frames and stops.
+    /// Returns the number of frames run.
+    /// </summary>
+    public int Run(int? maxFrames = null, string? screenshotPath = null, int settleFrames = 30)
+    {
+        int frames = 0;
+        while (!Raylib.WindowShouldClose() && !Runtime.QuitRequested && (maxFrames == null || frames < maxFrames))
+        {
+            if (screenshotPath != null && frames == settleFrames) Renderer.RequestScreenshot(screenshotPath);
+            Step();
+            frames++;
+            if (screenshotPath != null && frames > settleFrames) break;
+        }
+        return frames;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Runtime.Dispose();
+        Raylib.CloseWindow();
+    }
+}

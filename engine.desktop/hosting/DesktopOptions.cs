@@ -1,0 +1,29 @@
+using Engine.Content;
+using Engine.Core;
+
+namespace Engine.Desktop.Hosting;
+
+/// <summary>Settings of a windowed run.</summary>
+public sealed class DesktopOptions
+{
+    public required IContentSource Content { get; init; }
+    public string Title { get; init; } = "Zombie Town";
+    /// <summary>Window size in pixels.</summary>
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Resizable { get; init; } = true;
+    public bool VSync { get; init; } = true;
+    /// <summary>Frame cap; 0 runs as fast as the driver allows.</summary>
+    public int TargetFps { get; init; } = 60;
+    public int Seed { get; init; } = Environment.TickCount;
+    /// <summary>Null: the XDG data home + application name.</summary>
+    public string? UserDataFolder { get; init; }
+    public bool LogToConsole { get; init; } = true;
+    public bool LogToFile { get; init; } = true;
+    /// <summary>An extra log sink (a test's capture).</summary>
+    public ILogSink? LogSink { get; init; }
+    /// <summary>Hides raylib's own start-up log lines below warnings.</summary>
+    public bool QuietRaylib { get; init; } = true;
+    /// <summary>Runs once the runtime and the renderer exist (attach modules, register loaders).</summary>
+    public Action<Runtime>? Configure { get; init; }
+}

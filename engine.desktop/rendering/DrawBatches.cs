@@ -1,0 +1,53 @@
+using System.Numerics;
+
+namespace Engine.Desktop.Rendering;
+
+/// <summary>What makes two mesh renderers drawable in one instanced call.</summary>
+internal readonly record struct BatchKey(int MeshId, uint Color, uint TextureId, bool ReceiveShadows, bool CastShadows);
+
+/// <summary>The instances of one batch this frame; the transform array is kept and grown, never shrunk.</summary>
+internal sealed class Batch
+{
+    public BatchKey Key;
+    public Raylib_cs.Texture2D Texture;
+    public Raylib_cs.Color Color;
+    /// <summary>Model matrices in raylib's (transposed) layout.</summary>
+    public Matrix4x4[] Transforms = new Matrix4x4[16];
+    public int Count;
+}
+
+/// <summary>
+/// Groups this frame's mesh renderers by mesh and material. Batches and their arrays are reused from frame to
+/// frame, so a steady scene allocates nothing here.
+/// </summary>
+internal sealed class DrawBatches
+{
+    private readonly Dictionary<BatchKey, Batch> _all = new();
+    private readonly List<Batch> _active = new();
+
+    /// <summary>Batches with at least one instance this frame, in first-seen order.</summary>
+    public List<Batch> Active => _active;
+
+    /// <summary>Total instances this frame.</summary>
+    public int InstanceCount { get; private set; }
+
+    public void Clear()
+    {
+        foreach (var b in _active) b.Count = 0;
+        _active.Clear();
+        InstanceCount = 0;
+    }
+
+    public void Add(in BatchKey key, Raylib_cs.Texture2D texture, Raylib_cs.Color color, in Matrix4x4 rayTransform)
+    {
+        if (!_all.TryGetValue(key, out var batch))
+        {
+            batch = new Batch { Key = key, Texture = texture, Color = color };
+            _all.Add(key, batch);
+        }
+        if (batch.Count == 0) _active.Add(batch);
+        if (batch.Count == batch.Transforms.Length) Array.Resize(ref batch.Transforms, batch.Transforms.Length * 2);
+        batch.Transforms[batch.Count++] = rayTransform;
+        InstanceCount++;
+    }
+}

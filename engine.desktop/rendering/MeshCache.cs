@@ -1,0 +1,116 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+using RayMesh = Raylib_cs.Mesh;
+
+namespace Engine.Desktop.Rendering;
+
+/// <summary>
+/// GPU copies of meshes: the five built-in shapes, made once, and data meshes, uploaded on first use and again
+/// whenever their version changes. Every GPU mesh has a small stable id used to group draws.
+/// Needs a GL context (a window) for its whole life.
+/// </summary>
+internal sealed unsafe class MeshCache : IDisposable
+{
+    private sealed class Entry
+    {
+        public RayMesh Gpu;
+        public int Version;
+        public int Id;
+    }
+
+    private readonly Entry[] _primitives = new Entry[5];
+    private readonly Dictionary<Mesh, Entry> _data = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Mesh> _gone = new();
+    private readonly List<RayMesh> _byId = new();
+
+    public MeshCache()
+    {
+        for (int i = 0; i < _primitives.Length; i++)
+        {
+            var mesh = PrimitiveMeshes.Create((PrimitiveShape)i);
+            _primitives[i] = new Entry { Gpu = Upload(mesh), Id = i };
+            _byId.Add(_primitives[i].Gpu);
+        }
+    }
+
+    /// <summary>The GPU mesh id of what a renderer draws (its data mesh if valid, else its shape).</summary>
+    public int IdOf(MeshRenderer renderer)
+    {
+        var mesh = renderer.mesh;
+        if (mesh == null || mesh.IsDestroyed) return (int)renderer.shape;
+        if (_data.TryGetValue(mesh, out var entry))
+        {
+            if (entry.Version != mesh.Version)
+            {
+                Raylib_cs.Raylib.UnloadMesh(entry.Gpu);
+                entry.Gpu = Upload(mesh);
+                entry.Version = mesh.Version;
+                _byId[entry.Id] = entry.Gpu;
+            }
+            return entry.Id;
+        }
+        entry = new Entry { Gpu = Upload(mesh), Version = mesh.Version, Id = _byId.Count };
+        _byId.Add(entry.Gpu);
+        _data.Add(mesh, entry);
+        return entry.Id;
+    }
+
+    /// <summary>The GPU mesh of an id from <see cref="IdOf"/>.</summary>
+    public RayMesh this[int id] => _byId[id];
+
+    /// <summary>Number of data meshes on the GPU.</summary>
+    public int DataMeshCount => _data.Count;
+
+    /// <summary>Frees GPU copies of destroyed data meshes (their ids are not reused).</summary>
+    public void ReleaseDestroyed()
+    {
+        foreach (var (mesh, entry) in _data)
+            if (mesh.IsDestroyed) _gone.Add(mesh);
+        foreach (var mesh in _gone)
+        {
+            Raylib_cs.Raylib.UnloadMesh(_data[mesh].Gpu);
+            _data.Remove(mesh);
+        }
+        _gone.Clear();
+    }
+
+    /// <summary>Copies a mesh's data into raylib's buffers and sends it to the GPU.</summary>
+    public static RayMesh Upload(Mesh mesh)
+    {
+        mesh.Validate();
+        if (mesh.normals.Length == 0) mesh.RecalculateNormals();
+        int corners = mesh.TriangleCount * 3;
+        var gpu = new RayMesh(mesh.vertices.Length, mesh.TriangleCount);
+        gpu.AllocVertices();
+        gpu.AllocNormals();
+        gpu.AllocTexCoords();
+        gpu.AllocIndices();
+        if (mesh.colors.Length > 0) gpu.AllocColors();
+        var v = (Vector3*)gpu.Vertices;
+        var n = (Vector3*)gpu.Normals;
+        var uv = (Vector2*)gpu.TexCoords;
+        for (int i = 0; i < mesh.vertices.Length; i++)
+        {
+            v[i] = mesh.vertices[i];
+            n[i] = mesh.normals[i];
+            uv[i] = mesh.uvs.Length > 0 ? mesh.uvs[i] : Vector2.Zero;
+            if (mesh.colors.Length > 0)
+            {
+                var c = mesh.colors[i].ToRay();
+                gpu.Colors[4 * i] = c.R; gpu.Colors[4 * i + 1] = c.G; gpu.Colors[4 * i + 2] = c.B; gpu.Colors[4 * i + 3] = c.A;
+            }
+        }
+        for (int i = 0; i < corners; i++) gpu.Indices[i] = (ushort)mesh.Index(i);
+        Raylib_cs.Raylib.UploadMesh(ref gpu, false);
+        return gpu;
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _primitives) Raylib_cs.Raylib.UnloadMesh(e.Gpu);
+        foreach (var e in _data.Values) Raylib_cs.Raylib.UnloadMesh(e.Gpu);
+        _data.Clear();
+        _byId.Clear();
+    }
+}

@@ -1,0 +1,261 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Desktop.Text;
+using Engine.Rendering;
+using Raylib_cs;
+
+namespace Engine.Desktop.Rendering;
+
+/// <summary>
+/// Draws the scene through raylib in the frame's render phase: a shadow depth pass from the directional light,
+/// the lit pass through the first enabled camera (meshes grouped by mesh and material into instanced draws),
+/// wide lines as camera-facing strips, then screen overlays such as the UI. Needs a window for its whole life;
+/// the desktop host attaches it. A steady scene allocates nothing per frame.
+/// </summary>
+public sealed unsafe class RaylibRenderer : EngineModule
+{
+    /// <summary>Texels per side of the shadow map.</summary>
+    public const int ShadowMapSize = 2048;
+    private const int ShadowSlot = 10;
+
+    private MeshCache _meshes = null!;
+    private TextureCache _textures = null!;
+    private ShadowMap _shadow = null!;
+    private readonly DrawBatches _batches = new();
+    private readonly List<IScreenOverlay> _overlays = new();
+    private Shader _litShader, _depthShader;
+    private Material _litMaterial, _depthMaterial;
+    private int _locLightDir, _locLightColor, _locAmbient, _locLightVp, _locShadowMap, _locShadowsOn, _locShadowTexel, _locShadowStrength;
+    private string? _screenshotPath;
+    private bool _ready;
+
+    /// <summary>Runs after every other module's render hook, so they can queue overlays first.</summary>
+    public override int Order => 10_000;
+
+    /// <summary>The font of on-screen text.</summary>
+    public FontLibrary Fonts { get; private set; } = null!;
+
+    /// <summary>Counts of the last frame.</summary>
+    public RenderStats Stats { get; private set; }
+
+    /// <summary>Path of the last screenshot written, or null.</summary>
+    public string? LastScreenshot { get; private set; }
+
+    /// <summary>Adds something drawn over the scene every frame.</summary>
+    public void AddOverlay(IScreenOverlay overlay)
+    {
+        if (_overlays.Contains(overlay)) return;
+        int i = 0;
+        while (i < _overlays.Count && _overlays[i].OverlayOrder <= overlay.OverlayOrder) i++;
+        _overlays.Insert(i, overlay);
+    }
+
+    public void RemoveOverlay(IScreenOverlay overlay) => _overlays.Remove(overlay);
+
+    /// <summary>Writes this frame's image (PNG) to <paramref name="path"/> once it is drawn.</summary>
+    public void RequestScreenshot(string path) => _screenshotPath = path;
+
+    protected internal override void OnAttached()
+    {
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The raylib renderer needs an open window.");
+        _meshes = new MeshCache();
+        _textures = new TextureCache(Runtime.Resources, Runtime.Log);
+        _shadow = new ShadowMap(ShadowMapSize);
+        Fonts = new FontLibrary();
+        if (Fonts.FilePath == null) Runtime.Log.Warning("No TrueType sans font found through fontconfig; using raylib's built-in font.");
+
+        _litShader = LoadInstancedShader(Shaders.LitVertex, Shaders.LitFragment);
+        _locLightDir = Raylib.GetShaderLocation(_litShader, "lightDirection");
+        _locLightColor = Raylib.GetShaderLocation(_litShader, "lightColor");
+        _locAmbient = Raylib.GetShaderLocation(_litShader, "ambientColor");
+        _locLightVp = Raylib.GetShaderLocation(_litShader, "lightViewProj");
+        _locShadowMap = Raylib.GetShaderLocation(_litShader, "shadowMap");
+        _locShadowsOn = Raylib.GetShaderLocation(_litShader, "shadowsOn");
+        _locShadowTexel = Raylib.GetShaderLocation(_litShader, "shadowTexel");
+        _locShadowStrength = Raylib.GetShaderLocation(_litShader, "shadowStrength");
+        _depthShader = LoadInstancedShader(Shaders.DepthVertex, Shaders.DepthFragment);
+
+        _litMaterial = Raylib.LoadMaterialDefault();
+        _litMaterial.Shader = _litShader;
+        _depthMaterial = Raylib.LoadMaterialDefault();
+        _depthMaterial.Shader = _depthShader;
+        _ready = true;
+    }
+
+    private static Shader LoadInstancedShader(string vs, string fs)
+    {
+        var shader = Raylib.LoadShaderFromMemory(vs, fs);
+        if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException("A renderer shader failed to compile (see the raylib log).");
+        // raylib feeds per-instance matrices through the model-matrix location.
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        return shader;
+    }
+
+    protected internal override void Render()
+    {
+        if (!_ready) return;
+        var registry = Runtime.GetModule<RenderRegistry>();
+        var camera = registry.MainCamera;
+        int meshCalls = 0, shadowCalls = 0, segments = 0;
+
+        Raylib.BeginDrawing();
+        if (camera != null && camera.IsActiveAndEnabled)
+        {
+            Raylib.ClearBackground(camera.clearColor.ToRay());
+            CollectBatches(registry);
+            var light = registry.MainLight;
+            bool shadows = light != null && light.shadows && light.IsActiveAndEnabled;
+            if (shadows) shadowCalls = DrawShadowPass(light!, camera);
+            meshCalls = DrawScenePass(camera, light, shadows, registry, out segments);
+        }
+        else
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            _batches.Clear();
+        }
+        Stats = new RenderStats(meshCalls, _batches.InstanceCount, shadowCalls, segments);
+
+        for (int i = 0; i < _overlays.Count; i++)
+        {
+            try { _overlays[i].DrawOverlay(this); }
+            catch (Exception e) { Runtime.Log.Exception(e, _overlays[i].GetType().Name); }
+        }
+
+        if (_screenshotPath != null) WriteScreenshot();
+        Raylib.EndDrawing();
+    }
+
+    private void CollectBatches(RenderRegistry registry)
+    {
+        _batches.Clear();
+        var renderers = registry.MeshRenderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsActiveAndEnabled) continue;
+            var texture = _textures.Get(r.texture);
+            var color = r.color.ToRay();
+            var key = new BatchKey(_meshes.IdOf(r), Pack(color), texture.Id, r.receiveShadows, r.castShadows);
+            _batches.Add(key, texture, color, Matrix4x4.Transpose(r.Transform.LocalToWorld));
+        }
+    }
+
+    private static uint Pack(Raylib_cs.Color c) => (uint)(c.R << 24 | c.G << 16 | c.B << 8 | c.A);
+
+    private int DrawShadowPass(Light light, Camera camera)
+    {
+        _shadow.Fit(light, camera.Transform.Position, camera.Transform.Forward, light.shadowDistance);
+        Raylib.BeginTextureMode(_shadow.Target);
+        Raylib.ClearBackground(Raylib_cs.Color.White);
+        Rlgl.SetMatrixProjection(_shadow.Projection.ToRay());
+        Rlgl.SetMatrixModelView(_shadow.View.ToRay());
+        Rlgl.EnableDepthTest();
+        // Both sides go into the map so single-sided planes cast shadows too.
+        Rlgl.DisableBackfaceCulling();
+        int calls = 0;
+        var batches = _batches.Active;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (!b.Key.CastShadows) continue;
+            fixed (Matrix4x4* transforms = b.Transforms) Raylib.DrawMeshInstanced(_meshes[b.Key.MeshId], _depthMaterial, transforms, b.Count);
+            calls++;
+        }
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndTextureMode();
+        return calls;
+    }
+
+    private int DrawScenePass(Camera camera, Light? light, bool shadows, RenderRegistry registry, out int segments)
+    {
+        float aspect = Raylib.GetScreenWidth() / (float)Math.Max(1, Raylib.GetScreenHeight());
+        var view = camera.ViewMatrix;
+        var projection = camera.ProjectionMatrix(aspect);
+
+        // BeginMode3D saves the 2D projection for EndMode3D; our own matrices replace its camera.
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, camera.fieldOfView, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(projection.ToRay());
+        Rlgl.SetMatrixModelView(view.ToRay());
+        // Our camera space keeps +X on the right while looking down +Z, which mirrors GL's winding: fronts appear clockwise.
+        Rlgl.SetCullFace(0);
+
+        SetLightUniforms(light, shadows);
+        int calls = 0;
+        var batches = _batches.Active;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            int receive = shadows && b.Key.ReceiveShadows ? 1 : 0;
+            Raylib.SetShaderValue(_litShader, _locShadowsOn, receive, ShaderUniformDataType.Int);
+            _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = b.Color;
+            _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = b.Texture;
+            fixed (Matrix4x4* transforms = b.Transforms) Raylib.DrawMeshInstanced(_meshes[b.Key.MeshId], _litMaterial, transforms, b.Count);
+            calls++;
+        }
+
+        Rlgl.DisableBackfaceCulling();
+        segments = WideLines.Draw(registry.LineRenderers, camera.Transform.Position);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.ActiveTextureSlot(ShadowSlot);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Raylib.EndMode3D();
+        return calls;
+    }
+
+    private void SetLightUniforms(Light? light, bool shadows)
+    {
+        Vector3 direction = light != null ? Vector3.Normalize(light.Transform.Forward) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
+        var lc = light != null && light.IsActiveAndEnabled ? light.color : Core.Color.Black;
+        float intensity = light?.intensity ?? 0f;
+        var ambient = light?.ambient ?? new Core.Color(0.6f, 0.6f, 0.6f);
+        Raylib.SetShaderValue(_litShader, _locLightDir, direction, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_litShader, _locLightColor, new Vector3(lc.R, lc.G, lc.B) * intensity, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_litShader, _locAmbient, new Vector3(ambient.R, ambient.G, ambient.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_litShader, _locShadowStrength, light?.shadowStrength ?? 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_litShader, _locShadowTexel, 1f / _shadow.Size, ShaderUniformDataType.Float);
+        Raylib.SetShaderValueMatrix(_litShader, _locLightVp, (_shadow.View * _shadow.Projection).ToRay());
+
+        Rlgl.EnableShader(_litShader.Id);
+        Rlgl.ActiveTextureSlot(ShadowSlot);
+        Rlgl.EnableTexture(shadows ? _shadow.DepthTextureId : Rlgl.GetTextureIdDefault());
+        int slot = ShadowSlot;
+        Rlgl.SetUniform(_locShadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    private void WriteScreenshot()
+    {
+        string path = _screenshotPath!;
+        _screenshotPath = null;
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            if (Raylib.ExportImage(image, path)) { LastScreenshot = path; Runtime.Log.Info($"Screenshot written to {path}"); }
+            else Runtime.Log.Error($"Could not write the screenshot {path}");
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    protected internal override void EndOfFrame()
+    {
+        if (_ready && Runtime.Time.FrameCount % 300 == 0) _meshes.ReleaseDestroyed();
+    }
+
+    protected internal override void Shutdown()
+    {
+        if (!_ready) return;
+        _ready = false;
+        _meshes.Dispose();
+        _textures.Dispose();
+        _shadow.Dispose();
+        Fonts.Dispose();
+        Raylib.UnloadShader(_litShader);
+        Raylib.UnloadShader(_depthShader);
+    }
+}

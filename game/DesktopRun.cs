@@ -1,0 +1,49 @@
+using Engine.Content;
+using Engine.Desktop.Hosting;
+
+namespace ZombieTown;
+
+/// <summary>Runs the game in a window; without a display it says so and fails instead of crashing.</summary>
+internal static class DesktopRun
+{
+    /// <summary>Exit code when no window can be opened.</summary>
+    public const int NoDisplay = 3;
+
+    public static int Run(IContentSource content, LaunchOptions options)
+    {
+        if (!DesktopHost.HasDisplay)
+        {
+            Console.Error.WriteLine(DesktopHost.NoDisplayMessage);
+            return NoDisplay;
+        }
+        DesktopHost host;
+        try
+        {
+            host = new DesktopHost(new DesktopOptions
+            {
+                Content = content,
+                Width = options.WindowWidth,
+                Height = options.WindowHeight,
+                Seed = options.Seed,
+                UserDataFolder = options.DataFolder,
+            });
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return NoDisplay;
+        }
+        using (host)
+        {
+            try { host.LoadScene(options.Scene); }
+            catch (ContentException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return 1;
+            }
+            host.Run(options.Frames, options.Screenshot);
+            if (options.Screenshot != null && host.Renderer.LastScreenshot == null) return 1;
+        }
+        return 0;
+    }
+}
