@@ -17,15 +17,19 @@ internal sealed unsafe class MeshCache : IDisposable
         public RayMesh Gpu;
         public int Version;
         public int Id;
+        /// <summary>Its data was invalid: drawn as the renderer's shape until the data changes.</summary>
+        public bool Broken;
     }
 
     private readonly Entry[] _primitives = new Entry[5];
     private readonly Dictionary<Mesh, Entry> _data = new(ReferenceEqualityComparer.Instance);
     private readonly List<Mesh> _gone = new();
     private readonly List<RayMesh> _byId = new();
+    private readonly Logger _log;
 
-    public MeshCache()
+    public MeshCache(Logger log)
     {
+        _log = log;
         for (int i = 0; i < _primitives.Length; i++)
         {
             var mesh = PrimitiveMeshes.Create((PrimitiveShape)i);
@@ -43,17 +47,29 @@ internal sealed unsafe class MeshCache : IDisposable
         {
             if (entry.Version != mesh.Version)
             {
-                Raylib_cs.Raylib.UnloadMesh(entry.Gpu);
-                entry.Gpu = Upload(mesh);
+                if (!entry.Broken) Raylib_cs.Raylib.UnloadMesh(entry.Gpu);
                 entry.Version = mesh.Version;
-                _byId[entry.Id] = entry.Gpu;
+                entry.Broken = !TryUpload(mesh, out entry.Gpu);
+                if (!entry.Broken) _byId[entry.Id] = entry.Gpu;
             }
-            return entry.Id;
+            return entry.Broken ? (int)renderer.shape : entry.Id;
         }
-        entry = new Entry { Gpu = Upload(mesh), Version = mesh.Version, Id = _byId.Count };
+        entry = new Entry { Version = mesh.Version, Id = _byId.Count };
+        entry.Broken = !TryUpload(mesh, out entry.Gpu);
         _byId.Add(entry.Gpu);
         _data.Add(mesh, entry);
-        return entry.Id;
+        return entry.Broken ? (int)renderer.shape : entry.Id;
+    }
+
+    private bool TryUpload(Mesh mesh, out RayMesh gpu)
+    {
+        try { gpu = Upload(mesh); return true; }
+        catch (ArgumentException e)
+        {
+            _log.Error($"{e.Message} Drawing the renderer's shape instead.");
+            gpu = default;
+            return false;
+        }
     }
 
     /// <summary>The GPU mesh of an id from <see cref="IdOf"/>.</summary>
@@ -69,7 +85,7 @@ internal sealed unsafe class MeshCache : IDisposable
             if (mesh.IsDestroyed) _gone.Add(mesh);
         foreach (var mesh in _gone)
         {
-            Raylib_cs.Raylib.UnloadMesh(_data[mesh].Gpu);
+            if (!_data[mesh].Broken) Raylib_cs.Raylib.UnloadMesh(_data[mesh].Gpu);
             _data.Remove(mesh);
         }
         _gone.Clear();
@@ -109,7 +125,7 @@ internal sealed unsafe class MeshCache : IDisposable
     public void Dispose()
     {
         foreach (var e in _primitives) Raylib_cs.Raylib.UnloadMesh(e.Gpu);
-        foreach (var e in _data.Values) Raylib_cs.Raylib.UnloadMesh(e.Gpu);
+        foreach (var e in _data.Values) if (!e.Broken) Raylib_cs.Raylib.UnloadMesh(e.Gpu);
         _data.Clear();
         _byId.Clear();
     }

@@ -58,7 +58,7 @@ public sealed unsafe class RaylibRenderer : EngineModule
     protected internal override void OnAttached()
     {
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The raylib renderer needs an open window.");
-        _meshes = new MeshCache();
+        _meshes = new MeshCache(Runtime.Log);
         _textures = new TextureCache(Runtime.Resources, Runtime.Log);
         _shadow = new ShadowMap(ShadowMapSize);
         Fonts = new FontLibrary();

@@ -1,0 +1,30 @@
+# Sourced by .ci/run: gives the window tests a virtual X display drawn by Mesa's software GL.
+# Installs Xvfb, Mesa and a TrueType sans font when missing, starts Xvfb on :99 unless a server already
+# runs there, and exports DISPLAY. Without them the window tests skip themselves and say why.
+
+_zt_missing=()
+command -v Xvfb >/dev/null 2>&1 || _zt_missing+=(xvfb)
+ldconfig -p 2>/dev/null | grep -q 'libGL\.so\.1' || _zt_missing+=(libgl1 libglx-mesa0)
+compgen -G '/usr/lib/*/dri/swrast_dri.so' >/dev/null || dpkg -s libgl1-mesa-dri >/dev/null 2>&1 || _zt_missing+=(libgl1-mesa-dri)
+command -v fc-match >/dev/null 2>&1 || _zt_missing+=(fontconfig fonts-dejavu-core)
+if [ ${#_zt_missing[@]} -gt 0 ] && command -v apt-get >/dev/null 2>&1; then
+  echo "desktop-deps: installing ${_zt_missing[*]}"
+  if ! { DEBIAN_FRONTEND=noninteractive apt-get update -qq >/dev/null &&
+         DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${_zt_missing[@]}" >/dev/null; }; then
+    echo "desktop-deps: could not install ${_zt_missing[*]}; window tests will be skipped" >&2
+  fi
+fi
+unset _zt_missing
+
+if command -v Xvfb >/dev/null 2>&1; then
+  if [ ! -S /tmp/.X11-unix/X99 ]; then
+    Xvfb :99 -screen 0 1280x720x24 -nolisten tcp >/tmp/zt-xvfb.log 2>&1 &
+    for _ in $(seq 1 50); do [ -S /tmp/.X11-unix/X99 ] && break; sleep 0.1; done
+  fi
+  if [ -S /tmp/.X11-unix/X99 ]; then
+    export DISPLAY=:99
+    echo "desktop-deps: virtual display on $DISPLAY"
+  else
+    echo "desktop-deps: Xvfb did not start (see /tmp/zt-xvfb.log); window tests will be skipped" >&2
+  fi
+fi

@@ -1,0 +1,33 @@
+using Raylib_cs;
+
+namespace Desktop.Tests;
+
+/// <summary>The pixels of a PNG written by the renderer, row by row from the top.</summary>
+internal sealed unsafe class Screenshot
+{
+    public Screenshot(string path)
+    {
+        Assert.True(File.Exists(path), $"no screenshot at {path}");
+        var image = Raylib.LoadImage(path);
+        Assert.True(image.Width > 0, $"{path} is not a readable image");
+        Width = image.Width;
+        Height = image.Height;
+        var colors = Raylib.LoadImageColors(image);
+        Pixels = new Color[Width * Height];
+        for (int i = 0; i < Pixels.Length; i++) Pixels[i] = colors[i];
+        Raylib.UnloadImageColors(colors);
+        Raylib.UnloadImage(image);
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    public Color[] Pixels { get; }
+
+    public static float Luminance(Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
+
+    /// <summary>Grass-like: green clearly above red and blue.</summary>
+    public static bool IsGreenish(Color c) => c.G > c.R + 12 && c.G > c.B + 12;
+
+    /// <summary>Number of colours after dropping the three lowest bits of each channel.</summary>
+    public int DistinctColours() => Pixels.Select(c => (c.R >> 3) << 10 | (c.G >> 3) << 5 | c.B >> 3).Distinct().Count();
+}

@@ -1,0 +1,78 @@
+using Engine.Content;
+using Engine.Desktop.Hosting;
+using Engine.Rendering;
+
+namespace Desktop.Tests.Hosting;
+
+public class DesktopHostTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "zt-desktop-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
+    }
+
+    private DesktopHost Open(IContentSource content) => new(new DesktopOptions
+    {
+        Content = content, Width = 800, Height = 450, UserDataFolder = _folder,
+        LogToConsole = false, TargetFps = 0, VSync = false,
+    });
+
+    private static FolderContentSource GameContent() => new(Path.Combine(AppContext.BaseDirectory, "content"));
+
+    [WindowFact]
+    public void The_demo_scene_shows_lit_ground_shadows_on_it_and_the_arc()
+    {
+        string shadowed = Path.Combine(_folder, "shadowed.png"), plain = Path.Combine(_folder, "plain.png");
+        using (var host = Open(GameContent()))
+        {
+            host.LoadScene("RenderDemo");
+            host.Run(screenshotPath: shadowed, settleFrames: 10);
+            host.Runtime.FindFirst<Light>()!.shadows = false;
+            host.Run(screenshotPath: plain, settleFrames: 2);
+        }
+        var withShadows = new Screenshot(shadowed);
+        var without = new Screenshot(plain);
+        int n = withShadows.Pixels.Length;
+
+        Assert.True(withShadows.DistinctColours() > 60, $"only {withShadows.DistinctColours()} colours: is anything shaded?");
+        int ground = without.Pixels.Count(Screenshot.IsGreenish);
+        Assert.True(ground > n / 5, $"ground colour on {ground} of {n} pixels");
+        int shadow = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var lit = without.Pixels[i];
+            if (Screenshot.IsGreenish(lit) && Screenshot.Luminance(withShadows.Pixels[i]) < 0.8f * Screenshot.Luminance(lit)) shadow++;
+        }
+        Assert.True(shadow > n / 400, $"only {shadow} ground pixels darken when shadows are on");
+        int white = withShadows.Pixels.Count(c => c.R >= 235 && c.G >= 235 && c.B >= 235);
+        Assert.True(white > 150, $"the white arc covers only {white} pixels");
+    }
+
+    [WindowFact]
+    public void Equal_boxes_are_drawn_in_one_instanced_call_and_close_saves_the_store()
+    {
+        var boxes = string.Join(",\n", Enumerable.Range(0, 300).Select(i =>
+            $$"""{ "name": "Box{{i}}", "position": [{{i % 20 - 10}}, 0.5, {{i / 20}}], "components": [ { "type": "MeshRenderer", "color": "#c08040" } ] }"""));
+        var content = new MemoryContentSource().Add("scenes/Boxes.json", $$"""
+            { "objects": [
+              { "name": "Camera", "position": [0, 12, -14], "rotation": [35, 0, 0], "components": [ { "type": "Camera" } ] },
+              { "name": "Sun", "rotation": [50, -30, 0], "components": [ { "type": "Light" } ] },
+              { "name": "Ground", "scale": [40, 1, 40], "components": [ { "type": "MeshRenderer", "shape": "Plane", "color": "#7fa36b" } ] },
+              {{boxes}}
+            ] }
+            """);
+        string storeFile;
+        using (var host = Open(content))
+        {
+            host.LoadScene("Boxes");
+            Assert.Equal(3, host.Run(maxFrames: 3));
+            var stats = host.Renderer.Stats;
+            Assert.Equal((2, 301, 2), (stats.MeshDrawCalls, stats.MeshInstances, stats.ShadowDrawCalls));
+            host.Runtime.Store.SetInt("best", 42);
+            storeFile = host.Runtime.Store.FilePath;
+        }
+        Assert.Contains("42", File.ReadAllText(storeFile));
+    }
+}
