@@ -14,6 +14,29 @@ public sealed class DesktopHost : IDisposable
 {
     private bool _disposed;
 
+    // Re-opening a window right after closing one makes X11 refuse the new connection now and then (seen under
+    // Xvfb), and raylib crashes when that happens; so a process waits this long after a close before opening.
+    private static readonly TimeSpan ReopenDelay = TimeSpan.FromMilliseconds(300);
+    private static long _closedAt = long.MinValue;
+
+    /// <summary>Opens a raylib window, first waiting out <see cref="ReopenDelay"/> since this process last closed one.</summary>
+    internal static void OpenWindow(int width, int height, string title)
+    {
+        if (_closedAt != long.MinValue)
+        {
+            var since = System.Diagnostics.Stopwatch.GetElapsedTime(_closedAt);
+            if (since < ReopenDelay) Thread.Sleep(ReopenDelay - since);
+        }
+        Raylib.InitWindow(width, height, title);
+    }
+
+    /// <summary>Closes the raylib window and notes the time for the next <see cref="OpenWindow"/>.</summary>
+    internal static void CloseWindow()
+    {
+        Raylib.CloseWindow();
+        _closedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+    }
+
     /// <summary>Opens the window. Throws <see cref="InvalidOperationException"/> when there is no display to open it on.</summary>
     public DesktopHost(DesktopOptions options)
     {
@@ -23,7 +46,7 @@ public sealed class DesktopHost : IDisposable
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        OpenWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("raylib could not open a window (no GL context on this display?).");
         // Escape belongs to the game (closing dialogs, leaving input fields), not to raylib.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -47,7 +70,7 @@ public sealed class DesktopHost : IDisposable
         catch
         {
             Runtime?.Dispose();
-            Raylib.CloseWindow();
+            CloseWindow();
             throw;
         }
     }
@@ -99,6 +122,6 @@ public sealed class DesktopHost : IDisposable
         if (_disposed) return;
         _disposed = true;
         Runtime.Dispose();
-        Raylib.CloseWindow();
+        CloseWindow();
     }
 }

@@ -52,7 +52,8 @@ public sealed unsafe class FontLibrary : IDisposable
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
         for (int c = 0xA0; c <= 0x17F; c++) list.Add(c);
-        for (int c = 0x400; c <= 0x4FF; c++) list.Add(c);
+        // 0x488-0x489 are enclosing combining marks wider than a glyph cell; text never needs them alone.
+        for (int c = 0x400; c <= 0x4FF; c++) if (c is not (0x488 or 0x489)) list.Add(c);
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2116]);
         return list.ToArray();
     }

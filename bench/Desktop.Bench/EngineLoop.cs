@@ -1,0 +1,35 @@
+using System.Diagnostics;
+using Engine.Content;
+using Engine.Desktop.Hosting;
+
+namespace Desktop.Bench;
+
+/// <summary>The box field through the whole engine: content load, scene objects, the renderer module, input polling.</summary>
+internal static class EngineLoop
+{
+    public static Result Run(int boxes, int warmup, int frames)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "zt-bench-" + Guid.NewGuid().ToString("N"));
+        var content = new MemoryContentSource().Add("scenes/Boxes.json", BoxField.SceneJson(boxes));
+        using var host = new DesktopHost(new DesktopOptions
+        {
+            Content = content, Width = BoxField.Width, Height = BoxField.Height, UserDataFolder = folder,
+            TargetFps = 0, VSync = false, Resizable = false, LogToConsole = false, LogToFile = false,
+        });
+        host.LoadScene("Boxes");
+        for (int i = 0; i < warmup; i++) host.Step();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        int collections = GC.CollectionCount(0);
+        var clock = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++) host.Step();
+        double seconds = clock.Elapsed.TotalSeconds;
+        var stats = host.Renderer.Stats;
+        var result = new Result(frames / seconds, (GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)frames,
+            GC.CollectionCount(0) - collections, stats.MeshDrawCalls + stats.ShadowDrawCalls);
+        try { Directory.Delete(folder, true); } catch (IOException) { }
+        return result;
+    }
+}
+
+/// <summary>Frames per second, managed bytes allocated per frame, gen-0 collections, GPU draw calls per frame.</summary>
+internal readonly record struct Result(double Fps, double BytesPerFrame, int Collections, int DrawCalls);
