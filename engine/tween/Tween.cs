@@ -50,6 +50,9 @@ public abstract partial class Tween
     /// <summary>The sequence that runs this tween, if any.</summary>
     public Sequence? Parent { get; internal set; }
 
+    // Float noise in summed frame times must not cost a whole extra frame at an end or a start.
+    internal const float TimeTolerance = 1e-5f;
+
     internal int CreatedFrame;
     internal bool HasBegun => _begun;
 
@@ -87,10 +90,10 @@ public abstract partial class Tween
     {
         if (!IsActive) return;
         _time = time;
-        if (time < Delay) return;
+        if (time + TimeTolerance < Delay) return;
         if (!_begun) { _begun = true; Begin(); if (!IsActive) return; }
-        float local = time - Delay;
-        if (local >= Duration)
+        float local = MathF.Max(0f, time - Delay);
+        if (local + TimeTolerance >= Duration)
         {
             Evaluate(Duration);
             if (!IsActive) return;
