@@ -29,6 +29,7 @@ public abstract partial class Tween
     /// <summary>Seconds to wait before starting.</summary>
     public float Delay { get; internal set; }
 
+    /// <summary>Easing curve (out-quad unless set).</summary>
     public Ease Ease { get; internal set; } = Ease.OutQuad;
 
     /// <summary>Runs on real time, ignoring the time scale.</summary>
@@ -40,8 +41,10 @@ public abstract partial class Tween
     /// <summary>Neither complete nor killed.</summary>
     public bool IsActive => !IsComplete && !IsKilled;
 
+    /// <summary>Reached its end.</summary>
     public bool IsComplete { get; private set; }
 
+    /// <summary>Stopped before its end.</summary>
     public bool IsKilled { get; private set; }
 
     /// <summary>Seconds run so far, the delay included.</summary>

@@ -13,6 +13,7 @@ public sealed class ValueDisplay : Component
     /// <summary>Seconds a change takes to count through; 0 shows changes at once.</summary>
     public float duration = 0.5f;
 
+    /// <summary>Easing of the count.</summary>
     public Ease ease = Ease.OutQuad;
 
     /// <summary>Written before the number.</summary>
