@@ -85,6 +85,18 @@ public abstract partial class Tween
         return (_done ??= new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously)).Task;
     }
 
+    /// <summary>
+    /// Like <see cref="AsTask()"/>, but cancelled when <paramref name="token"/> fires (pass a component's
+    /// DestroyCancellationToken so code after the await never runs on a destroyed owner).
+    /// </summary>
+    public Task AsTask(CancellationToken token)
+    {
+        var done = AsTask();
+        if (!token.CanBeCanceled || done.IsCompleted) return done;
+        if (token.IsCancellationRequested) return Task.FromCanceled(token);
+        return done.WaitAsync(token);
+    }
+
     /// <summary>Advances by <paramref name="dt"/> seconds.</summary>
     internal void Step(float dt) => GoTo(_time + dt);
 
