@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Desktop.Text;
+using Engine.Desktop.UI;
+using Engine.UI;
 using Engine.Rendering;
 using Raylib_cs;
 
@@ -35,6 +37,9 @@ public sealed unsafe class RaylibRenderer : EngineModule
     /// <summary>The font of on-screen text.</summary>
     public FontLibrary Fonts { get; private set; } = null!;
 
+    /// <summary>Pictures by content path, shared by meshes and the interface.</summary>
+    internal TextureCache Textures => _textures;
+
     /// <summary>Counts of the last frame.</summary>
     public RenderStats Stats { get; private set; }
 
@@ -63,6 +68,9 @@ public sealed unsafe class RaylibRenderer : EngineModule
         _shadow = new ShadowMap(ShadowMapSize);
         Fonts = new FontLibrary();
         if (Fonts.FilePath == null) Runtime.Log.Warning("No TrueType sans font found through fontconfig; using raylib's built-in font.");
+        // Interface layout measures text with the font it is drawn in (sizes scale linearly, so canvas units work).
+        TextMeasure.Measurer = MeasureText;
+        AddOverlay(new UiOverlay());
 
         _litShader = LoadInstancedShader(Shaders.LitVertex, Shaders.LitFragment);
         _locLightDir = Raylib.GetShaderLocation(_litShader, "lightDirection");
@@ -247,10 +255,27 @@ public sealed unsafe class RaylibRenderer : EngineModule
         if (_ready && Runtime.Time.FrameCount % 300 == 0) _meshes.ReleaseDestroyed();
     }
 
+    private Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize)
+    {
+        float width = 0f;
+        int lines = 1;
+        while (true)
+        {
+            int end = text.IndexOf('\n');
+            var line = end < 0 ? text : text[..end];
+            width = MathF.Max(width, Fonts.Measure(line, fontSize).X);
+            if (end < 0) break;
+            text = text[(end + 1)..];
+            lines++;
+        }
+        return new Vector2(width, lines * TextMeasure.LineHeight * fontSize);
+    }
+
     protected internal override void Shutdown()
     {
         if (!_ready) return;
         _ready = false;
+        if (TextMeasure.Measurer == MeasureText) TextMeasure.Measurer = null;
         _meshes.Dispose();
         _textures.Dispose();
         _shadow.Dispose();

@@ -23,6 +23,15 @@ internal sealed unsafe class Screenshot
     public int Height { get; }
     public Color[] Pixels { get; }
 
+    /// <summary>Pixels inside a rectangle given in y-up pixels (origin bottom left), as the interface reports them.</summary>
+    public IEnumerable<Color> Region(Engine.UI.Rect r)
+    {
+        int x0 = Math.Max(0, (int)r.X), x1 = Math.Min(Width, (int)r.XMax);
+        int top = Math.Max(0, Height - (int)r.YMax), bottom = Math.Min(Height, Height - (int)r.Y);
+        for (int y = top; y < bottom; y++)
+            for (int x = x0; x < x1; x++) yield return Pixels[y * Width + x];
+    }
+
     public static float Luminance(Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
 
     /// <summary>Grass-like: green clearly above red and blue.</summary>

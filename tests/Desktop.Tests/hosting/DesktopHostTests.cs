@@ -1,6 +1,7 @@
 using Engine.Content;
 using Engine.Desktop.Hosting;
 using Engine.Rendering;
+using Engine.UI;
 
 namespace Desktop.Tests.Hosting;
 
@@ -25,10 +26,13 @@ public class DesktopHostTests : IDisposable
     public void The_demo_scene_shows_lit_ground_shadows_on_it_and_the_arc()
     {
         string shadowed = Path.Combine(_folder, "shadowed.png"), plain = Path.Combine(_folder, "plain.png");
+        Rect title, button;
         using (var host = Open(GameContent()))
         {
             host.LoadScene("RenderDemo");
             host.Run(screenshotPath: shadowed, settleFrames: 10);
+            title = Find<Text>(host, "Title").RectTransform.ScreenRect;
+            button = Find<Button>(host, "Start").GetComponent<RectTransform>()!.ScreenRect;
             host.Runtime.FindFirst<Light>()!.shadows = false;
             host.Run(screenshotPath: plain, settleFrames: 2);
         }
@@ -48,7 +52,18 @@ public class DesktopHostTests : IDisposable
         Assert.True(shadow > n / 400, $"only {shadow} ground pixels darken when shadows are on");
         int white = withShadows.Pixels.Count(c => c.R >= 235 && c.G >= 235 && c.B >= 235);
         Assert.True(white > 150, $"the white arc covers only {white} pixels");
+
+        // The interface: white title letters on the dark panel, a blue button with its white label.
+        var titleArea = withShadows.Region(title).ToArray();
+        Assert.True(titleArea.Count(c => Screenshot.Luminance(c) > 200) > 80, "no bright title letters on the panel");
+        Assert.True(titleArea.Count(c => Screenshot.Luminance(c) < 80) > titleArea.Length / 3, "no dark panel behind the title");
+        var buttonArea = withShadows.Region(button).ToArray();
+        Assert.True(buttonArea.Count(c => c.B > c.R + 60) > buttonArea.Length / 2, "the button is not blue");
+        Assert.True(buttonArea.Count(c => Screenshot.Luminance(c) > 190) > 30, "the button has no white label");
     }
+
+    private static T Find<T>(DesktopHost host, string name) where T : Engine.Core.Component
+        => host.Runtime.FindAll<T>().First(c => c.Name == name);
 
     [WindowFact]
     public void Equal_boxes_are_drawn_in_one_instanced_call_and_close_saves_the_store()
