@@ -62,6 +62,20 @@ public class DesktopHostTests : IDisposable
         Assert.True(buttonArea.Count(c => Screenshot.Luminance(c) > 190) > 30, "the button has no white label");
     }
 
+    [WindowFact]
+    public void The_pointer_reaches_input_in_y_up_pixels_with_the_window_size()
+    {
+        using var host = Open(new MemoryContentSource().Add("scenes/Empty.json", """{ "objects": [] }"""));
+        host.LoadScene("Empty");
+        host.Run(maxFrames: 2);
+        Raylib_cs.Raylib.SetMousePosition(100, 50);
+        host.Run(maxFrames: 2);
+        var input = host.Runtime.Input;
+        Assert.Equal(new System.Numerics.Vector2(800, 450), input.ScreenSize);
+        Assert.Equal(new System.Numerics.Vector2(100, 400), input.MousePosition);
+        Assert.Equal(0, input.TouchCount);
+    }
+
     private static T Find<T>(DesktopHost host, string name) where T : Engine.Core.Component
         => host.Runtime.FindAll<T>().First(c => c.Name == name);
 
