@@ -8,15 +8,21 @@ namespace Desktop.Bench;
 internal static class EngineLoop
 {
     public static Result Run(int boxes, int warmup, int frames)
+        => Run(new MemoryContentSource().Add("scenes/Boxes.json", BoxField.SceneJson(boxes)), "Boxes", warmup, frames);
+
+    /// <summary>The game's demo scene (needs no game code: it holds engine components only).</summary>
+    public static Result RunDemo(int warmup, int frames)
+        => Run(new FolderContentSource(Path.Combine(AppContext.BaseDirectory, "content")), "RenderDemo", warmup, frames);
+
+    private static Result Run(IContentSource content, string scene, int warmup, int frames)
     {
         var folder = Path.Combine(Path.GetTempPath(), "zt-bench-" + Guid.NewGuid().ToString("N"));
-        var content = new MemoryContentSource().Add("scenes/Boxes.json", BoxField.SceneJson(boxes));
         using var host = new DesktopHost(new DesktopOptions
         {
             Content = content, Width = BoxField.Width, Height = BoxField.Height, UserDataFolder = folder,
             TargetFps = 0, VSync = false, Resizable = false, LogToConsole = false, LogToFile = false,
         });
-        host.LoadScene("Boxes");
+        host.LoadScene(scene);
         for (int i = 0; i < warmup; i++) host.Step();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         int collections = GC.CollectionCount(0);

@@ -27,4 +27,6 @@ Console.WriteLine($"{boxes} lit, shadowed boxes at 1280x720, {frames} frames aft
 Console.WriteLine($"  bare raylib loop : {bare.Fps,8:0.0} fps");
 Console.WriteLine($"  engine           : {engine.Fps,8:0.0} fps  ({engine.DrawCalls} draw calls/frame, {engine.BytesPerFrame:0.0} managed bytes/frame, {engine.Collections} gen-0 collections)");
 Console.WriteLine($"  engine / bare    : {engine.Fps / bare.Fps,8:0.00}");
+var demo = EngineLoop.RunDemo(warmup, frames);
+Console.WriteLine($"  demo scene (UI panel, line, data mesh): {demo.Fps:0.0} fps, {demo.BytesPerFrame:0.0} managed bytes/frame, {demo.Collections} gen-0 collections");
 return 0;
