@@ -19,6 +19,7 @@ public sealed unsafe class RaylibRenderer : EngineModule
     /// <summary>Texels per side of the shadow map.</summary>
     public const int ShadowMapSize = 2048;
     private const int ShadowSlot = 10;
+    private const int CullFront = 0, CullBack = 1;
 
     private MeshCache _meshes = null!;
     private TextureCache _textures = null!;
@@ -27,7 +28,7 @@ public sealed unsafe class RaylibRenderer : EngineModule
     private readonly List<IScreenOverlay> _overlays = new();
     private Shader _litShader, _depthShader;
     private Material _litMaterial, _depthMaterial;
-    private int _locLightDir, _locLightColor, _locAmbient, _locLightVp, _locShadowMap, _locShadowsOn, _locShadowTexel, _locShadowStrength;
+    private int _locLightDir, _locLightColor, _locAmbient, _locLightVp, _locShadowMap, _locShadowsOn, _locShadowTexel, _locShadowBias, _locShadowStrength;
     private string? _screenshotPath;
     private bool _ready;
 
@@ -81,6 +82,7 @@ public sealed unsafe class RaylibRenderer : EngineModule
         _locShadowsOn = Raylib.GetShaderLocation(_litShader, "shadowsOn");
         _locShadowTexel = Raylib.GetShaderLocation(_litShader, "shadowTexel");
         _locShadowStrength = Raylib.GetShaderLocation(_litShader, "shadowStrength");
+        _locShadowBias = Raylib.GetShaderLocation(_litShader, "shadowBias");
         _depthShader = LoadInstancedShader(Shaders.DepthVertex, Shaders.DepthFragment);
 
         _litMaterial = Raylib.LoadMaterialDefault();
@@ -185,7 +187,7 @@ public sealed unsafe class RaylibRenderer : EngineModule
         Rlgl.SetMatrixProjection(projection.ToRay());
         Rlgl.SetMatrixModelView(view.ToRay());
         // Our camera space keeps +X on the right while looking down +Z, which mirrors GL's winding: fronts appear clockwise.
-        Rlgl.SetCullFace(0);
+        Rlgl.SetCullFace(CullFront);
 
         SetLightUniforms(light, shadows);
         int calls = 0;
@@ -204,7 +206,7 @@ public sealed unsafe class RaylibRenderer : EngineModule
         Rlgl.DisableBackfaceCulling();
         segments = WideLines.Draw(registry.LineRenderers, camera.Transform.Position);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetCullFace(1);
+        Rlgl.SetCullFace(CullBack);
         Rlgl.EnableBackfaceCulling();
         Rlgl.ActiveTextureSlot(ShadowSlot);
         Rlgl.DisableTexture();
@@ -224,6 +226,8 @@ public sealed unsafe class RaylibRenderer : EngineModule
         Raylib.SetShaderValue(_litShader, _locAmbient, new Vector3(ambient.R, ambient.G, ambient.B), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_litShader, _locShadowStrength, light?.shadowStrength ?? 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_litShader, _locShadowTexel, 1f / _shadow.Size, ShaderUniformDataType.Float);
+        // Window depth spans the light's near..far range, so one texel of world size is this much depth.
+        Raylib.SetShaderValue(_litShader, _locShadowBias, _shadow.TexelWorld / _shadow.DepthRange, ShaderUniformDataType.Float);
         Raylib.SetShaderValueMatrix(_litShader, _locLightVp, (_shadow.View * _shadow.Projection).ToRay());
 
         Rlgl.EnableShader(_litShader.Id);
@@ -282,5 +286,8 @@ public sealed unsafe class RaylibRenderer : EngineModule
         Fonts.Dispose();
         Raylib.UnloadShader(_litShader);
         Raylib.UnloadShader(_depthShader);
+        // The materials share the shaders and textures unloaded above; only their map arrays remain.
+        Raylib.MemFree(_litMaterial.Maps);
+        Raylib.MemFree(_depthMaterial.Maps);
     }
 }

@@ -50,6 +50,7 @@ internal static class Shaders
         uniform sampler2D shadowMap;
         uniform int shadowsOn;
         uniform float shadowTexel;
+        uniform float shadowBias;
         uniform float shadowStrength;
 
         out vec4 finalColor;
@@ -59,8 +60,10 @@ internal static class Shaders
             if (shadowsOn == 0) return 1.0;
             vec3 p = fragLightSpace.xyz / fragLightSpace.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            // Slope-scaled bias against acne on surfaces at grazing light.
-            float bias = max(0.0025 * (1.0 - ndl), 0.0006);
+            // Bias against acne in depth units of one texel: the 3x3 filter reaches a texel and a half away, and
+            // a surface at angle a to the light changes depth by tan(a) texels per texel.
+            float slope = min(sqrt(1.0 - ndl * ndl) / max(ndl, 0.05), 8.0);
+            float bias = shadowBias * (1.5 + 2.5 * slope);
             float lit = 0.0;
             for (int x = -1; x <= 1; x++)
                 for (int y = -1; y <= 1; y++)
