@@ -2,8 +2,15 @@ using System.Numerics;
 
 namespace Engine.Desktop.Rendering;
 
-/// <summary>What makes two mesh renderers drawable in one instanced call.</summary>
-internal readonly record struct BatchKey(int MeshId, uint Color, uint TextureId, bool ReceiveShadows, bool CastShadows);
+/// <summary>
+/// What makes two mesh renderers drawable in one instanced call. Mirrored transforms (negative determinant) turn
+/// triangles inside out, so they batch apart and draw with the other face culled.
+/// </summary>
+internal readonly record struct BatchKey(int MeshId, uint Color, uint TextureId, bool ReceiveShadows, bool CastShadows, bool Mirrored)
+{
+    /// <summary>Drawn after opaque batches, without writing depth.</summary>
+    public bool Transparent => (Color & 0xFF) < 0xFF;
+}
 
 /// <summary>The instances of one batch this frame; the transform array is kept and grown, never shrunk.</summary>
 internal sealed class Batch

@@ -145,8 +145,9 @@ public sealed unsafe class RaylibRenderer : EngineModule
             if (!r.IsActiveAndEnabled) continue;
             var texture = _textures.Get(r.texture);
             var color = r.color.ToRay();
-            var key = new BatchKey(_meshes.IdOf(r), Pack(color), texture.Id, r.receiveShadows, r.castShadows);
-            _batches.Add(key, texture, color, Matrix4x4.Transpose(r.Transform.LocalToWorld));
+            var world = r.Transform.LocalToWorld;
+            var key = new BatchKey(_meshes.IdOf(r), Pack(color), texture.Id, r.receiveShadows, r.castShadows, world.GetDeterminant() < 0f);
+            _batches.Add(key, texture, color, Matrix4x4.Transpose(world));
         }
     }
 
@@ -190,18 +191,11 @@ public sealed unsafe class RaylibRenderer : EngineModule
         Rlgl.SetCullFace(CullFront);
 
         SetLightUniforms(light, shadows);
-        int calls = 0;
-        var batches = _batches.Active;
-        for (int i = 0; i < batches.Count; i++)
-        {
-            var b = batches[i];
-            int receive = shadows && b.Key.ReceiveShadows ? 1 : 0;
-            Raylib.SetShaderValue(_litShader, _locShadowsOn, receive, ShaderUniformDataType.Int);
-            _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = b.Color;
-            _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = b.Texture;
-            fixed (Matrix4x4* transforms = b.Transforms) Raylib.DrawMeshInstanced(_meshes[b.Key.MeshId], _litMaterial, transforms, b.Count);
-            calls++;
-        }
+        int calls = DrawLit(shadows, transparent: false);
+        // See-through batches blend over everything opaque and leave the depth buffer alone.
+        Rlgl.DisableDepthMask();
+        calls += DrawLit(shadows, transparent: true);
+        Rlgl.EnableDepthMask();
 
         Rlgl.DisableBackfaceCulling();
         segments = WideLines.Draw(registry.LineRenderers, camera.Transform.Position);
@@ -212,6 +206,26 @@ public sealed unsafe class RaylibRenderer : EngineModule
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
         Raylib.EndMode3D();
+        return calls;
+    }
+
+    private int DrawLit(bool shadows, bool transparent)
+    {
+        int calls = 0;
+        var batches = _batches.Active;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (b.Key.Transparent != transparent) continue;
+            int receive = shadows && b.Key.ReceiveShadows ? 1 : 0;
+            Raylib.SetShaderValue(_litShader, _locShadowsOn, receive, ShaderUniformDataType.Int);
+            _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = b.Color;
+            _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = b.Texture;
+            if (b.Key.Mirrored) Rlgl.SetCullFace(CullBack);
+            fixed (Matrix4x4* transforms = b.Transforms) Raylib.DrawMeshInstanced(_meshes[b.Key.MeshId], _litMaterial, transforms, b.Count);
+            if (b.Key.Mirrored) Rlgl.SetCullFace(CullFront);
+            calls++;
+        }
         return calls;
     }
 

@@ -13,13 +13,16 @@ public class MaterialWindowTests : IDisposable
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
 
-    // Looking straight down with +X to the right: a red and blue checker-textured plane on the left, a data-built
-    // quad with green vertex colours on the right.
+    // Looking straight down with +X to the right: a red and blue checker-textured plane on the left (mirrored, so
+    // its triangles are inside out), a data-built quad with green vertex colours on the right, and over the quad's
+    // lower half a half-transparent black plane listed first, so it must still blend over the quad drawn later.
     private const string Scene = """
         { "objects": [
           { "name": "Camera", "position": [0, 9, 0], "rotation": [90, 0, 0], "components": [ { "type": "Camera", "clearColor": "#000000" } ] },
           { "name": "Sun", "rotation": [90, 0, 0], "components": [ { "type": "Light", "shadows": false } ] },
-          { "name": "Checker", "position": [-3, 0, 0], "scale": [5, 1, 5],
+          { "name": "Shade", "position": [3, 1, -1.25], "scale": [5, 1, 2.5],
+            "components": [ { "type": "MeshRenderer", "shape": "Plane", "color": "#00000080" } ] },
+          { "name": "Checker", "position": [-3, 0, 0], "scale": [-5, 1, 5],
             "components": [ { "type": "MeshRenderer", "shape": "Plane", "texture": "textures/checker" } ] },
           { "name": "Quad", "position": [3, 0, 0], "scale": [5, 1, 5],
             "components": [ { "type": "MeshRenderer", "mesh": "meshes/GreenQuad" } ] }
@@ -65,6 +68,11 @@ public class MaterialWindowTests : IDisposable
         Assert.True(left.Count(c => c.R > c.G + 80 && c.R > c.B + 80) > left.Length / 20, "no red checker squares on the left");
         Assert.True(left.Count(c => c.B > c.R + 80 && c.B > c.G + 80) > left.Length / 20, "no blue checker squares on the left");
         Assert.True(right.Count(c => c.G > c.R + 80 && c.G > c.B + 80) > right.Length / 10, "no green quad on the right");
+        // The quad spans screen y 0.5 +- 0.25 of the height (2.5 m each side at 9 m, 60 degrees); the shade covers its lower half.
+        var lit = image.Region(new Engine.UI.Rect(image.Width * 0.75f - 20, image.Height * 0.6f, 40, 20)).ToArray();
+        var shaded = image.Region(new Engine.UI.Rect(image.Width * 0.75f - 20, image.Height * 0.4f - 20, 40, 20)).ToArray();
+        Assert.All(lit, c => Assert.True(c.G > 200 && c.R < 60, $"lit quad pixel {c}"));
+        Assert.All(shaded, c => Assert.True(c.G is > 60 and < 170 && c.R < 40, $"half-shaded quad pixel {c}"));
         Assert.True(left.Count(c => c.G > c.R + 80 && c.G > c.B + 80) < left.Length / 100, "the green quad shows on the left: +X is mirrored");
     }
 }
