@@ -60,6 +60,13 @@ public sealed class ResourceStore
     /// <summary>Template by resource path, or null when there is no such file.</summary>
     public Template? LoadTemplate(string path) => Load<Template>(path);
 
+    /// <summary>Quitting: every cached resource reads as absent from now on.</summary>
+    internal void DestroyAll()
+    {
+        foreach (var r in _cache.Values) r.IsDestroyed = true;
+        _cache.Clear();
+    }
+
     /// <summary>Drops every cached resource (after content changed on disk, for example).</summary>
     public void ClearCache() => _cache.Clear();
 

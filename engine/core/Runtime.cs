@@ -127,11 +127,20 @@ public sealed partial class Runtime : IDisposable
         if (!IsMainThread) throw new InvalidOperationException($"{what} must be started on the main thread; await Wait.NextFrame() first.");
     }
 
-    /// <summary>Saves the store and shuts modules down. The runtime cannot step afterwards.</summary>
+    /// <summary>
+    /// Quits: destroys every object (their disable and destruction hooks run), shuts modules down, saves the store.
+    /// Everything the run made reads as absent afterwards, statics that held it included. The runtime cannot step again.
+    /// </summary>
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(_context);
+        try { Scenes.UnloadEverything(); }
+        catch (Exception e) { Log.Exception(e, "shutdown"); }
+        finally { SynchronizationContext.SetSynchronizationContext(previous); }
+        Resources.DestroyAll();
         foreach (var m in _modules) GuardModule(m, m.Shutdown);
         Store.Flush();
         _fileLog?.Dispose();
