@@ -210,6 +210,12 @@ internal sealed class ContentReader
     private object? ReadPlain(Type type, JsonElement e, string path, object? existing)
     {
         if (e.ValueKind == JsonValueKind.Null) return type.IsValueType ? Activator.CreateInstance(type) : null;
+        // A value type that is named by a string in content (a scene, a kind of resource) takes it through a string constructor.
+        if (e.ValueKind == JsonValueKind.String && type.GetConstructor([typeof(string)]) is { } fromString)
+        {
+            try { return fromString.Invoke([e.GetString()]); }
+            catch (TargetInvocationException ex) { throw Error(path, $"'{e.GetString()}' is not a valid {type.Name}: {ex.InnerException?.Message}", ex); }
+        }
         if (e.ValueKind != JsonValueKind.Object) throw Error(path, $"expected an object for {type.Name}");
         var concrete = type;
         bool hasTypeKey = e.TryGetProperty("type", out var typeElement) && SerializedMembers.Find(type, "type") == null;

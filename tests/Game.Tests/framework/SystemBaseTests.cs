@@ -41,8 +41,7 @@ public class SystemBaseTests
         using var host = GameHost.Create(content);
         host.LoadScene("Main");
         var kept = TesselSystem<GlobalEventsSystem>.Instance;
-        host.Runtime.RunOnMainContext(() => kept.InitializeAsync().Forget());
-        host.Step(2);
+        GameHost.Await(host, kept.InitializeAsync);
         int calls = 0;
         kept.Subscribe(GlobalEventType.Victory, () => calls++);
 
