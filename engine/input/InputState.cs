@@ -17,26 +17,55 @@ public sealed class InputState
 {
     private Touch[] _touches = new Touch[10];
 
-    /// <summary>Touches this frame (an ended touch is still counted in the frame it ends).</summary>
-    public int TouchCount { get; private set; }
+    private int _touchCount;
+    private bool _mouseDown, _mouseHeld, _mouseUp;
 
-    /// <summary>Touch <paramref name="index"/> of this frame.</summary>
+    /// <summary>
+    /// Set by the UI module while a press that began over an interface element lasts (through its release frame).
+    /// The game view below then reports no touches and no button, so a tap on a button never reaches gameplay.
+    /// </summary>
+    public bool PointerCapturedByUi { get; set; }
+
+    /// <summary>Touches this frame as game code sees them (none while the interface owns the press).</summary>
+    public int TouchCount => PointerCapturedByUi ? 0 : _touchCount;
+
+    /// <summary>Touch <paramref name="index"/> of this frame (game view).</summary>
     public Touch GetTouch(int index)
     {
         if ((uint)index >= (uint)TouchCount) throw new ArgumentOutOfRangeException(nameof(index), $"Only {TouchCount} touches this frame.");
         return _touches[index];
     }
 
+    /// <summary>Touches this frame whoever owns them (an ended touch is still counted in the frame it ends).</summary>
+    public int RawTouchCount => _touchCount;
+
+    /// <summary>Touch <paramref name="index"/> of this frame, whoever owns it.</summary>
+    public Touch GetRawTouch(int index)
+    {
+        if ((uint)index >= (uint)_touchCount) throw new ArgumentOutOfRangeException(nameof(index), $"Only {_touchCount} touches this frame.");
+        return _touches[index];
+    }
+
+    /// <summary>Mouse position in pixels (reported even while the interface owns the press, for hover).</summary>
     public Vector2 MousePosition { get; private set; }
 
-    /// <summary>Primary button went down this frame.</summary>
-    public bool MouseDown { get; private set; }
+    /// <summary>Primary button went down this frame (game view).</summary>
+    public bool MouseDown => _mouseDown && !PointerCapturedByUi;
 
-    /// <summary>Primary button is down (includes the frame it went down).</summary>
-    public bool MouseHeld { get; private set; }
+    /// <summary>Primary button is down, including the frame it went down (game view).</summary>
+    public bool MouseHeld => _mouseHeld && !PointerCapturedByUi;
 
-    /// <summary>Primary button went up this frame.</summary>
-    public bool MouseUp { get; private set; }
+    /// <summary>Primary button went up this frame (game view).</summary>
+    public bool MouseUp => _mouseUp && !PointerCapturedByUi;
+
+    /// <summary>Primary button went down this frame, whoever owns it.</summary>
+    public bool RawMouseDown => _mouseDown;
+
+    /// <summary>Primary button is down, whoever owns it.</summary>
+    public bool RawMouseHeld => _mouseHeld;
+
+    /// <summary>Primary button went up this frame, whoever owns it.</summary>
+    public bool RawMouseUp => _mouseUp;
 
     /// <summary>Text typed this frame (for focused input fields).</summary>
     public string TypedText { get; private set; } = "";
@@ -55,13 +84,13 @@ public sealed class InputState
     {
         var q = PointerOverUiQuery;
         if (q == null) return false;
-        return q(TouchCount > 0 ? _touches[0].Position : MousePosition);
+        return q(_touchCount > 0 ? _touches[0].Position : MousePosition);
     }
 
     /// <summary>Backends: sets the mouse of this frame.</summary>
     public void SetMouse(Vector2 position, bool down, bool held, bool up)
     {
-        MousePosition = position; MouseDown = down; MouseHeld = held; MouseUp = up;
+        MousePosition = position; _mouseDown = down; _mouseHeld = held; _mouseUp = up;
     }
 
     /// <summary>Backends: sets this frame's touches.</summary>
@@ -69,7 +98,7 @@ public sealed class InputState
     {
         if (touches.Length > _touches.Length) _touches = new Touch[touches.Length];
         touches.CopyTo(_touches);
-        TouchCount = touches.Length;
+        _touchCount = touches.Length;
     }
 
     /// <summary>Backends: sets this frame's typed text and editing keys.</summary>

@@ -13,22 +13,28 @@ public sealed class ScriptedInput : IInputBackend
     private Vector2 _position;
     private bool _down;
 
-    private readonly record struct Frame(Vector2 Position, bool Down, bool Tap, Touch[]? Touches);
+    private readonly record struct Frame(Vector2 Position, bool Down, bool Tap, Touch[]? Touches, string Typed = "", EditKeys Keys = EditKeys.None);
 
     /// <summary>Queues a frame with the primary button pressed at <paramref name="position"/>.</summary>
-    public ScriptedInput MouseDown(Vector2 position) { _frames.Enqueue(new Frame(position, true, false, null)); return this; }
+    public ScriptedInput MouseDown(Vector2 position) => Enqueue(new Frame(position, true, false, null));
 
     /// <summary>Queues a frame with the button held (moved to <paramref name="position"/>).</summary>
     public ScriptedInput MouseHeld(Vector2 position) => MouseDown(position);
 
     /// <summary>Queues a frame with the button released at <paramref name="position"/>.</summary>
-    public ScriptedInput MouseUp(Vector2 position) { _frames.Enqueue(new Frame(position, false, false, null)); return this; }
+    public ScriptedInput MouseUp(Vector2 position) => Enqueue(new Frame(position, false, false, null));
 
     /// <summary>Queues a frame where the button went down and up within the frame.</summary>
-    public ScriptedInput Tap(Vector2 position) { _frames.Enqueue(new Frame(position, false, true, null)); return this; }
+    public ScriptedInput Tap(Vector2 position) => Enqueue(new Frame(position, false, true, null));
 
     /// <summary>Queues a frame with exactly these touches (a touch screen); the mouse stays where it was.</summary>
     public ScriptedInput Touches(params Touch[] touches) { _frames.Enqueue(new Frame(_position, _down, false, touches)); return this; }
+
+    /// <summary>Queues a frame in which <paramref name="text"/> is typed (and <paramref name="keys"/> pressed); the mouse stays as it was.</summary>
+    public ScriptedInput Type(string text, EditKeys keys = EditKeys.None) { _frames.Enqueue(new Frame(_lastQueued.Position, _lastQueued.Down, false, null, text, keys)); return this; }
+
+    /// <summary>Queues a frame in which editing keys are pressed; the mouse stays as it was.</summary>
+    public ScriptedInput Keys(EditKeys keys) => Type("", keys);
 
     /// <summary>Queues a whole drag: press at <paramref name="from"/>, <paramref name="moveFrames"/> frames moving to <paramref name="to"/>, release there.</summary>
     public ScriptedInput Drag(Vector2 from, Vector2 to, int moveFrames, int holdFrames = 0)
@@ -39,6 +45,11 @@ public sealed class ScriptedInput : IInputBackend
         return MouseUp(to);
     }
 
+    // Keyboard frames keep the pointer where the previously queued frame left it.
+    private Frame _lastQueued;
+
+    private ScriptedInput Enqueue(Frame f) { _frames.Enqueue(f); _lastQueued = f; return this; }
+
     /// <summary>Frames still queued.</summary>
     public int Pending => _frames.Count;
 
@@ -46,6 +57,7 @@ public sealed class ScriptedInput : IInputBackend
     {
         if (_frames.TryDequeue(out var f))
         {
+            state.SetKeyboard(f.Typed, f.Keys);
             if (f.Touches != null)
             {
                 state.SetMouse(_position, false, _down, false);
@@ -57,6 +69,7 @@ public sealed class ScriptedInput : IInputBackend
             _emulator.Apply(state, f.Position, f.Down, pressedEvent: f.Tap, releasedEvent: f.Tap);
             return;
         }
+        state.SetKeyboard("", EditKeys.None);
         _emulator.Apply(state, _position, _down);
     }
 }

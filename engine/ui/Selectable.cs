@@ -1,0 +1,55 @@
+using Engine.Core;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Base of the controls that react to the pointer (buttons, toggles, input fields). A press belongs to the nearest
+/// control at or above the topmost graphic under the pointer. The target graphic is tinted by the control's state.
+/// </summary>
+[OnePerObject]
+public abstract class Selectable : Component
+{
+    /// <summary>Reacts to the pointer; canvas groups above can also switch this off.</summary>
+    public bool interactable = true;
+
+    /// <summary>Graphic tinted by the state (usually the control's own image).</summary>
+    public Graphic? targetGraphic;
+
+    public Color normalColor = Color.White;
+    public Color pressedColor = new(0.78f, 0.78f, 0.78f);
+    public Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
+
+    /// <summary>True while a press that began on this control lasts.</summary>
+    public bool IsPressed { get; internal set; }
+
+    /// <summary>Interactable itself, enabled, and not switched off by a canvas group above.</summary>
+    public bool IsInteractable()
+    {
+        if (!interactable || !IsActiveAndEnabled) return false;
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            var g = t.SceneObject.GetComponent<CanvasGroup>();
+            if (g == null || !g.Enabled) continue;
+            if (!g.interactable) return false;
+            if (g.ignoreParentGroups) break;
+        }
+        return true;
+    }
+
+    /// <summary>Tint of the target graphic for the current state.</summary>
+    public Color CurrentTint => !IsInteractable() ? disabledColor : IsPressed ? pressedColor : normalColor;
+
+    protected internal override void Awake()
+    {
+        if (GetComponent<RectTransform>() == null) AddComponent<RectTransform>();
+        targetGraphic ??= GetComponent<Graphic>();
+    }
+
+    protected internal override void OnDisable() => IsPressed = false;
+
+    /// <summary>A press began on this control.</summary>
+    internal virtual void PointerDown() { }
+
+    /// <summary>A press that began here ended over it.</summary>
+    internal virtual void PointerClick() { }
+}

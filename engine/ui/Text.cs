@@ -1,0 +1,22 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Engine.UI;
+
+/// <summary>A label: text drawn in its rectangle at a font size (canvas units) and alignment.</summary>
+public sealed class Text : Graphic
+{
+    public string text = "";
+
+    /// <summary>Font size in canvas units (pixels at scale 1).</summary>
+    public float fontSize = 32f;
+
+    public TextAnchor alignment = TextAnchor.UpperLeft;
+
+    public Text() => color = Color.Black;
+
+    /// <summary>Size the text needs, canvas units.</summary>
+    public Vector2 PreferredTextSize => TextMeasure.Measure(text ?? "", fontSize);
+
+    internal override Vector2? PreferredSize => PreferredTextSize;
+}

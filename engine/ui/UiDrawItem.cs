@@ -1,0 +1,46 @@
+using Engine.Core;
+
+namespace Engine.UI;
+
+/// <summary>What one draw item shows.</summary>
+public enum UiDrawKind
+{
+    /// <summary>A picture (<see cref="UiDrawItem.Sprite"/>) or, with an empty sprite, a filled rectangle.</summary>
+    Image,
+    /// <summary>Text laid out in the rectangle by <see cref="UiDrawItem.Alignment"/>.</summary>
+    Text,
+    /// <summary>A focused input field's caret: a filled rectangle.</summary>
+    Caret,
+}
+
+/// <summary>
+/// One thing the renderer draws this frame, in back-to-front order. Everything is final: <see cref="ScreenRect"/>
+/// in pixels (y up, origin bottom left), <see cref="Color"/> with the canvas groups' opacity and the control tint
+/// multiplied in, <see cref="FontSize"/> in pixels.
+/// </summary>
+public readonly record struct UiDrawItem
+{
+    public UiDrawKind Kind { get; init; }
+    public Rect ScreenRect { get; init; }
+    public Color Color { get; init; }
+
+    /// <summary>Resource path of the picture; empty for a plain rectangle.</summary>
+    public string Sprite { get; init; }
+
+    /// <summary>Text to draw (text items only).</summary>
+    public string Text { get; init; }
+
+    /// <summary>Font size in pixels (text items only).</summary>
+    public float FontSize { get; init; }
+
+    public TextAnchor Alignment { get; init; }
+
+    /// <summary>Sorting order of the canvas the item belongs to.</summary>
+    public int SortingOrder { get; init; }
+
+    /// <summary>Whether the item takes the pointer (hit testing).</summary>
+    public bool CatchesPointer { get; init; }
+
+    /// <summary>The graphic drawn (null for carets).</summary>
+    public Graphic? Source { get; init; }
+}

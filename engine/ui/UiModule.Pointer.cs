@@ -1,0 +1,114 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Input;
+
+namespace Engine.UI;
+
+// Pointer ownership, presses and clicks, keyboard focus.
+public sealed partial class UiModule
+{
+    private Selectable? _pressed;
+    private InputField? _focused;
+
+    /// <summary>The input field that has the keyboard focus, or null.</summary>
+    public InputField? FocusedField => _focused.OrNull();
+
+    /// <summary>Moves the keyboard focus (null: nowhere); the field losing it reports the end of its edit.</summary>
+    public void Focus(InputField? field)
+    {
+        if (_focused == field) return;
+        var old = _focused;
+        _focused = field;
+        if (old != null && old.IsFocused) old.LoseFocus();
+        field?.GainFocus();
+    }
+
+    // Right after the input poll: a press beginning over the interface belongs to it until it is released.
+    private void ClaimPointer()
+    {
+        var input = Runtime.Input;
+        ReadPointer(input, out var position, out bool began, out bool ended, out bool active);
+        if (began)
+        {
+            Layout(); // what is on screen now, objects destroyed last frame gone
+            input.PointerCapturedByUi = HitGraphic(position) != null;
+        }
+        else if (!active && !ended) input.PointerCapturedByUi = false;
+    }
+
+    private bool HandlePointer()
+    {
+        var input = Runtime.Input;
+        ReadPointer(input, out var position, out bool began, out bool ended, out _);
+        bool changed = false;
+        if (began)
+        {
+            var hit = HitGraphic(position);
+            var target = hit != null ? SelectableAbove(hit) : null;
+            if (_focused != null && _focused != target) { Focus(null); changed = true; }
+            if (_pressed != null) _pressed.IsPressed = false;
+            _pressed = null;
+            if (target != null && target.IsInteractable())
+            {
+                _pressed = target;
+                target.IsPressed = true;
+                target.PointerDown();
+                changed = true;
+            }
+        }
+        if (ended && _pressed != null)
+        {
+            var pressed = _pressed;
+            _pressed = null;
+            pressed.IsPressed = false;
+            if (pressed.Exists() && pressed.IsInteractable())
+            {
+                var hit = HitGraphic(position);
+                if (hit != null && SelectableAbove(hit) == pressed) pressed.PointerClick();
+            }
+            changed = true;
+        }
+        return changed;
+    }
+
+    private bool HandleKeys()
+    {
+        var field = _focused;
+        if (field == null) return false;
+        if (!field.Exists() || !field.IsActiveAndEnabled) { Focus(null); return true; }
+        var input = Runtime.Input;
+        if (input.TypedText.Length == 0 && input.EditKeys == EditKeys.None) return false;
+        if (field.ApplyKeys(input) && _focused == field) Focus(null);
+        return true;
+    }
+
+    /// <summary>The nearest enabled control at or above the graphic's object.</summary>
+    private static Selectable? SelectableAbove(Graphic graphic)
+    {
+        for (var t = graphic.Transform; t != null; t = t.Parent)
+        {
+            var s = t.SceneObject.GetComponent<Selectable>();
+            if (s != null && s.Enabled) return s;
+            if (t.SceneObject.GetComponent<Canvas>() != null) break;
+        }
+        return null;
+    }
+
+    // The first touch when there is one (the backend turns the mouse into it), else the mouse itself.
+    private static void ReadPointer(InputState input, out Vector2 position, out bool began, out bool ended, out bool active)
+    {
+        if (input.RawTouchCount > 0)
+        {
+            var touch = input.GetRawTouch(0);
+            position = touch.Position;
+            began = touch.Phase == TouchPhase.Began;
+            ended = touch.Phase is TouchPhase.Ended or TouchPhase.Canceled;
+            active = !ended;
+            return;
+        }
+        position = input.MousePosition;
+        began = input.RawMouseDown;
+        ended = input.RawMouseUp;
+        active = input.RawMouseHeld;
+    }
+}
