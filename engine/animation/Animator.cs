@@ -10,6 +10,7 @@ namespace Engine.Animation;
 /// animator runs and kept; a bone that is missing is skipped. Disabling the component freezes the pose where it is;
 /// parameters can still be set meanwhile and apply once it is enabled again.
 /// </summary>
+[OnePerObject]
 public sealed class Animator : Component
 {
     /// <summary>The state machine to play, by resource path in content ("animation/Character").</summary>
@@ -20,6 +21,7 @@ public sealed class Animator : Component
 
     private CompiledController? _bound;
     private AnimatorController? _boundAsset;
+    private AnimatorController? _broken;
     private float[] _floats = [];
     private bool[] _flags = [];
     private Transform?[] _bones = [];
@@ -155,8 +157,11 @@ public sealed class Animator : Component
         {
             var bone = _bones[b];
             if (bone == null || bone.IsDestroyed) continue;
-            if (hasPosition[b]) bone.SetLocalPose(_positionA[b], _rotationA[b], bone.LocalScale);
-            else bone.LocalRotation = _rotationA[b];
+            // Unchanged bones are left alone so their transform versions (and everything keyed on them) stay put.
+            var rotation = Quaternion.Normalize(_rotationA[b]);
+            bool rotationChanged = bone.LocalRotation != rotation;
+            if (hasPosition[b] && bone.LocalPosition != _positionA[b]) bone.SetLocalPose(_positionA[b], rotation, bone.LocalScale);
+            else if (rotationChanged) bone.LocalRotation = rotation;
         }
     }
 
@@ -182,7 +187,18 @@ public sealed class Animator : Component
     {
         if (controller == null) { _bound = null; _boundAsset = null; return null; }
         if (_boundAsset == controller && _bound != null) return _bound;
-        var c = controller.Compiled;
+        if (_broken == controller) return null;
+        CompiledController c;
+        try { c = controller.Compiled; }
+        catch (Content.ContentException e)
+        {
+            _broken = controller;
+            Runtime.Log.Error($"{this}: cannot play {ControllerName}: {e.Message}");
+            return null;
+        }
+        // A swapped controller starts from the rig's rest pose, not from wherever the old one left the bones.
+        for (int b = 0; b < _bones.Length; b++)
+            if (_bones[b] is { IsDestroyed: false } old) old.SetLocalPose(_restPosition[b], _restRotation[b], old.LocalScale);
         _boundAsset = controller; _bound = c;
         _floats = new float[c.Parameters.Length];
         _flags = new bool[c.Parameters.Length];

@@ -78,6 +78,17 @@ public class PlaybackTests
     }
 
     [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.5f, 11.25f)]
+    public void Clips_run_on_scaled_game_time(float timeScale, float expectedDegrees)
+    {
+        using var f = new AnimationFixture(SwingController);
+        f.Host.Runtime.Time.TimeScale = timeScale;
+        f.Step(5);
+        Assert.InRange(f.AngleFrom("Arm", expectedDegrees), 0f, 0.5f);
+    }
+
+    [Theory]
     [InlineData("Linear", 0.25f, 22.5f)]
     [InlineData("Smooth", 0.25f, 14.0625f)] // eased: 90 * (3t^2 - 2t^3)
     [InlineData("Linear", 1.25f, 22.5f)]    // a loop wraps around
@@ -163,5 +174,45 @@ public class PlaybackTests
         f.Animator.SetTrigger("Go");
         f.Step();
         Assert.True(f.AngleFrom("Arm", 0, 0, 15) < 0.1f);
+    }
+    [Fact]
+    public void A_held_pose_stops_touching_the_bone_transforms()
+    {
+        using var f = new AnimationFixture(FadeController(0.5f));
+        f.Step(2);
+        int arm = f.Bone("Arm").Version, leg = f.Bone("Leg").Version;
+        f.Step(10);
+        Assert.Equal(arm, f.Bone("Arm").Version);
+        Assert.Equal(leg, f.Bone("Leg").Version);
+    }
+
+    [Fact]
+    public void A_swapped_controller_starts_from_the_rest_pose()
+    {
+        using var f = new AnimationFixture(FadeController(0f));
+        f.Animator.SetTrigger("Raise");
+        f.Step(2);
+        Assert.True(f.AngleFrom("Arm", 90) < 0.1f);
+
+        var other = new AnimatorController
+        {
+            states = [new AnimatorState { name = "Kick", motion = new KeyframeClip { bones = { ["Leg"] = new BoneTrack { rotation = [new Vector4(0, 45, 0, 0)] } } } }],
+        };
+        f.Animator.controller = other;
+        f.Step();
+        Assert.Equal("Kick", f.State);
+        Assert.True(f.AngleFrom("Arm", 0) < 0.1f);
+        Assert.Equal(1f, f.Bone("Leg").LocalPosition.Y, 4);
+        Assert.True(f.AngleFrom("Leg", 45) < 0.1f);
+    }
+
+    [Fact]
+    public void A_faulty_controller_made_in_code_is_reported_once_and_poses_nothing()
+    {
+        using var f = new AnimationFixture(FadeController(0f));
+        f.Animator.controller = new AnimatorController { states = [new AnimatorState { name = "A", transitions = [new AnimatorTransition { to = "B", exitTime = 1 }] }] };
+        f.Step(5);
+        Assert.Single(f.Host.Lines(LogLevel.Error), e => e.Contains("no state named 'B'"));
+        Assert.Equal("", f.State);
     }
 }
