@@ -14,6 +14,7 @@ public class AnimationBench
 {
     private HeadlessHost _host = null!;
     private AnimationModule _module = null!;
+    private readonly List<Animator> _animators = new();
 
     [Params(300)]
     public int Humanoids;
@@ -28,6 +29,7 @@ public class AnimationBench
         {
             var obj = EngineObject.Instantiate(template, new Vector3(i % 20, 0, i / 20), Quaternion.Identity);
             var animator = obj.GetComponent<Animator>()!;
+            _animators.Add(animator);
             switch (i % 3)
             {
                 case 0: animator.SetFloat("Speed", 1f + i % 5 * 0.1f); break;
@@ -41,6 +43,14 @@ public class AnimationBench
 
     [Benchmark]
     public void AnimatePhase() => _module.Step(1f / 60f);
+
+    /// <summary>What the characters' scripts add each frame: one "Speed" per animator, then the phase.</summary>
+    [Benchmark]
+    public void SetSpeedThenAnimate()
+    {
+        for (int i = 0; i < _animators.Count; i++) _animators[i].SetFloat("Speed", i % 3 == 0 ? 1f : 0f);
+        _module.Step(1f / 60f);
+    }
 
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();

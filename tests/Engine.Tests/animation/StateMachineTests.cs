@@ -149,6 +149,20 @@ public class StateMachineTests
     }
 
     [Fact]
+    public void Play_jumps_straight_into_a_state_and_warns_about_unknown_ones()
+    {
+        using var f = new AnimationFixture(Controller);
+        f.Step();
+        f.Animator.Play("Hit");
+        Assert.Equal("Hit", f.State);
+        f.Animator.Play("Nowhere");
+        Assert.Equal("Hit", f.State);
+        Assert.Single(f.Warnings, w => w.Contains("'Nowhere'"));
+        f.Step(12); // Hit leaves by exit time after 0.5 of its 1 s pose
+        Assert.Equal("Idle", f.State);
+    }
+
+    [Fact]
     public void Parameters_start_from_their_declared_defaults()
     {
         using var f = new AnimationFixture(Controller);
