@@ -12,6 +12,7 @@ public sealed class AnimationClip : Asset
     /// <summary>Whether playback wraps around at the end; otherwise it holds the last pose.</summary>
     public bool loop = true;
 
+    /// <summary>How poses move between keys.</summary>
     public Interpolation interpolation = Interpolation.Linear;
 
     /// <summary>Duration in seconds; 0 takes the time of the last key (and 1 s for a single-key pose).</summary>

@@ -48,7 +48,9 @@ public sealed class Animator : Component
     /// <summary>Whether the controller declares a parameter of this name.</summary>
     public bool HasParameter(string name) => Bind() is { } c && c.ParameterIndex.ContainsKey(name);
 
+    /// <summary>Sets a float parameter; an unknown name or another kind only warns (once per name).</summary>
     public void SetFloat(string name, float value) { int p = Slot(name, ParameterKind.Float); if (p >= 0) _floats[p] = value; }
+    /// <summary>Sets a bool parameter; an unknown name or another kind only warns (once per name).</summary>
     public void SetBool(string name, bool value) { int p = Slot(name, ParameterKind.Bool); if (p >= 0) _flags[p] = value; }
 
     /// <summary>Raises a trigger; it stays raised until a transition that tests it is taken.</summary>
@@ -57,7 +59,9 @@ public sealed class Animator : Component
     /// <summary>Lowers a trigger that no transition has used yet.</summary>
     public void ResetTrigger(string name) { int p = Slot(name, ParameterKind.Trigger); if (p >= 0) _flags[p] = false; }
 
+    /// <summary>Current value of a float parameter; 0 (with a warning) for an unknown one.</summary>
     public float GetFloat(string name) { int p = Slot(name, ParameterKind.Float); return p >= 0 ? _floats[p] : 0f; }
+    /// <summary>Current value of a bool parameter; false (with a warning) for an unknown one.</summary>
     public bool GetBool(string name) { int p = Slot(name, ParameterKind.Bool); return p >= 0 && _flags[p]; }
 
     /// <summary>Whether a trigger is raised and not yet consumed.</summary>

@@ -20,11 +20,13 @@ namespace Engine.Animation;
 /// </summary>
 public sealed class AnimatorController : Asset
 {
+    /// <summary>Inputs the game sets, with their starting values.</summary>
     public List<AnimatorParameter> parameters = new();
 
     /// <summary>State entered first; empty for the first listed state.</summary>
     public string defaultState = "";
 
+    /// <summary>The states; names must be unique.</summary>
     public List<AnimatorState> states = new();
 
     /// <summary>Transitions checked before the current state's own, whatever state plays (except final ones).</summary>

@@ -9,6 +9,7 @@ public sealed class AnimatorParameter
     /// <summary>Name game code uses with SetFloat / SetBool / SetTrigger ("Speed", "Dead", "0").</summary>
     public string name = "";
 
+    /// <summary>What the parameter holds.</summary>
     public ParameterKind kind = ParameterKind.Float;
 
     /// <summary>Starting value of a float parameter.</summary>
