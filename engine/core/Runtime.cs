@@ -81,6 +81,31 @@ public sealed partial class Runtime : IDisposable
     internal Destroyer Destroyer { get; }
     internal Instantiator Instantiator { get; }
 
+    private int _workersInFlight;
+    private readonly object _workerGate = new();
+
+    internal void WorkerStarted() { lock (_workerGate) _workersInFlight++; }
+
+    internal void WorkerFinished() { lock (_workerGate) { _workersInFlight--; Monitor.PulseAll(_workerGate); } }
+
+    /// <summary>
+    /// Blocks until every piece of work hopped to a worker thread has come back (or the timeout passes), so that
+    /// a headless frame sees worker results at the same frame on every run.
+    /// </summary>
+    internal void WaitForWorkers(TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        lock (_workerGate)
+        {
+            while (_workersInFlight > 0)
+            {
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero) { Log.Warning($"{_workersInFlight} worker step(s) still running after {timeout.TotalSeconds:0} s; the frame goes on."); return; }
+                Monitor.Wait(_workerGate, left);
+            }
+        }
+    }
+
     /// <summary>Asks the host to end the game after this frame.</summary>
     public void Quit() => QuitRequested = true;
 

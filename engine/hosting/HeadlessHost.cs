@@ -31,6 +31,7 @@ public sealed class HeadlessHost : IDisposable
             LogToFile = options.LogToFile,
             LogSink = Log,
             Input = Input,
+            WaitForWorkersEachFrame = true,
         });
         options.Configure?.Invoke(Runtime);
     }
