@@ -10,14 +10,19 @@ namespace Engine.Audio;
 /// </summary>
 public static class AudioClipLoader
 {
-    private static readonly string[] Extensions = [".wav", ".ogg", ".json"];
+    private static string[] _extensions = [".wav", ".ogg", ".json"];
     private static readonly Dictionary<string, Func<byte[], string, AudioClip>> Decoders = new(StringComparer.OrdinalIgnoreCase);
     private static readonly object Gate = new();
 
     /// <summary>Adds a decoder for files ending in <paramref name="extension"/> (".ogg"); it throws FormatException on bad data.</summary>
     public static void RegisterDecoder(string extension, Func<byte[], string, AudioClip> decode)
     {
-        lock (Gate) Decoders[extension] = decode;
+        lock (Gate)
+        {
+            Decoders[extension] = decode;
+            if (!Array.Exists(_extensions, e => e.Equals(extension, StringComparison.OrdinalIgnoreCase)))
+                _extensions = [.. _extensions[..^1], extension, ".json"];
+        }
     }
 
     /// <summary>True when files ending in <paramref name="extension"/> can be loaded.</summary>
@@ -32,9 +37,10 @@ public static class AudioClipLoader
     {
         var content = store.Content;
         var ext = Path.GetExtension(path);
-        bool explicitExt = Array.Exists(Extensions, e => e.Equals(ext, StringComparison.OrdinalIgnoreCase));
+        var extensions = Volatile.Read(ref _extensions);
+        bool explicitExt = Array.Exists(extensions, e => e.Equals(ext, StringComparison.OrdinalIgnoreCase));
         string stem = explicitExt ? path[..^ext.Length] : path;
-        foreach (var e in explicitExt ? [ext] : Extensions)
+        foreach (var e in explicitExt ? [ext] : extensions)
         {
             var file = stem + e;
             if (!content.Exists(file)) continue;
