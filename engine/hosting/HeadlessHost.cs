@@ -32,6 +32,8 @@ public sealed class HeadlessHost : IDisposable
             LogSink = Log,
             Input = Input,
         });
+        // Null audio from the start, so clip and mixer paths in any content file resolve.
+        Runtime.GetModule<Engine.Audio.AudioModule>();
         options.Configure?.Invoke(Runtime);
     }
 

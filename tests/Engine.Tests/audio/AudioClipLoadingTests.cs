@@ -100,3 +100,28 @@ public class AudioClipLoadingTests
         Assert.Contains("sounds/none", e.ToString());
     }
 }
+
+/// <summary>A settings asset holding clips, as a sound catalogue does.</summary>
+public sealed class ClipListAsset : Engine.Content.Asset
+{
+    public List<AudioClip> clips = new();
+    public AudioMixerGroup? group;
+}
+
+public class AudioContentReferenceTests
+{
+    [Fact]
+    public void An_asset_listing_clips_and_a_mixer_group_loads_before_any_audio_source_exists()
+    {
+        var content = AudioFixture.Content().Add("Settings/Catalogue.json",
+            """{ "type": "ClipListAsset", "clips": [ "sounds/half", "sounds/second" ], "group": "mixers/Main/Music" }""");
+        using var host = Fixtures.Host(content);
+
+        var catalogue = host.Runtime.Resources.Load<ClipListAsset>("Settings/Catalogue")!;
+
+        Assert.Equal(["half", "second"], catalogue.clips.Select(c => c.Name));
+        Assert.Equal([0.5f, 1f], catalogue.clips.Select(c => c.Length));
+        Assert.Equal("Music", catalogue.group!.Name);
+        Assert.Same(host.Runtime.Resources.Load<AudioMixer>("mixers/Main"), catalogue.group.Mixer);
+    }
+}

@@ -170,3 +170,30 @@ public class AudioSourceTests
         Assert.Equal(0, host.Null().LiveVoices);
     }
 }
+
+public class AudioClipLifetimeTests
+{
+    [Fact]
+    public void Destroying_a_clip_silences_every_voice_playing_it()
+    {
+        using var host = AudioFixture.Host();
+        var s = host.Speaker();
+        var half = host.Runtime.Resources.Load<AudioClip>("sounds/half")!;
+        s.loop = true;
+        s.Play();
+        s.PlayOneShot(half);
+        s.PlayOneShot(half);
+        host.Step(1);
+
+        EngineObject.Destroy(half);
+        host.Step(1);
+
+        Assert.Equal(0, s.OneShotCount);
+        Assert.True(s.isPlaying);
+        Assert.Equal(1, host.Null().LiveVoices);
+        Assert.False(half.Exists());
+        var reloaded = host.Runtime.Resources.Load<AudioClip>("sounds/half");
+        Assert.True(reloaded.Exists());
+        Assert.NotSame(half, reloaded);
+    }
+}
