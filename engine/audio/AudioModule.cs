@@ -69,7 +69,7 @@ public sealed class AudioModule : EngineModule
         v.Time = Math.Clamp(startTime, 0f, clip.Length); v.Paused = false; v.BackendState = null;
         _voices.Add(v);
         if (_clipsSeen.Add(clip)) clip.Released += _onClipReleased;
-        Guard(() => _backend.Start(v));
+        Call(Op.Start, v);
         return v;
     }
 
@@ -85,25 +85,25 @@ public sealed class AudioModule : EngineModule
     {
         if (voice.Paused) return;
         voice.Paused = true;
-        Guard(() => _backend.Pause(voice));
+        Call(Op.Pause, voice);
     }
 
     internal void ResumeVoice(AudioVoice voice)
     {
         if (!voice.Paused) return;
         voice.Paused = false;
-        Guard(() => _backend.Resume(voice));
+        Call(Op.Resume, voice);
     }
 
     internal void SeekVoice(AudioVoice voice, float seconds)
     {
         voice.Time = Math.Clamp(seconds, 0f, voice.Clip.Length);
-        Guard(() => _backend.Seek(voice));
+        Call(Op.Seek, voice);
     }
 
     private void Retire(AudioVoice voice)
     {
-        Guard(() => _backend.Stop(voice));
+        Call(Op.Stop, voice);
         if (voice.IsOneShot) voice.Source.OneShotEnded(voice); else voice.Source.MainVoiceEnded(voice);
         voice.Source = null!; voice.Clip = null!; voice.BackendState = null;
         _pool.Push(voice);
@@ -158,7 +158,25 @@ public sealed class AudioModule : EngineModule
         Guard(() => _backend.Release(clip));
     }
 
-    // A failing backend costs sound, never the frame.
+    private enum Op { Start, Stop, Pause, Resume, Seek }
+
+    // Backend calls without a closure per play; a failing backend costs sound, never the frame.
+    private void Call(Op op, AudioVoice v)
+    {
+        try
+        {
+            switch (op)
+            {
+                case Op.Start: _backend.Start(v); break;
+                case Op.Stop: _backend.Stop(v); break;
+                case Op.Pause: _backend.Pause(v); break;
+                case Op.Resume: _backend.Resume(v); break;
+                default: _backend.Seek(v); break;
+            }
+        }
+        catch (Exception e) { Runtime.Log.Exception(e, $"audio backend {_backend.Name}"); }
+    }
+
     private void Guard(Action a)
     {
         try { a(); }
