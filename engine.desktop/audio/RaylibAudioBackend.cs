@@ -10,11 +10,16 @@ namespace Engine.Desktop.Audio;
 /// them looping, pause and seeking; streams are fed once per frame in <see cref="Update"/>.
 /// Limits: one-shots cannot start part-way in (they always start at 0), at most
 /// <see cref="RaylibClipAssets.MaxOneShotSlots"/> copies of one clip sound at once (the oldest is cut), and a
-/// stream's position may lag the engine's by up to one stream buffer. Every raylib call is made only while
-/// the device is ready; without a device the factory hands back the null backend instead.
+/// stream follows the engine's position only to within <see cref="ResyncSeconds"/>: after a stall (or on a
+/// device that does not play in real time) it is sought back to where the engine says the clip is. Every
+/// raylib call is made only while the device is ready; without a device the factory hands back the null
+/// backend instead.
 /// </summary>
 public sealed class RaylibAudioBackend : IAudioBackend
 {
+    /// <summary>How far, in seconds, a stream may drift from the engine's position before it is sought back.</summary>
+    public const float ResyncSeconds = 0.25f;
+
     private readonly IAudioDevice _device;
     private readonly Dictionary<int, RaylibClipAssets> _assets = new();
     private long _starts;
@@ -42,6 +47,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
             log.Warning("No sound device is available; the game runs silently.");
             return new NullAudioBackend();
         }
+        log.Info("Sound device ready (raylib).");
         return new RaylibAudioBackend(device);
     }
 
@@ -136,6 +142,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
                 stream.Music.Looping = v.Loop;
                 Apply(stream, v);
                 Raylib.UpdateMusicStream(stream.Music);
+                if (!v.Paused) Resync(stream, v);
             }
             else if (OwnedSlot(v) is { } slot) Apply(slot, v);
         }
@@ -182,6 +189,14 @@ public sealed class RaylibAudioBackend : IAudioBackend
         float volume = v.Volume, pitch = v.Pitch;
         if (volume != slot.Volume) { Raylib.SetSoundVolume(slot.Sound, volume); slot.Volume = volume; }
         if (pitch != slot.Pitch) { Raylib.SetSoundPitch(slot.Sound, pitch); slot.Pitch = pitch; }
+    }
+
+    private static void Resync(MainStream stream, AudioVoice v)
+    {
+        float length = v.Clip.Length;
+        float drift = MathF.Abs(Raylib.GetMusicTimePlayed(stream.Music) - v.Time);
+        if (v.Loop) drift = MathF.Min(drift, length - drift);
+        if (drift > ResyncSeconds) Raylib.SeekMusicStream(stream.Music, Math.Min(v.Time, Math.Max(0f, length - 0.001f)));
     }
 
     private static void Apply(MainStream stream, AudioVoice v)

@@ -53,9 +53,10 @@ public class RaylibAudioBackendTests(ITestOutputHelper output)
     }
 
     // ALSA's null device swallows sound about a thousand times faster than real time, so this test reads
-    // raylib's state right after each call (on a long clip) instead of over time; timing is the module's job.
+    // raylib's state right after each call, with a long clip first played at the slowest pitch (hundreds of
+    // seconds of device time, still a second or more there); timing itself is the module's job.
     private const string LongTone = """
-        { "synth": true, "sampleRate": 22050, "parts": [ { "type": "Tone", "wave": "Triangle", "frequency": 220, "duration": 40 } ] }
+        { "synth": true, "sampleRate": 22050, "parts": [ { "type": "Tone", "wave": "Triangle", "frequency": 220, "duration": 20 } ] }
         """;
 
     [SoundDeviceFact]
@@ -72,7 +73,7 @@ public class RaylibAudioBackendTests(ITestOutputHelper output)
         var source = host.Runtime.FindFirst<AudioSource>()!;
         var tone = source.clip!;
 
-        source.pitch = 1.5f;
+        source.pitch = AudioSource.MinPitch;
         source.Play();
         for (int i = 0; i < 3; i++) source.PlayOneShot(tone, 0.3f);
         Assert.Equal(4, module.Voices.Count);
@@ -80,6 +81,7 @@ public class RaylibAudioBackendTests(ITestOutputHelper output)
         Assert.Equal(3, backend.OneShotSlotsOf(tone)); // three copies at once: the sound and two aliases
 
         var main = module.Voices.Single(v => !v.IsOneShot);
+        source.pitch = 1.5f;
         source.time = 12f;
         Assert.InRange(backend.StreamPosition(main)!.Value, 11.99f, 12.5f);
 
@@ -88,8 +90,9 @@ public class RaylibAudioBackendTests(ITestOutputHelper output)
         source.UnPause();
         Assert.True(backend.IsSounding(main));
 
-        host.Step(20); // streams are fed every frame
+        host.Step(20); // streams are fed every frame and kept near the engine's position
         Assert.True(backend.IsSounding(main));
+        Assert.InRange(backend.StreamPosition(main)!.Value - source.time, -0.3f, RaylibAudioBackend.ResyncSeconds + 0.3f);
 
         source.Stop();
         Assert.False(backend.IsSounding(main));
