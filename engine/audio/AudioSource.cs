@@ -83,7 +83,7 @@ public class AudioSource : Component
     public void Play()
     {
         if (!CanPlay("Play")) return;
-        if (clip == null) return;
+        if (!clip.Exists()) return;
         var current = MainVoice;
         if (current is { Paused: true }) { Module.ResumeVoice(current); return; }
         float start = current == null ? _startTime : 0f;
