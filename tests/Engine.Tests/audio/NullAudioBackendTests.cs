@@ -44,4 +44,27 @@ public class NullAudioBackendTests
         Assert.Equal(0, host.Null().LiveVoices);
         Assert.Equal(3, host.Null().Plays.Count);
     }
+
+    [Fact]
+    public void A_backend_installed_mid_play_picks_up_voices_where_they_are()
+    {
+        using var host = AudioFixture.Host();
+        var s = host.Speaker();
+        s.Play();
+        s.PlayOneShot(host.Runtime.Resources.Load<AudioClip>("sounds/half"));
+        host.Step(12);
+        s.Pause();
+        var first = host.Null();
+
+        var next = new NullAudioBackend();
+        host.Runtime.GetModule<AudioModule>().UseBackend(next);
+
+        Assert.Equal(0, first.LiveVoices);
+        Assert.Equal(2, next.LiveVoices);
+        Assert.Equal([0.2f, 0.2f], next.Plays.Select(p => MathF.Round(p.StartTime, 3)));
+        Assert.False(s.isPlaying);
+        s.UnPause();
+        host.Step(6);
+        Assert.Equal(0.3f, s.time, 3);
+    }
 }
