@@ -150,19 +150,16 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
     public void Release(AudioClip clip)
     {
-        if (!_assets.Remove(clip.Id, out var assets)) return;
-        if (Ready) assets.Dispose();
+        if (_assets.Remove(clip.Id, out var assets)) assets.Free(Ready);
     }
 
     public void Dispose()
     {
         if (_disposed) return;
-        if (_device.IsReady)
-        {
-            foreach (var a in _assets.Values) a.Dispose();
-            _device.Close();
-        }
+        bool ready = _device.IsReady;
+        foreach (var a in _assets.Values) a.Free(ready);
         _assets.Clear();
+        if (ready) _device.Close();
         _disposed = true;
     }
 

@@ -9,7 +9,7 @@ namespace Engine.Desktop.Audio;
 /// in native memory for the music streams that play it as a main clip (a stream reads that memory for as long
 /// as it lives, so it stays put until every stream is unloaded).
 /// </summary>
-internal sealed unsafe class RaylibClipAssets : IDisposable
+internal sealed unsafe class RaylibClipAssets
 {
     /// <summary>Most copies of one clip that can sound at once as one-shots; beyond that the oldest is cut.</summary>
     public const int MaxOneShotSlots = 8;
@@ -100,13 +100,17 @@ internal sealed unsafe class RaylibClipAssets : IDisposable
         _freeStreams.Push(music);
     }
 
-    public void Dispose()
+    /// <summary>Unloads from raylib (only while the device is open) and frees the WAV image either way.</summary>
+    public void Free(bool deviceReady)
     {
-        // Aliases go before the sound they share samples with.
-        for (int i = Slots.Count - 1; i >= 1; i--) Raylib.UnloadSoundAlias(Slots[i].Sound);
-        if (Slots.Count > 0) Raylib.UnloadSound(Slots[0].Sound);
+        if (deviceReady)
+        {
+            // Aliases go before the sound they share samples with, streams before the memory they read.
+            for (int i = Slots.Count - 1; i >= 1; i--) Raylib.UnloadSoundAlias(Slots[i].Sound);
+            if (Slots.Count > 0) Raylib.UnloadSound(Slots[0].Sound);
+            foreach (var m in _allStreams) Raylib.UnloadMusicStream(m);
+        }
         Slots.Clear();
-        foreach (var m in _allStreams) Raylib.UnloadMusicStream(m);
         _allStreams.Clear();
         _freeStreams.Clear();
         if (_wav != null) { NativeMemory.Free(_wav); _wav = null; }
