@@ -39,7 +39,7 @@ internal static class AudioDeviceProbe
         const string alsaConf = "/usr/share/alsa/alsa.conf";
         bool hasCard = File.Exists("/proc/asound/cards") && !File.ReadAllText("/proc/asound/cards").Contains("no soundcards");
         if (hasCard || !File.Exists(alsaConf) || Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH") != null) return;
-        var path = Path.Combine(Path.GetTempPath(), $"zt-alsa-null-{Environment.ProcessId}.conf");
+        var path = Path.Combine(Path.GetTempPath(), "zt-alsa-null.conf"); // same text every run: one file serves all
         File.WriteAllText(path, $"<{alsaConf}>\npcm.!default {{ type null }}\n");
         // Native code reads the C environment; Environment.SetEnvironmentVariable does not reach it on Unix.
         setenv("ALSA_CONFIG_PATH", path, 1);
