@@ -33,6 +33,8 @@ public sealed class HeadlessHost : IDisposable
             Input = Input,
             WaitForWorkersEachFrame = true,
         });
+        // Null audio from the start, so clip and mixer paths in any content file resolve.
+        Runtime.GetModule<Engine.Audio.AudioModule>();
         options.Configure?.Invoke(Runtime);
     }
 
