@@ -14,6 +14,7 @@ public enum Ease
 /// <summary>Easing curves: progress 0..1 in, eased progress out (0 at 0, 1 at 1).</summary>
 public static class Easing
 {
+    /// <summary>Eased progress for progress <paramref name="t"/> (0..1).</summary>
     public static float Evaluate(Ease ease, float t)
     {
         if (t <= 0f) return 0f;

@@ -64,7 +64,7 @@ public sealed class Sequence : Tween
         for (int i = 0; i < _entries.Count; i++)
         {
             var (tween, at) = _entries[i];
-            if (local >= at && tween.IsActive) tween.GoTo(local - at);
+            if (local + TimeTolerance >= at && tween.IsActive) tween.GoTo(local - at);
             if (!IsActive) return; // a callback killed us
         }
     }

@@ -28,8 +28,11 @@ public abstract partial class Tween
         { Target = transform };
     }
 
+    /// <summary>Moves the local x to <paramref name="to"/>.</summary>
     public static FloatTween LocalMoveX(Transform transform, float to, float duration) => LocalMoveAxis(transform, 0, to, duration);
+    /// <summary>Moves the local y to <paramref name="to"/>.</summary>
     public static FloatTween LocalMoveY(Transform transform, float to, float duration) => LocalMoveAxis(transform, 1, to, duration);
+    /// <summary>Moves the local z to <paramref name="to"/>.</summary>
     public static FloatTween LocalMoveZ(Transform transform, float to, float duration) => LocalMoveAxis(transform, 2, to, duration);
 
     /// <summary>Drives an integer from its current value (read at the start) to <paramref name="to"/>.</summary>
@@ -59,6 +62,7 @@ public abstract partial class Tween
 /// <summary>Chainable settings that keep the tween's own type.</summary>
 public static class TweenSettings
 {
+    /// <summary>Sets the easing curve.</summary>
     public static T SetEase<T>(this T tween, Ease ease) where T : Tween { tween.Ease = ease; return tween; }
 
     /// <summary>Waits <paramref name="seconds"/> before starting (set before the tween joins a sequence).</summary>
@@ -82,9 +86,14 @@ public static class TweenSettings
 /// <summary>Tween shortcuts on the objects they change.</summary>
 public static class TweenExtensions
 {
+    /// <summary>Fades the group's opacity.</summary>
     public static FloatTween FadeTo(this CanvasGroup group, float to, float duration) => Tween.Fade(group, to, duration);
+    /// <summary>Fades the graphic's alpha.</summary>
     public static FloatTween FadeTo(this Graphic graphic, float to, float duration) => Tween.Fade(graphic, to, duration);
+    /// <summary>Moves the local position.</summary>
     public static Vector3Tween LocalMoveTo(this Transform transform, Vector3 to, float duration) => Tween.LocalMove(transform, to, duration);
+    /// <summary>Moves the local y.</summary>
     public static FloatTween LocalMoveYTo(this Transform transform, float to, float duration) => Tween.LocalMoveY(transform, to, duration);
+    /// <summary>Moves the local x.</summary>
     public static FloatTween LocalMoveXTo(this Transform transform, float to, float duration) => Tween.LocalMoveX(transform, to, duration);
 }

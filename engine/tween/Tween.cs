@@ -29,6 +29,7 @@ public abstract partial class Tween
     /// <summary>Seconds to wait before starting.</summary>
     public float Delay { get; internal set; }
 
+    /// <summary>Easing curve (out-quad unless set).</summary>
     public Ease Ease { get; internal set; } = Ease.OutQuad;
 
     /// <summary>Runs on real time, ignoring the time scale.</summary>
@@ -40,8 +41,10 @@ public abstract partial class Tween
     /// <summary>Neither complete nor killed.</summary>
     public bool IsActive => !IsComplete && !IsKilled;
 
+    /// <summary>Reached its end.</summary>
     public bool IsComplete { get; private set; }
 
+    /// <summary>Stopped before its end.</summary>
     public bool IsKilled { get; private set; }
 
     /// <summary>Seconds run so far, the delay included.</summary>
@@ -49,6 +52,9 @@ public abstract partial class Tween
 
     /// <summary>The sequence that runs this tween, if any.</summary>
     public Sequence? Parent { get; internal set; }
+
+    // Float noise in summed frame times must not cost a whole extra frame at an end or a start.
+    internal const float TimeTolerance = 1e-5f;
 
     internal int CreatedFrame;
     internal bool HasBegun => _begun;
@@ -79,6 +85,18 @@ public abstract partial class Tween
         return (_done ??= new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously)).Task;
     }
 
+    /// <summary>
+    /// Like <see cref="AsTask()"/>, but cancelled when <paramref name="token"/> fires (pass a component's
+    /// DestroyCancellationToken so code after the await never runs on a destroyed owner).
+    /// </summary>
+    public Task AsTask(CancellationToken token)
+    {
+        var done = AsTask();
+        if (!token.CanBeCanceled || done.IsCompleted) return done;
+        if (token.IsCancellationRequested) return Task.FromCanceled(token);
+        return done.WaitAsync(token);
+    }
+
     /// <summary>Advances by <paramref name="dt"/> seconds.</summary>
     internal void Step(float dt) => GoTo(_time + dt);
 
@@ -87,10 +105,10 @@ public abstract partial class Tween
     {
         if (!IsActive) return;
         _time = time;
-        if (time < Delay) return;
+        if (time + TimeTolerance < Delay) return;
         if (!_begun) { _begun = true; Begin(); if (!IsActive) return; }
-        float local = time - Delay;
-        if (local >= Duration)
+        float local = MathF.Max(0f, time - Delay);
+        if (local + TimeTolerance >= Duration)
         {
             Evaluate(Duration);
             if (!IsActive) return;

@@ -14,6 +14,7 @@ public sealed class FloatTween : Tween
         _get = getter; _set = setter; EndValue = to;
     }
 
+    /// <summary>Value at the end.</summary>
     public float EndValue { get; }
 
     /// <summary>The value read when the tween started.</summary>
@@ -36,6 +37,7 @@ public sealed class IntTween : Tween
         _get = getter; _set = setter; EndValue = to;
     }
 
+    /// <summary>Value at the end.</summary>
     public int EndValue { get; }
 
     private protected override void Begin() => _from = _get();
@@ -56,6 +58,7 @@ public sealed class Vector3Tween : Tween
         _get = getter; _set = setter; EndValue = to;
     }
 
+    /// <summary>Value at the end.</summary>
     public Vector3 EndValue { get; }
 
     private protected override void Begin() => _from = _get();

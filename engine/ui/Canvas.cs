@@ -21,6 +21,7 @@ public enum CanvasScaleMode
 [OnePerObject]
 public sealed class Canvas : Component
 {
+    /// <summary>How screen pixels become canvas units.</summary>
     public CanvasScaleMode scaleMode = CanvasScaleMode.ScaleWithScreenSize;
 
     /// <summary>Design resolution in pixels for <see cref="CanvasScaleMode.ScaleWithScreenSize"/>.</summary>

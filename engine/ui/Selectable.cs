@@ -15,8 +15,11 @@ public abstract class Selectable : Component
     /// <summary>Graphic tinted by the state (usually the control's own image).</summary>
     public Graphic? targetGraphic;
 
+    /// <summary>Tint while idle.</summary>
     public Color normalColor = Color.White;
+    /// <summary>Tint while a press on the control lasts.</summary>
     public Color pressedColor = new(0.78f, 0.78f, 0.78f);
+    /// <summary>Tint while not interactable.</summary>
     public Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
 
     /// <summary>True while a press that began on this control lasts.</summary>

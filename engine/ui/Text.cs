@@ -6,13 +6,16 @@ namespace Engine.UI;
 /// <summary>A label: text drawn in its rectangle at a font size (canvas units) and alignment.</summary>
 public sealed class Text : Graphic
 {
+    /// <summary>The words shown; "\n" starts a new line.</summary>
     public string text = "";
 
     /// <summary>Font size in canvas units (pixels at scale 1).</summary>
     public float fontSize = 32f;
 
+    /// <summary>Where the text sits in the rectangle.</summary>
     public TextAnchor alignment = TextAnchor.UpperLeft;
 
+    /// <summary>Labels start black, unlike images.</summary>
     public Text() => color = Color.Black;
 
     /// <summary>Size the text needs, canvas units.</summary>

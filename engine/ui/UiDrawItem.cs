@@ -20,8 +20,11 @@ public enum UiDrawKind
 /// </summary>
 public readonly record struct UiDrawItem
 {
+    /// <summary>What to draw.</summary>
     public UiDrawKind Kind { get; init; }
+    /// <summary>Where, in pixels (y up, origin bottom left).</summary>
     public Rect ScreenRect { get; init; }
+    /// <summary>Final colour and opacity.</summary>
     public Color Color { get; init; }
 
     /// <summary>Resource path of the picture; empty for a plain rectangle.</summary>
@@ -33,6 +36,7 @@ public readonly record struct UiDrawItem
     /// <summary>Font size in pixels (text items only).</summary>
     public float FontSize { get; init; }
 
+    /// <summary>Where the text sits in the rectangle.</summary>
     public TextAnchor Alignment { get; init; }
 
     /// <summary>Sorting order of the canvas the item belongs to.</summary>

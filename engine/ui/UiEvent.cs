@@ -14,10 +14,13 @@ public sealed class UiEvent<T>
 
     private List<Action<T>>? _listeners;
 
+    /// <summary>Adds a code listener.</summary>
     public void AddListener(Action<T> listener) => (_listeners ??= new()).Add(listener);
 
+    /// <summary>Removes a code listener.</summary>
     public void RemoveListener(Action<T> listener) => _listeners?.Remove(listener);
 
+    /// <summary>Removes every code listener (bound calls stay).</summary>
     public void RemoveAllListeners() => _listeners?.Clear();
 
     /// <summary>Listeners added by code.</summary>

@@ -13,6 +13,7 @@ namespace Engine.UI;
 [OnePerObject]
 public sealed class VerticalLayoutGroup : Component
 {
+    /// <summary>Room kept free inside the edges, canvas units.</summary>
     public RectOffset padding = new();
 
     /// <summary>Gap between children, canvas units.</summary>
@@ -21,9 +22,13 @@ public sealed class VerticalLayoutGroup : Component
     /// <summary>Where the stack sits when it is smaller than the rectangle.</summary>
     public TextAnchor childAlignment = TextAnchor.UpperLeft;
 
+    /// <summary>The group sets the children's widths.</summary>
     public bool childControlWidth = true;
+    /// <summary>The group sets the children's heights.</summary>
     public bool childControlHeight = true;
+    /// <summary>Controlled children take the full inner width.</summary>
     public bool childForceExpandWidth = true;
+    /// <summary>Controlled children share the spare height.</summary>
     public bool childForceExpandHeight;
 
     protected internal override void Awake() { if (GetComponent<RectTransform>() == null) AddComponent<RectTransform>(); }

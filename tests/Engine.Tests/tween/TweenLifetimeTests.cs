@@ -86,6 +86,28 @@ public class TweenLifetimeTests
             await tween.AsTask();
             log.Add($"async {Runtime.Time.FrameCount} {tween.IsComplete}");
         }
+
+        public async Task WaitWhileAlive(Tween tween)
+        {
+            await tween.AsTask(DestroyCancellationToken);
+            log.Add("after the wait");
+        }
+    }
+
+    [Fact]
+    public void An_owner_destroyed_during_the_wait_never_runs_the_code_after_it()
+    {
+        using var host = TweenFixtures.Host();
+        var waiter = new SceneObject("Waiter").AddComponent<Waiter>();
+        var tween = Tween.To(() => 0f, _ => { }, 1f, 0.5f);
+        Task waiting = null!;
+        host.Runtime.RunOnMainContext(() => waiting = waiter.WaitWhileAlive(tween));
+        host.Run(0.2f);
+        EngineObject.Destroy(waiter.SceneObject);
+        host.Run(0.5f);
+        Assert.True(tween.IsComplete);
+        Assert.True(waiting.IsCanceled);
+        Assert.Empty(waiter.log);
     }
 
     [Fact]

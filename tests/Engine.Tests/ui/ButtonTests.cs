@@ -28,6 +28,7 @@ public class ButtonTests
         host.Step(4);
         Assert.Equal(clicks, clicked);
         var probe = host.Find<GameInputProbe>("Game");
+        Assert.Equal(clicks, probe.boundClicks); // the call bound in content runs too
         Assert.Equal(gameSees ? 3 : 0, probe.framesWithInput);
         Assert.False(host.Runtime.Input.PointerCapturedByUi);
     }

@@ -82,3 +82,49 @@ public class RectLayoutTests
         Assert.Equal(new Rect(700, 350, 200, 200), image.RectTransform.ScreenRect); // centred, scale 2
     }
 }
+
+public class RectAnchorTests
+{
+    // Inside a 400 x 300 parent whose bottom-left corner is at (200, 150) on an 800 x 600 window at scale 1.
+    [Theory]
+    [InlineData(0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0f, 0f, 100f, 50f, 350f, 275f, 100f, 50f)]       // centred
+    [InlineData(0f, 1f, 0f, 1f, 0f, 1f, 10f, -10f, 100f, 50f, 210f, 390f, 100f, 50f)]               // top left, inset
+    [InlineData(0f, 0.5f, 1f, 0.5f, 0.5f, 0.5f, 0f, 20f, -40f, 60f, 220f, 290f, 360f, 60f)]          // stretched across
+    [InlineData(0f, 0f, 1f, 1f, 0f, 0f, 5f, 5f, -10f, -10f, 205f, 155f, 390f, 290f)]                 // stretched, pivot low left
+    [InlineData(1f, 1f, 1f, 1f, 1f, 1f, 0f, 0f, 80f, 40f, 520f, 410f, 80f, 40f)]                    // top right corner
+    public void Anchors_pivot_offset_and_size_delta_place_a_rectangle_in_its_parent(
+        float minX, float minY, float maxX, float maxY, float pivotX, float pivotY, float posX, float posY,
+        float sizeX, float sizeY, float x, float y, float w, float h)
+    {
+        using var host = UiFixtures.Host("""
+            { "name": "UI", "components": [ { "type": "Canvas", "scaleMode": "ConstantPixelSize" } ],
+              "children": [ { "name": "Parent", "components": [ { "type": "RectTransform", "sizeDelta": [400, 300] } ] } ] }
+            """, new Vector2(800, 600));
+        var parent = host.Find<RectTransform>("UI/Parent");
+        var child = new SceneObject("Child");
+        child.Transform.SetParent(parent.Transform, keepWorldPose: false);
+        var rect = child.AddComponent<RectTransform>();
+        rect.SetAnchors(new Vector2(minX, minY), new Vector2(maxX, maxY));
+        rect.pivot = new Vector2(pivotX, pivotY);
+        rect.sizeDelta = new Vector2(sizeX, sizeY);
+        rect.AnchoredPosition = new Vector2(posX, posY);
+        host.Step();
+        Assert.Equal(new Rect(x, y, w, h), rect.ScreenRect);
+    }
+
+    [Fact]
+    public void The_canvas_with_the_higher_sorting_order_draws_last_and_takes_the_pointer_first()
+    {
+        const string overlay = """
+            { "name": "Back", "components": [ { "type": "Canvas", "scaleMode": "ConstantPixelSize", "sortingOrder": 5 }, { "type": "Image" } ] },
+            { "name": "Front", "components": [ { "type": "Canvas", "scaleMode": "ConstantPixelSize", "sortingOrder": 1 }, { "type": "Image" } ] }
+            """;
+        using var host = UiFixtures.Host(overlay, new Vector2(800, 600));
+        var ui = host.Ui();
+        Assert.Equal(["Front", "Back"], ui.DrawList.Select(i => i.Source!.Name));
+        Assert.Equal("Back", ui.HitGraphic(new Vector2(400, 300))!.Name);
+        host.Find<Canvas>("Front").sortingOrder = 9;
+        host.Step();
+        Assert.Equal("Front", ui.HitGraphic(new Vector2(400, 300))!.Name);
+    }
+}

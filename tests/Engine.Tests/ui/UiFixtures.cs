@@ -25,7 +25,7 @@ internal static class UiFixtures
                     { "type": "RectTransform", "anchorMin": [1, 0], "anchorMax": [1, 0], "pivot": [1, 0],
                       "anchoredPosition": [-10, 10], "sizeDelta": [200, 50] },
                     { "type": "Image", "sprite": "ui/button" },
-                    { "type": "Button" } ] } ] } ] },
+                    { "type": "Button", "onClick": [ { "target": { "ref": "Game" }, "component": "GameInputProbe", "method": "Clicked" } ] } ] } ] } ] },
         { "name": "Game", "components": [ { "type": "GameInputProbe" } ] }
         """;
 
@@ -64,6 +64,10 @@ internal static class UiFixtures
 public sealed class GameInputProbe : Component, IUpdatable
 {
     public int framesWithInput;
+    public int boundClicks;
+
+    /// <summary>Bound to the menu button's click in content.</summary>
+    public void Clicked() => boundClicks++;
 
     public void Update()
     {
