@@ -23,7 +23,7 @@ public sealed class AnimationClip : Asset
 
     private SampledClip? _sampled;
 
-    internal SampledClip Sampled => _sampled ??= SampledClip.Build(loop, interpolation, length, bones, ContentFile.Of(this), "$");
+    internal SampledClip Sampled => _sampled ??= SampledClip.Build(loop, interpolation, length, bones, ContentFile, "$");
 
-    protected internal override void OnLoaded() => _sampled = SampledClip.Build(loop, interpolation, length, bones, ContentFile.Of(this), "$");
+    protected internal override void OnLoaded() => _sampled = SampledClip.Build(loop, interpolation, length, bones, ContentFile, "$");
 }

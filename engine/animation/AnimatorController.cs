@@ -43,7 +43,7 @@ public sealed class AnimatorController : Asset
 
     private CompiledController Compile()
     {
-        var file = ContentFile.Of(this);
+        var file = ContentFile;
         var c = new CompiledController();
 
         for (int i = 0; i < parameters.Count; i++)

@@ -86,7 +86,7 @@ public sealed class AudioMixer : Asset
 
     protected internal override void OnLoaded()
     {
-        var where = string.IsNullOrEmpty(ResourcePath) ? Name : ResourcePath;
+        var where = ContentFile;
         for (int i = 0; i < groups.Count; i++)
         {
             var e = groups[i];
@@ -94,15 +94,15 @@ public sealed class AudioMixer : Asset
             if (i > 0 || e.parent.Length > 0)
             {
                 parent = e.parent.Length == 0 ? Master : FindGroup(e.parent)
-                    ?? throw new ContentException(where + ".json", $"$.groups[{i}].parent", $"no earlier group named '{e.parent}'");
+                    ?? throw new ContentException(where, $"$.groups[{i}].parent", $"no earlier group named '{e.parent}'");
             }
             if (FindGroup(e.name) != null || e.name.Length == 0)
-                throw new ContentException(where + ".json", $"$.groups[{i}].name", e.name.Length == 0 ? "a group needs a name" : $"group '{e.name}' is defined twice");
+                throw new ContentException(where, $"$.groups[{i}].name", e.name.Length == 0 ? "a group needs a name" : $"group '{e.name}' is defined twice");
             _groups.Add(new AudioMixerGroup(this, e.name, parent, e.volume));
         }
         foreach (var (parameter, groupName) in exposed)
         {
-            var group = FindGroup(groupName) ?? throw new ContentException(where + ".json", $"$.exposed.{parameter}", $"no group named '{groupName}'");
+            var group = FindGroup(groupName) ?? throw new ContentException(where, $"$.exposed.{parameter}", $"no group named '{groupName}'");
             _parameters[parameter] = group;
         }
     }

@@ -1,4 +1,5 @@
 using Engine.Audio;
+using Engine.Content;
 using Engine.Core;
 
 namespace Engine.Tests.Audio;
@@ -56,8 +57,9 @@ public class AudioMixerTests
     {
         var content = AudioFixture.Content().Add("mixers/Bad.json", json);
         using var host = AudioFixture.Host(content: content);
-        host.Runtime.Resources.Load<AudioMixer>("mixers/Bad");
-        Assert.Contains(host.Lines(LogLevel.Error), l => l.Contains("mixers/Bad") && l.Contains(problem));
+        var e = Assert.Throws<ContentException>(() => host.Runtime.Resources.Load<AudioMixer>("mixers/Bad"));
+        Assert.StartsWith("content/mixers/Bad.json: $.", e.Message);
+        Assert.Contains(problem, e.Message);
     }
 
     [Fact]
