@@ -9,11 +9,8 @@ using Tessel.Systems.Resources;
 
 namespace Game.Tests.Framework;
 
-public sealed class RealStartupTests : IDisposable
+public sealed class RealStartupTests : DataFolderTest
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "zt-real-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose() { if (Directory.Exists(_data)) Directory.Delete(_data, true); }
 
     private HeadlessHost StartGame(string firstScene = "Loading")
     {

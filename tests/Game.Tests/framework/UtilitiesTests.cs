@@ -5,11 +5,8 @@ using Tessel.Miscellaneous;
 
 namespace Game.Tests.Framework;
 
-public sealed class UtilitiesTests : IDisposable
+public sealed class UtilitiesTests : DataFolderTest
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "zt-util-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose() { if (Directory.Exists(_data)) Directory.Delete(_data, true); }
 
     private HeadlessHost Host()
     {

@@ -7,11 +7,8 @@ using Tessel.Systems.Resources;
 
 namespace Game.Tests.Systems;
 
-public sealed class ResourcesSystemTests : IDisposable
+public sealed class ResourcesSystemTests : DataFolderTest
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "zt-res-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose() { if (Directory.Exists(_data)) Directory.Delete(_data, true); }
 
     private HeadlessHost Host(bool tesselMessages = false) => GameHost.WithSystems(
         GameHost.Content(debugSettings: $$"""{ "type": "DebugSettings", "enableTesselMessages": {{(tesselMessages ? "true" : "false")}} }"""),

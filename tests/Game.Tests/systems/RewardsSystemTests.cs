@@ -9,11 +9,8 @@ using Tessel.Systems.Rewards;
 
 namespace Game.Tests.Systems;
 
-public sealed class RewardsSystemTests : IDisposable
+public sealed class RewardsSystemTests : DataFolderTest
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "zt-rew-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose() { if (Directory.Exists(_data)) Directory.Delete(_data, true); }
 
     private HeadlessHost Host()
     {

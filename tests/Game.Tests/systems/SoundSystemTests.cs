@@ -9,11 +9,8 @@ using Tessel.Systems.Sound;
 
 namespace Game.Tests.Systems;
 
-public sealed class SoundSystemTests : IDisposable
+public sealed class SoundSystemTests : DataFolderTest
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "zt-snd-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose() { if (Directory.Exists(_data)) Directory.Delete(_data, true); }
 
     private static string Clip(float seconds) => $$"""{ "synth": true, "sampleRate": 8000, "parts": [ { "type": "Tone", "frequency": 440, "duration": {{seconds}} } ] }""";
 

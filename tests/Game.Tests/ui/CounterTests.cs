@@ -6,11 +6,8 @@ using Tessel.Systems.Resources;
 
 namespace Game.Tests.UI;
 
-public sealed class CounterTests : IDisposable
+public sealed class CounterTests : DataFolderTest
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "zt-cnt-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose() { if (Directory.Exists(_data)) Directory.Delete(_data, true); }
 
     private static ResourcesSystem Resources => TesselSystem<ResourcesSystem>.Instance;
 
