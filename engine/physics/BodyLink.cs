@@ -37,6 +37,9 @@ internal sealed class BodyLink
     /// <summary>A kinematic body is moving towards its transform this step.</summary>
     public bool Following;
 
+    /// <summary>We woke the body and wait to see it awake after a step.</summary>
+    public bool WakeRequested;
+
     /// <summary>Increases each time the shapes are rebuilt; joints re-form when it changes.</summary>
     public int Generation;
 

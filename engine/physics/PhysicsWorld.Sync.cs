@@ -28,6 +28,7 @@ public sealed partial class PhysicsWorld
             if (t.LossyScale != link.BuiltScale) { owner.ShapesDirty = true; continue; }
             if (owner.IsStatic)
             {
+                if (FindOwner(c) != null) { _structureDirty = true; continue; }
                 // A static collider moved by game code (a walking character without a body, say).
                 owner.Body.Position = t.Position + Vector3.Transform(owner.CenterOfMass, t.Rotation);
                 owner.Body.Orientation = t.Rotation;
@@ -59,7 +60,7 @@ public sealed partial class PhysicsWorld
             var link = _bodies[i];
             var rb = link.Rigidbody!;
             var body = link.Body;
-            ApplySettings(link, rb);
+            bool released = ApplySettings(link, rb);
             var t = link.Transform;
             bool moved = t.Version != link.SyncedVersion;
             if (moved) link.SyncedVersion = t.Version;
@@ -67,13 +68,8 @@ public sealed partial class PhysicsWorld
             if (link.AppliedKinematic)
             {
                 rb.ClearPending();
-                if (moved) Follow(link, t, dt);
-                else if (link.Following)
-                {
-                    body.Velocity = JVector.Zero;
-                    body.AngularVelocity = JVector.Zero;
-                    link.Following = false;
-                }
+                // Measured against the body, not the last move: a step lost to sleep is caught up.
+                if (moved || link.Following) Follow(link, t, dt);
                 continue;
             }
 
@@ -83,8 +79,11 @@ public sealed partial class PhysicsWorld
                 body.Position = t.Position + Vector3.Transform(link.CenterOfMass, t.Rotation);
                 body.Orientation = t.Rotation;
             }
-            if (!body.IsActive && !rb.HasPending) continue;
-            Integrate(link, rb, g, dt);
+            // Jitter may put a body to sleep in the very step we wake it; ask again until it is awake.
+            bool wake = released || rb.HasPending || (link.WakeRequested && !body.IsActive);
+            if (!body.IsActive && !wake) continue;
+            if (wake) link.WakeRequested = true;
+            Integrate(link, rb, g, dt, wake);
         }
     }
 
@@ -92,12 +91,13 @@ public sealed partial class PhysicsWorld
     /// Gravity, drag and forces of one step, exactly: v ← (v + Δv + g·dt)·(1 − dt·drag), ω likewise with the
     /// angular drag. Jitter's own gravity and damping are off, so nothing lags a step and damping follows dt.
     /// </summary>
-    private static void Integrate(BodyLink link, Rigidbody rb, Vector3 gDt, float dt)
+    private static void Integrate(BodyLink link, Rigidbody rb, Vector3 gDt, float dt, bool wake)
     {
         var body = link.Body;
         Vector3 v = body.Velocity;
         Vector3 w = body.AngularVelocity;
-        if (rb.HasPending)
+        bool push = rb.HasPending || wake;
+        if (push)
         {
             v += rb.PendingLinear;
             if (rb.PendingAngularImpulse != Vector3.Zero)
@@ -114,8 +114,19 @@ public sealed partial class PhysicsWorld
         w *= MathF.Max(0f, 1f - dt * rb.angularDrag);
         float maxW = rb.maxAngularVelocity;
         if (maxW > 0f && w.LengthSquared() > maxW * maxW) w = Vector3.Normalize(w) * maxW;
-        body.Velocity = v;
-        body.AngularVelocity = w;
+        if (push)
+        {
+            // The setters wake the body (and its island).
+            body.Velocity = v;
+            body.AngularVelocity = w;
+        }
+        else
+        {
+            // Gravity and drag alone must not reset the sleep clock, or resting bodies never sleep.
+            ref var data = ref body.Data;
+            data.Velocity = v;
+            data.AngularVelocity = w;
+        }
     }
 
     /// <summary>A kinematic body moves to its transform's pose over the step, so what it pushes sees its speed.</summary>
@@ -127,6 +138,16 @@ public sealed partial class PhysicsWorld
         Vector3 current = body.Position;
         var delta = target - current;
         Quaternion q = body.Orientation;
+        if (delta.LengthSquared() < 1e-12f && MathF.Abs(Quaternion.Dot(q, rot)) > 0.9999999f)
+        {
+            if (link.Following)
+            {
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+                link.Following = false;
+            }
+            return;
+        }
         if (delta.LengthSquared() > KinematicTeleportDistance * KinematicTeleportDistance)
         {
             body.Position = target;
@@ -146,9 +167,10 @@ public sealed partial class PhysicsWorld
         link.Following = true;
     }
 
-    /// <summary>Applies kinematic switches and mass edits; a switch either way starts the body from rest.</summary>
-    private static void ApplySettings(BodyLink link, Rigidbody rb)
+    /// <summary>Applies kinematic switches and mass edits; a switch either way starts the body from rest. True when it just became dynamic.</summary>
+    private static bool ApplySettings(BodyLink link, Rigidbody rb)
     {
+        bool released = false;
         if (rb.isKinematic != link.AppliedKinematic)
         {
             link.AppliedKinematic = rb.isKinematic;
@@ -156,9 +178,10 @@ public sealed partial class PhysicsWorld
             link.Body.Velocity = JVector.Zero;
             link.Body.AngularVelocity = JVector.Zero;
             link.Following = false;
-            if (!rb.isKinematic) link.Body.SetActivationState(true);
+            released = !rb.isKinematic;
         }
         if (!link.AppliedKinematic) ApplyMass(link);
+        return released;
     }
 
     /// <summary>Writes awake dynamic bodies to their transforms, parents first, then records what everyone looks like now.</summary>
@@ -170,7 +193,8 @@ public sealed partial class PhysicsWorld
             if (link.AppliedKinematic) continue;
             var t = link.Transform;
             // A sleeping body is rewritten only when an ancestor's write moved it.
-            if (!link.Body.IsActive && t.Version == link.SyncedVersion) continue;
+            if (link.Body.IsActive) link.WakeRequested = false;
+            else if (t.Version == link.SyncedVersion) continue;
             Quaternion rot = link.Body.Orientation;
             Vector3 pos = (Vector3)link.Body.Position - Vector3.Transform(link.CenterOfMass, rot);
             t.SetPositionAndRotation(pos, rot);

@@ -27,7 +27,7 @@ public partial class Rigidbody
     /// <summary>Linear velocity of the centre of mass, world space, m/s. Zero while kinematic.</summary>
     public Vector3 Velocity
     {
-        get => Link is { } l ? (l.IsDynamic && l.Body.IsActive ? (Vector3)l.Body.Velocity : Vector3.Zero) : _velocity;
+        get => Link is { } l ? (l.IsDynamic ? (Vector3)l.Body.Velocity : Vector3.Zero) : _velocity;
         set
         {
             if (Link is { } l) { if (l.IsDynamic) l.Body.Velocity = value; }
@@ -38,7 +38,7 @@ public partial class Rigidbody
     /// <summary>Angular velocity, world space, rad/s. Zero while kinematic.</summary>
     public Vector3 AngularVelocity
     {
-        get => Link is { } l ? (l.IsDynamic && l.Body.IsActive ? (Vector3)l.Body.AngularVelocity : Vector3.Zero) : _angularVelocity;
+        get => Link is { } l ? (l.IsDynamic ? (Vector3)l.Body.AngularVelocity : Vector3.Zero) : _angularVelocity;
         set
         {
             if (Link is { } l) { if (l.IsDynamic) l.Body.AngularVelocity = value; }
