@@ -30,7 +30,7 @@ public sealed partial class PhysicsWorld : EngineModule
     private bool _structureDirty;
     private int _nextColliderId;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
-    private int _solverIterations = 6, _velocityIterations = 1;
+    private int _solverIterations = 6, _velocityIterations = 1, _substeps = 4;
 
     public PhysicsWorld()
     {
@@ -58,6 +58,16 @@ public sealed partial class PhysicsWorld : EngineModule
         set { _velocityIterations = Math.Max(1, value); ApplyIterations(); }
     }
 
+    /// <summary>
+    /// Solver passes per step, each over a quarter (by default) of it. Ragdoll joints hit at speed stay closed only
+    /// with a few; gravity, drag and forces are still applied once per step, so flights follow the drag model.
+    /// </summary>
+    public int Substeps
+    {
+        get => _substeps;
+        set { _substeps = Math.Max(1, value); if (_world != null) _world.SubstepCount = _substeps; }
+    }
+
     /// <summary>Whether overlap queries and ray casts report triggers unless told otherwise.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
 
@@ -75,6 +85,7 @@ public sealed partial class PhysicsWorld : EngineModule
         _world = new World();
         _world.Gravity = Jitter2.LinearMath.JVector.Zero; // we integrate gravity ourselves, see Integrate
         _world.BroadPhaseFilter = _filter;
+        _world.SubstepCount = _substeps;
         ApplyIterations();
     }
 
