@@ -94,7 +94,7 @@ public class PhysicsStepBench
     private World CopyIntoBareWorld()
     {
         var src = _physics.JitterWorld;
-        var world = new World { SubstepCount = src.SubstepCount, SolverIterations = src.SolverIterations };
+        var world = new World { SubstepCount = src.SubstepCount, SolverIterations = src.SolverIterations, SolveMode = src.SolveMode };
         var map = new Dictionary<JBody, JBody>();
         foreach (var body in src.RigidBodies)
         {

@@ -86,6 +86,8 @@ public sealed partial class PhysicsWorld : EngineModule
         _world.Gravity = Jitter2.LinearMath.JVector.Zero; // we integrate gravity ourselves, see Integrate
         _world.BroadPhaseFilter = _filter;
         _world.SubstepCount = _substeps;
+        // In regular mode a pile of ragdolls ends differently from one process to the next; this mode repeats.
+        _world.SolveMode = SolveMode.Deterministic;
         ApplyIterations();
     }
 
