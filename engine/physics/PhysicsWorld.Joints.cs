@@ -12,7 +12,7 @@ public sealed partial class PhysicsWorld
 
     internal void AddJoint(RagdollJoint joint)
     {
-        if (joint.Link != null) return;
+        if (joint.Link != null || _shutDown) return;
         joint.Link = new JointLink(joint);
         _joints.Add(joint.Link);
         _jointsDirty = true;
@@ -21,7 +21,7 @@ public sealed partial class PhysicsWorld
     internal void RemoveJoint(RagdollJoint joint)
     {
         var link = joint.Link;
-        if (link == null) return;
+        if (link == null || _shutDown) return;
         Break(link);
         _joints.Remove(link);
         joint.Link = null;

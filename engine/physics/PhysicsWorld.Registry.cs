@@ -12,7 +12,7 @@ public sealed partial class PhysicsWorld
 {
     internal void AddBody(Rigidbody rb)
     {
-        if (rb.Link != null) return;
+        if (rb.Link != null || _shutDown) return;
         var t = rb.Transform;
         var body = CreateJitterBody(t.Position, t.Rotation);
         var link = new BodyLink(t, rb, body);
@@ -25,7 +25,7 @@ public sealed partial class PhysicsWorld
     internal void RemoveBody(Rigidbody rb)
     {
         var link = rb.Link;
-        if (link == null) return;
+        if (link == null || _shutDown) return;
         rb.StoreVelocities(Vector3.Zero, Vector3.Zero);
         EndPairsOfBody(link);
         ForgetJointsOf(link);
@@ -44,7 +44,7 @@ public sealed partial class PhysicsWorld
 
     internal void AddCollider(Collider c)
     {
-        if (c.Link != null) return;
+        if (c.Link != null || _shutDown) return;
         var link = new ColliderLink(c, _nextColliderId++);
         c.Link = link;
         _colliders.Add(link);
@@ -54,7 +54,7 @@ public sealed partial class PhysicsWorld
     internal void RemoveCollider(Collider c)
     {
         var link = c.Link;
-        if (link == null) return;
+        if (link == null || _shutDown) return;
         Detach(link);
         _colliders.Remove(link);
         _triggers.Remove(link);

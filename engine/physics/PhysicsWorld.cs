@@ -28,6 +28,7 @@ public sealed partial class PhysicsWorld : EngineModule
     private readonly Action<Arbiter> _onBegin, _onEnd;
 
     private bool _structureDirty;
+    private bool _shutDown; // components leaving after the engine stopped find nothing to leave
     private int _nextColliderId;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
     private int _solverIterations = 6, _velocityIterations = 1, _substeps = 4;
@@ -97,12 +98,14 @@ public sealed partial class PhysicsWorld : EngineModule
 
     protected internal override void Shutdown()
     {
+        _shutDown = true;
         _world?.Dispose();
     }
 
     /// <summary>One physics step of <paramref name="dt"/> seconds with its callbacks.</summary>
     internal void Simulate(float dt)
     {
+        if (_shutDown) return;
         PollEdits();
         Resolve();
         BeforeStep(dt);

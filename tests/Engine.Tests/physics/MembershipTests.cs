@@ -84,3 +84,22 @@ public sealed class DestroyOnContact : Component, ICollisionHandler
 {
     public void OnCollisionEnter(in Collision collision) => DestroyImmediate(SceneObject);
 }
+
+public class SceneReloadTests
+{
+    [Fact]
+    public void Loading_the_scene_again_replaces_its_bodies_instead_of_adding_to_them()
+    {
+        using var host = PhysicsFixtures.Host(PhysicsFixtures.Ground + "," + PhysicsFixtures.Ball("Ball", new Vector3(0, 0.5f, 0)));
+        host.Steps(30);
+        int bodies = host.World().BodyCount;
+        Assert.Equal(2, bodies);
+
+        host.LoadScene("Main");
+        host.Steps(30);
+
+        Assert.Equal(bodies, host.World().BodyCount);
+        Assert.Single(Engine.Physics.Physics.OverlapSphere(new Vector3(0, 0.5f, 0), 0.1f));
+        Assert.Equal(1, host.Find("Ball").GetComponent<ContactLog>()!.Count("enter", "Ground"));
+    }
+}
