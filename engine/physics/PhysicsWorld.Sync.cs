@@ -194,7 +194,12 @@ public sealed partial class PhysicsWorld
             var t = link.Transform;
             // A sleeping body is rewritten only when an ancestor's write moved it.
             if (link.Body.IsActive) link.WakeRequested = false;
-            else if (t.Version == link.SyncedVersion) continue;
+            else
+            {
+                // Jitter can put a body to sleep after our gravity went in: asleep means at rest.
+                if (!link.WakeRequested) { ref var data = ref link.Body.Data; data.Velocity = JVector.Zero; data.AngularVelocity = JVector.Zero; }
+                if (t.Version == link.SyncedVersion) continue;
+            }
             Quaternion rot = link.Body.Orientation;
             Vector3 pos = (Vector3)link.Body.Position - Vector3.Transform(link.CenterOfMass, rot);
             t.SetPositionAndRotation(pos, rot);

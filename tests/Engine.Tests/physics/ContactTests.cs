@@ -27,6 +27,11 @@ public class ContactTests
         Assert.True(log.Events[0].Normal.Y > 0.9f, $"ball normal {log.Events[0].Normal}");
         Assert.True(groundLog.Events[0].Normal.Y < -0.9f, $"ground normal {groundLog.Events[0].Normal}");
         Assert.Equal(1, groundLog.Count("enter", "Ball"));
+        // The enter carries the impact: a 1.5 m fall lands at about 5.4 m/s; resting contacts barely move.
+        Assert.InRange(log.Events[0].Speed.Y, -5.8f, -5.0f);
+        Assert.InRange(groundLog.Events[0].Speed.Y, 5.0f, 5.8f);
+        Assert.True(log.Events[^1].Speed.Length() < 0.05f, log.Events[^1].Speed.ToString());
+        Assert.Equal(Vector3.Zero, ball.GetComponent<Rigidbody>()!.Velocity);
 
         ball.Transform.Position = new Vector3(0, 5, 0);
         host.Steps(3);

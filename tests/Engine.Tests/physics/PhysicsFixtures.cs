@@ -57,16 +57,16 @@ internal static class PhysicsFixtures
 /// <summary>Writes every contact and trigger call it receives, with the physics step it came in.</summary>
 public sealed class ContactLog : Component, ICollisionHandler, ITriggerHandler
 {
-    public readonly List<(string Kind, string Other, long Step, Vector3 Normal)> Events = new();
+    public readonly List<(string Kind, string Other, long Step, Vector3 Normal, Vector3 Speed)> Events = new();
 
     private long StepNow => Runtime.GetModule<PhysicsWorld>().StepCount;
 
-    public void OnCollisionEnter(in Collision c) => Events.Add(("enter", c.Other.Name, StepNow, c.Normal));
-    public void OnCollisionStay(in Collision c) => Events.Add(("stay", c.Other.Name, StepNow, c.Normal));
-    public void OnCollisionExit(in Collision c) => Events.Add(("exit", c.Other.Name, StepNow, c.Normal));
-    public void OnTriggerEnter(Collider other) => Events.Add(("trigger-enter", other.Name, StepNow, default));
-    public void OnTriggerStay(Collider other) => Events.Add(("trigger-stay", other.Name, StepNow, default));
-    public void OnTriggerExit(Collider other) => Events.Add(("trigger-exit", other.Name, StepNow, default));
+    public void OnCollisionEnter(in Collision c) => Events.Add(("enter", c.Other.Name, StepNow, c.Normal, c.RelativeVelocity));
+    public void OnCollisionStay(in Collision c) => Events.Add(("stay", c.Other.Name, StepNow, c.Normal, c.RelativeVelocity));
+    public void OnCollisionExit(in Collision c) => Events.Add(("exit", c.Other.Name, StepNow, c.Normal, c.RelativeVelocity));
+    public void OnTriggerEnter(Collider other) => Events.Add(("trigger-enter", other.Name, StepNow, default, default));
+    public void OnTriggerStay(Collider other) => Events.Add(("trigger-stay", other.Name, StepNow, default, default));
+    public void OnTriggerExit(Collider other) => Events.Add(("trigger-exit", other.Name, StepNow, default, default));
 
     public int Count(string kind, string? other = null) => Events.Count(e => e.Kind == kind && (other == null || e.Other == other));
 
