@@ -9,7 +9,7 @@ using Tessel.Systems.Sound;
 
 namespace Game.Tests.Systems;
 
-public sealed class SoundSystemTests : DataFolderTest
+public sealed class SoundSystemTests(Xunit.Abstractions.ITestOutputHelper output) : DataFolderTest
 {
 
     private static string Clip(float seconds) => $$"""{ "synth": true, "sampleRate": 8000, "parts": [ { "type": "Tone", "frequency": 440, "duration": {{seconds}} } ] }""";
@@ -98,6 +98,7 @@ public sealed class SoundSystemTests : DataFolderTest
         for (int i = 0; i < 8; i++) S.PlaySound(Sound.Hit);
         host.StepSeconds(2f);
         var plays = Backend(host).Plays.Where(p => p.OneShot).ToList();
+        foreach (var p in plays) output.WriteLine($"{p.Clip} at +{p.RealTime - asked:0.000} s (frame {p.Frame}), volume {p.Volume:0.00}");
         Assert.InRange(plays.Count, 4, 5);
         Assert.InRange(plays[0].RealTime - asked, 0.1, 0.1 + 2.0 / 60);
         for (int i = 1; i < plays.Count; i++) Assert.InRange(plays[i].RealTime - plays[i - 1].RealTime, 0.1 - 1e-6, 0.1 + 2.0 / 60);
