@@ -35,7 +35,7 @@ internal static class DesktopRun
         }
         using (host)
         {
-            try { host.LoadScene(options.Scene); }
+            try { host.LoadScene(options.Scene ?? FirstScene.Name(host.Runtime)); }
             catch (ContentException e)
             {
                 Console.Error.WriteLine(e.Message);

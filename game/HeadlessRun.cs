@@ -16,7 +16,7 @@ internal static class HeadlessRun
             UserDataFolder = options.DataFolder ?? Runtime.DefaultUserDataFolder("ZombieTown"),
             LogToConsole = true,
         });
-        try { host.LoadScene(options.Scene); }
+        try { host.LoadScene(options.Scene ?? FirstScene.Name(host.Runtime)); }
         catch (ContentException e)
         {
             Console.Error.WriteLine(e.Message);

@@ -15,13 +15,11 @@ internal sealed class LaunchOptions
           --window WxH      window size in pixels (default 1280x720)
         """;
 
-    /// <summary>The scene the game opens when none is named.</summary>
-    public const string DefaultScene = "HeadlessDemo";
-
     public bool Headless { get; private set; }
     public bool Help { get; private set; }
     public int? Frames { get; private set; }
-    public string Scene { get; private set; } = DefaultScene;
+    /// <summary>The scene to open; null: the loading scene named in the scenes settings.</summary>
+    public string? Scene { get; private set; }
     public int Seed { get; private set; } = Environment.TickCount;
     public string? DataFolder { get; private set; }
     public string? Screenshot { get; private set; }

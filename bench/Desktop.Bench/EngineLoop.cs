@@ -20,7 +20,7 @@ internal static class EngineLoop
         using var host = new DesktopHost(new DesktopOptions
         {
             Content = content, Width = BoxField.Width, Height = BoxField.Height, UserDataFolder = folder,
-            TargetFps = 0, VSync = false, Resizable = false, LogToConsole = false, LogToFile = false,
+            TargetFps = 0, VSync = false, Sound = false, Resizable = false, LogToConsole = false, LogToFile = false,
         });
         host.LoadScene(scene);
         for (int i = 0; i < warmup; i++) host.Step();

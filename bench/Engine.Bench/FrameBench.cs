@@ -53,7 +53,7 @@ public sealed class Mover : Component, IUpdatable
     private Vector3 _home;
     public float Seen;
 
-    protected override void Start() => _home = Transform.Position;
+    protected internal override void Start() => _home = Transform.Position;
 
     public void Update()
     {

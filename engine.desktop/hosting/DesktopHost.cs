@@ -1,4 +1,6 @@
+using Engine.Audio;
 using Engine.Core;
+using Engine.Desktop.Audio;
 using Engine.Desktop.Input;
 using Engine.Desktop.Rendering;
 using Raylib_cs;
@@ -6,8 +8,8 @@ using Raylib_cs;
 namespace Engine.Desktop.Hosting;
 
 /// <summary>
-/// The engine in a raylib window: the same runtime as the headless host, with raylib input and the raylib
-/// renderer attached, stepped with real frame times. Closing the window ends the loop; disposing the host
+/// The engine in a raylib window: the same runtime as the headless host, with raylib input, the raylib
+/// renderer and (unless switched off) raylib sound attached, stepped with real frame times. Closing the window ends the loop; disposing the host
 /// disposes the runtime (modules shut down, the store is flushed) and then closes the window.
 /// </summary>
 public sealed class DesktopHost : IDisposable
@@ -65,6 +67,9 @@ public sealed class DesktopHost : IDisposable
             });
             Renderer = new RaylibRenderer();
             Runtime.AddModule(Renderer);
+            // Audio exists from the start, so clip and mixer paths in any content file resolve.
+            var audio = Runtime.GetModule<AudioModule>();
+            if (options.Sound) audio.UseBackend(RaylibAudioBackend.TryCreate(Runtime.Log));
             options.Configure?.Invoke(Runtime);
         }
         catch

@@ -16,6 +16,8 @@ public sealed class DesktopOptions
     /// <summary>Frame cap; 0 runs as fast as the driver allows.</summary>
     public int TargetFps { get; init; } = 60;
     public int Seed { get; init; } = Environment.TickCount;
+    /// <summary>Plays sound through raylib; false keeps the silent backend (window tests, benchmarks).</summary>
+    public bool Sound { get; init; } = true;
     /// <summary>Null: the XDG data home + application name.</summary>
     public string? UserDataFolder { get; init; }
     public bool LogToConsole { get; init; } = true;

@@ -210,6 +210,12 @@ internal sealed class ContentReader
     private object? ReadPlain(Type type, JsonElement e, string path, object? existing)
     {
         if (e.ValueKind == JsonValueKind.Null) return type.IsValueType ? Activator.CreateInstance(type) : null;
+        // A value type that is named by a string in content (a scene, a kind of resource) takes it through a string constructor.
+        if (e.ValueKind == JsonValueKind.String && type.GetConstructor([typeof(string)]) is { } fromString)
+        {
+            try { return fromString.Invoke([e.GetString()]); }
+            catch (TargetInvocationException ex) { throw Error(path, $"'{e.GetString()}' is not a valid {type.Name}: {ex.InnerException?.Message}", ex); }
+        }
         if (e.ValueKind != JsonValueKind.Object) throw Error(path, $"expected an object for {type.Name}");
         var concrete = type;
         bool hasTypeKey = e.TryGetProperty("type", out var typeElement) && SerializedMembers.Find(type, "type") == null;
@@ -273,7 +279,7 @@ internal sealed class ContentReader
         return list;
     }
 
-    private static readonly HashSet<string> BindingKeys = ["target", "component", "method", "argument"];
+    private static readonly HashSet<string> BindingKeys = ["target", "component", "method", "argument", "arguments"];
 
     private void ReadBinding(EventList list, JsonElement e, string path)
     {
@@ -283,7 +289,15 @@ internal sealed class ContentReader
         if (!e.TryGetProperty("method", out var m) || m.ValueKind != JsonValueKind.String) throw Error(path, "a bound call needs a \"method\" name");
         if (!e.TryGetProperty("target", out var target) || target.ValueKind != JsonValueKind.Object) throw Error(path, "a bound call needs a \"target\"");
         string? componentName = e.TryGetProperty("component", out var c) && c.ValueKind == JsonValueKind.String ? c.GetString() : null;
-        bool hasArg = e.TryGetProperty("argument", out var arg);
+        // One "argument", or "arguments" for a method of several parameters.
+        var args = new List<JsonElement>();
+        if (e.TryGetProperty("argument", out var arg)) args.Add(arg);
+        if (e.TryGetProperty("arguments", out var many))
+        {
+            if (args.Count > 0) throw Error(path, "give either \"argument\" or \"arguments\", not both");
+            if (many.ValueKind != JsonValueKind.Array) throw Error($"{path}.arguments", "expected an array of arguments");
+            args.AddRange(many.EnumerateArray());
+        }
 
         Type targetType;
         string? refPath = null; Type? findType = null; EngineObject? fixedTarget = null;
@@ -304,8 +318,8 @@ internal sealed class ContentReader
         else throw Error($"{path}.target", "expected {\"ref\": path}, {\"find\": component type} or {\"asset\": resource path}");
 
         var methodName = m.GetString()!;
-        var (method, argument) = ResolveMethod(targetType, methodName, hasArg ? arg : null, path);
-        var binding = new EventBinding(method, argument, hasArg) { FindType = findType, Target = fixedTarget };
+        var (method, arguments) = ResolveMethod(targetType, methodName, args, path);
+        var binding = new EventBinding(method, arguments) { FindType = findType, Target = fixedTarget };
         list.AddBinding(binding);
         if (refPath != null)
             Fixups.Add(new Fixup(refPath, componentName, targetType, $"{path}.target", v => binding.Target = (EngineObject?)v));
@@ -317,22 +331,30 @@ internal sealed class ContentReader
         catch (AmbiguousMatchException amb) { throw Error(path, amb.Message); }
     }
 
-    private (MethodInfo, object?) ResolveMethod(Type targetType, string name, JsonElement? arg, string path)
+    private (MethodInfo, object?[]) ResolveMethod(Type targetType, string name, List<JsonElement> args, string path)
     {
         var candidates = targetType.GetMethods(BindingFlags.Instance | BindingFlags.Public)
-            .Where(mi => mi.Name == name && !mi.IsGenericMethodDefinition && mi.GetParameters().Length == (arg.HasValue ? 1 : 0)).ToList();
+            .Where(mi => mi.Name == name && !mi.IsGenericMethodDefinition && mi.GetParameters().Length == args.Count).ToList();
         if (candidates.Count == 0)
-            throw Error($"{path}.method", $"{targetType.Name} has no public method '{name}' taking {(arg.HasValue ? "one argument" : "no argument")}");
-        if (!arg.HasValue) return (candidates[0], null);
+        {
+            var taking = args.Count switch { 0 => "no argument", 1 => "one argument", _ => $"{args.Count} arguments" };
+            throw Error($"{path}.method", $"{targetType.Name} has no public method '{name}' taking {taking}");
+        }
+        if (args.Count == 0) return (candidates[0], []);
         ContentException? last = null;
         foreach (var mi in candidates)
         {
-            var pType = mi.GetParameters()[0].ParameterType;
-            object? value = null;
+            var parameters = mi.GetParameters();
+            var values = new object?[args.Count];
             try
             {
-                ReadValue(pType, arg.Value, $"{path}.argument", v => value = v);
-                return (mi, value);
+                for (int i = 0; i < args.Count; i++)
+                {
+                    int index = i;
+                    var argPath = args.Count == 1 ? $"{path}.argument" : $"{path}.arguments[{i}]";
+                    ReadValue(parameters[i].ParameterType, args[i], argPath, v => values[index] = v);
+                }
+                return (mi, values);
             }
             catch (ContentException ce) { last = ce; }
         }

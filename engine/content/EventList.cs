@@ -4,7 +4,7 @@ using Engine.Core;
 namespace Engine.Content;
 
 /// <summary>
-/// A list of calls bound in content (target, method, optional argument), raised by code with <see cref="Invoke"/>:
+/// A list of calls bound in content (target, method, optional arguments), raised by code with <see cref="Invoke"/>:
 /// the bound calls run in their listed order, then listeners added by code. A call that throws is logged and
 /// the rest still run. A binding whose target no longer exists is skipped.
 /// </summary>
@@ -50,9 +50,9 @@ public sealed class EventList
 /// </summary>
 public sealed class EventBinding
 {
-    internal EventBinding(MethodInfo method, object? argument, bool hasArgument)
+    internal EventBinding(MethodInfo method, object?[] arguments)
     {
-        Method = method; Argument = argument; HasArgument = hasArgument;
+        Method = method; Arguments = arguments;
     }
 
     /// <summary>Fixed target (object, component or asset); null when found by type at call time.</summary>
@@ -62,8 +62,8 @@ public sealed class EventBinding
     public Type? FindType { get; internal init; }
 
     public MethodInfo Method { get; }
-    public object? Argument { get; }
-    public bool HasArgument { get; }
+    /// <summary>The fixed arguments of the call, in parameter order (empty for none).</summary>
+    public object?[] Arguments { get; }
 
     internal void Call()
     {
@@ -71,10 +71,10 @@ public sealed class EventBinding
         if (FindType != null) target = Runtime.Current?.FindFirst(FindType);
         if (target is EngineObject eo && !eo.Exists()) return;
         if (target == null) return;
-        try { Method.Invoke(target, HasArgument ? [Argument] : null); }
+        try { Method.Invoke(target, Arguments.Length == 0 ? null : Arguments); }
         catch (TargetInvocationException e) { Runtime.Current?.Log.Exception(e.InnerException ?? e, $"bound call {Method.DeclaringType?.Name}.{Method.Name}"); }
     }
 
     internal EventBinding CloneWith(Func<EngineObject?, EngineObject?> remap)
-        => new(Method, Argument, HasArgument) { Target = remap(Target), FindType = FindType };
+        => new(Method, Arguments) { Target = remap(Target), FindType = FindType };
 }

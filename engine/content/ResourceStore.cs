@@ -60,6 +60,13 @@ public sealed class ResourceStore
     /// <summary>Template by resource path, or null when there is no such file.</summary>
     public Template? LoadTemplate(string path) => Load<Template>(path);
 
+    /// <summary>Quitting: every cached resource reads as absent from now on.</summary>
+    internal void DestroyAll()
+    {
+        foreach (var r in _cache.Values) r.IsDestroyed = true;
+        _cache.Clear();
+    }
+
     /// <summary>Drops every cached resource (after content changed on disk, for example).</summary>
     public void ClearCache() => _cache.Clear();
 
@@ -131,8 +138,9 @@ public sealed class ResourceStore
             asset.Name = path[(path.LastIndexOf('/') + 1)..];
             reader.ReadFields(asset, root, "$", TypeKeyOnly);
             if (reader.Fixups.Count > 0) throw reader.Error(reader.Fixups[0].JsonPath, "an asset cannot reference scene objects");
+            // An asset that checks its own data reports bad content like the reader does: as a load failure.
             try { asset.OnLoaded(); }
-            catch (Exception e) { _rt.Log.Exception(e, $"loading of {path}"); }
+            catch (Exception e) when (e is not ContentException) { _rt.Log.Exception(e, $"loading of {path}"); }
             return asset;
         }
         finally { _loading.Remove(path); }

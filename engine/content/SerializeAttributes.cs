@@ -14,3 +14,14 @@ public sealed class DescriptionAttribute(string text) : Attribute
 {
     public string Text { get; } = text;
 }
+
+/// <summary>Keeps a serialised field out of editing tools' views (it still loads and copies).</summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
+public sealed class HideInEditorAttribute : Attribute;
+
+/// <summary>Where editing tools list a component type ("Tessel/Debug System").</summary>
+[AttributeUsage(AttributeTargets.Class)]
+public sealed class ComponentMenuAttribute(string path) : Attribute
+{
+    public string Path { get; } = path;
+}

@@ -20,6 +20,7 @@ public sealed partial class Runtime
         InFrame = true;
         try
         {
+            if (Options.WaitForWorkersEachFrame) WaitForWorkers(TimeSpan.FromSeconds(10));
             Time.BeginFrame(realDeltaSeconds);
             Timers.BeginFrame();
 

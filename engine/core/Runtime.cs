@@ -81,6 +81,31 @@ public sealed partial class Runtime : IDisposable
     internal Destroyer Destroyer { get; }
     internal Instantiator Instantiator { get; }
 
+    private int _workersInFlight;
+    private readonly object _workerGate = new();
+
+    internal void WorkerStarted() { lock (_workerGate) _workersInFlight++; }
+
+    internal void WorkerFinished() { lock (_workerGate) { _workersInFlight--; Monitor.PulseAll(_workerGate); } }
+
+    /// <summary>
+    /// Blocks until every piece of work hopped to a worker thread has come back (or the timeout passes), so that
+    /// a headless frame sees worker results at the same frame on every run.
+    /// </summary>
+    internal void WaitForWorkers(TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        lock (_workerGate)
+        {
+            while (_workersInFlight > 0)
+            {
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero) { Log.Warning($"{_workersInFlight} worker step(s) still running after {timeout.TotalSeconds:0} s; the frame goes on."); return; }
+                Monitor.Wait(_workerGate, left);
+            }
+        }
+    }
+
     /// <summary>Asks the host to end the game after this frame.</summary>
     public void Quit() => QuitRequested = true;
 
@@ -127,11 +152,20 @@ public sealed partial class Runtime : IDisposable
         if (!IsMainThread) throw new InvalidOperationException($"{what} must be started on the main thread; await Wait.NextFrame() first.");
     }
 
-    /// <summary>Saves the store and shuts modules down. The runtime cannot step afterwards.</summary>
+    /// <summary>
+    /// Quits: destroys every object (their disable and destruction hooks run), shuts modules down, saves the store.
+    /// Everything the run made reads as absent afterwards, statics that held it included. The runtime cannot step again.
+    /// </summary>
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(_context);
+        try { Scenes.UnloadEverything(); }
+        catch (Exception e) { Log.Exception(e, "shutdown"); }
+        finally { SynchronizationContext.SetSynchronizationContext(previous); }
+        Resources.DestroyAll();
         foreach (var m in _modules) GuardModule(m, m.Shutdown);
         Store.Flush();
         _fileLog?.Dispose();

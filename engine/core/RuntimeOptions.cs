@@ -30,6 +30,9 @@ public sealed class RuntimeOptions
     /// <summary>An extra sink (a test's capture, say).</summary>
     public ILogSink? LogSink { get; init; }
 
+    /// <summary>Each frame first waits for work on worker threads to come back (deterministic headless runs).</summary>
+    public bool WaitForWorkersEachFrame { get; init; }
+
     /// <summary>Source of pointer input; null leaves the input state untouched (scripted by a host).</summary>
     public IInputBackend? Input { get; init; }
 }

@@ -87,6 +87,14 @@ public sealed class SceneManager
         if (ActiveScene == scene) ActiveScene = _loaded.Count > 0 ? _loaded[^1] : CreateScene("Untitled");
     }
 
+    /// <summary>Quitting: unloads every scene, the persistent one last.</summary>
+    internal void UnloadEverything()
+    {
+        _queue.Clear();
+        foreach (var scene in _loaded.ToArray()) Unload(scene);
+        foreach (var root in Persistent.Roots.ToArray()) if (root.Exists()) root.DestroyNowInternal();
+    }
+
     /// <summary>Moves the root of <paramref name="obj"/>'s hierarchy to the persistent scene so single loads keep it.</summary>
     public void KeepAcrossLoads(SceneObject obj)
     {

@@ -31,7 +31,10 @@ public sealed class HeadlessHost : IDisposable
             LogToFile = options.LogToFile,
             LogSink = Log,
             Input = Input,
+            WaitForWorkersEachFrame = true,
         });
+        // Null audio from the start, so clip and mixer paths in any content file resolve.
+        Runtime.GetModule<Engine.Audio.AudioModule>();
         options.Configure?.Invoke(Runtime);
     }
 

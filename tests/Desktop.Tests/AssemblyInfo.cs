@@ -1,2 +1,2 @@
-// One engine and at most one window per process: tests run one at a time.
+// One engine runtime, one raylib window and one raylib audio device per process: desktop tests run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

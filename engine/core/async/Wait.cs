@@ -14,7 +14,7 @@ public static class Wait
     public static NextFrameAwaitable NextFrame() => new(Runtime.Require());
 
     /// <summary>Continues on a thread-pool thread; come back with <see cref="NextFrame"/>.</summary>
-    public static WorkerThreadAwaitable ToWorkerThread() => default;
+    public static WorkerThreadAwaitable ToWorkerThread() => new(Runtime.Current);
 
     /// <summary>Completes in the update phase of the first frame whose scaled clock has advanced by <paramref name="seconds"/>.</summary>
     public static Task Seconds(float seconds, CancellationToken token = default)
@@ -41,17 +41,30 @@ public static class Wait
         public void UnsafeOnCompleted(Action continuation) => runtime.Timers.AddNextFrame(continuation);
     }
 
-    public readonly struct WorkerThreadAwaitable
+    public readonly struct WorkerThreadAwaitable(Runtime? runtime)
     {
-        public WorkerThreadAwaiter GetAwaiter() => default;
+        public WorkerThreadAwaiter GetAwaiter() => new(runtime);
     }
 
-    public readonly struct WorkerThreadAwaiter : ICriticalNotifyCompletion
+    /// <summary>Runs the continuation on the pool; the runtime counts it while it runs so a headless frame can wait for it.</summary>
+    public readonly struct WorkerThreadAwaiter(Runtime? runtime) : ICriticalNotifyCompletion
     {
         public bool IsCompleted => false;
         public void GetResult() { }
-        public void OnCompleted(Action continuation) => ThreadPool.QueueUserWorkItem(static c => ((Action)c!)(), continuation);
-        public void UnsafeOnCompleted(Action continuation) => ThreadPool.UnsafeQueueUserWorkItem(static c => ((Action)c!)(), continuation);
+        public void OnCompleted(Action continuation) => Queue(continuation);
+        public void UnsafeOnCompleted(Action continuation) => Queue(continuation);
+
+        private void Queue(Action continuation)
+        {
+            var rt = runtime;
+            rt?.WorkerStarted();
+            ThreadPool.UnsafeQueueUserWorkItem(static state =>
+            {
+                var (c, r) = ((Action, Runtime?))state!;
+                try { c(); }
+                finally { r?.WorkerFinished(); }
+            }, (continuation, rt));
+        }
     }
 }
 

@@ -17,7 +17,7 @@ public class DesktopHostTests : IDisposable
     private DesktopHost Open(IContentSource content) => new(new DesktopOptions
     {
         Content = content, Width = 800, Height = 450, UserDataFolder = _folder,
-        LogToConsole = false, TargetFps = 0, VSync = false,
+        LogToConsole = false, TargetFps = 0, VSync = false, Sound = false,
     });
 
     private static FolderContentSource GameContent() => new(Path.Combine(AppContext.BaseDirectory, "content"));

@@ -53,7 +53,7 @@ public class MaterialWindowTests : IDisposable
         using (var host = new DesktopHost(new DesktopOptions
         {
             Content = new FolderContentSource(_folder), Width = 640, Height = 360, UserDataFolder = Path.Combine(_folder, "data"),
-            LogToConsole = false, TargetFps = 0, VSync = false, LogSink = log,
+            LogToConsole = false, TargetFps = 0, VSync = false, Sound = false, LogSink = log,
         }))
         {
             host.LoadScene("Materials");

@@ -65,7 +65,8 @@ public class ContentValueTests
                   { "target": { "ref": "Panel" }, "component": "ValueHolder", "method": "Note", "argument": "first" },
                   { "target": { "ref": "Panel" }, "method": "SetActive", "argument": false },
                   { "target": { "find": "ValueHolder" }, "method": "Note", "argument": 42 },
-                  { "target": { "ref": "Caller" }, "component": "ValueHolder", "method": "Ping" } ] } ] } ] }
+                  { "target": { "ref": "Caller" }, "component": "ValueHolder", "method": "Ping" },
+                  { "target": { "ref": "Caller" }, "component": "ValueHolder", "method": "Note", "arguments": [ "twice", 2 ] } ] } ] } ] }
             """);
         using var host = Fixtures.Host(content);
         host.LoadScene("Main");
@@ -76,7 +77,7 @@ public class ContentValueTests
         Assert.Equal(["first"], panel.notes);
         Assert.False(roots[0].ActiveSelf);
         // With the panel switched off, the first active ValueHolder is the caller itself.
-        Assert.Equal(["42", "ping"], caller.notes);
+        Assert.Equal(["42", "ping", "twice", "twice"], caller.notes);
     }
 
     [Fact]
@@ -128,4 +129,5 @@ public sealed class ValueHolder : Component
     public void Note(string text) => notes.Add(text);
     public void Note(int n) => notes.Add(n.ToString());
     public void Ping() => notes.Add("ping");
+    public void Note(string text, int times) { for (int i = 0; i < times; i++) notes.Add(text); }
 }

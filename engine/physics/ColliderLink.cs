@@ -1,0 +1,30 @@
+using System.Numerics;
+
+namespace Engine.Physics;
+
+/// <summary>The physics world's record of one enabled collider: its owner body and the shape it was built with.</summary>
+internal sealed class ColliderLink
+{
+    public ColliderLink(Collider collider, int id) { Collider = collider; Id = id; }
+
+    public readonly Collider Collider;
+
+    /// <summary>Join order; overlap results are sorted by it.</summary>
+    public readonly int Id;
+
+    public BodyLink? Owner;
+    public ColliderShape? Shape;
+
+    /// <summary>Transform version the physics world last saw (after its own writes).</summary>
+    public int SyncedVersion = int.MinValue;
+
+    // What the shape was built from, to notice edits.
+    public Vector3 BuiltCenter, BuiltParameters, BuiltScale;
+    public bool BuiltTrigger;
+
+    /// <summary>Collider pose in the owner's object frame when built (unscaled frame, metres).</summary>
+    public Vector3 BuiltLocalPosition;
+    public Quaternion BuiltLocalRotation = Quaternion.Identity;
+
+    public bool IsTrigger => BuiltTrigger;
+}

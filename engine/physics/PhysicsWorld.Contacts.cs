@@ -1,0 +1,164 @@
+using System.Numerics;
+using Engine.Core;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+// Contacts: Jitter tells us when an arbiter (one per shape pair) starts and ends inside Step; we only note it
+// there and call game code afterwards, in the order the contacts began.
+public sealed partial class PhysicsWorld
+{
+    private readonly List<ContactPair> _contacts = new();
+    private readonly Dictionary<Arbiter, ContactPair> _contactByArbiter = new();
+    private readonly Stack<ContactPair> _pairPool = new();
+    private readonly List<ICollisionHandler> _collisionScratch = new();
+
+    /// <summary>Number of touching collider pairs after the last step.</summary>
+    public int ContactCount => _contacts.Count;
+
+    private void OnBeginContact(Arbiter arb)
+    {
+        // Raised on both bodies: keep the first.
+        if (_contactByArbiter.ContainsKey(arb)) return;
+        ref var data = ref arb.Handle.Data;
+        if (!_byShapeId.TryGetValue(data.Key.Key1, out var a) || !_byShapeId.TryGetValue(data.Key.Key2, out var b)) return;
+        var pair = RentPair();
+        pair.Set(a, b);
+        pair.Arbiter = arb;
+        ReadContact(pair, arb); // before the solver: the speed of the impact
+        _contacts.Add(pair);
+        _contactByArbiter.Add(arb, pair);
+    }
+
+    private void OnEndContact(Arbiter arb)
+    {
+        if (!_contactByArbiter.Remove(arb, out var pair)) return;
+        ReadContact(pair, arb);
+        pair.Arbiter = null;
+        pair.State = PairState.Ended;
+    }
+
+    private static void ReadContact(ContactPair pair, Arbiter arb)
+    {
+        ref var cd = ref arb.Handle.Data;
+        uint mask = cd.UsageMask;
+        ref var c = ref cd.Contact0;
+        if ((mask & ContactData.MaskContact0) != 0) c = ref cd.Contact0;
+        else if ((mask & ContactData.MaskContact1) != 0) c = ref cd.Contact1;
+        else if ((mask & ContactData.MaskContact2) != 0) c = ref cd.Contact2;
+        else if ((mask & ContactData.MaskContact3) != 0) c = ref cd.Contact3;
+        else return;
+        var b1 = arb.Body1; var b2 = arb.Body2;
+        Vector3 r1 = c.RelativePosition1, r2 = c.RelativePosition2;
+        pair.Point = (Vector3)b1.Position + r1;
+        // Jitter's normal points from body 1 into body 2; we want it towards A.
+        pair.Normal = -(Vector3)c.Normal;
+        var v1 = (Vector3)b1.Velocity + Vector3.Cross(b1.AngularVelocity, r1);
+        var v2 = (Vector3)b2.Velocity + Vector3.Cross(b2.AngularVelocity, r2);
+        pair.RelativeVelocity = v1 - v2;
+    }
+
+    private ContactPair RentPair() => _pairPool.Count > 0 ? _pairPool.Pop() : new ContactPair();
+
+    private void DispatchContacts()
+    {
+        int n = _contacts.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var p = _contacts[i];
+            switch (p.State)
+            {
+                case PairState.New:
+                    Deliver(p, Phase.Enter);
+                    p.Entered = true;
+                    if (p.State == PairState.New) p.State = PairState.Ongoing;
+                    break;
+                case PairState.Ongoing:
+                    if (p.Arbiter != null) ReadContact(p, p.Arbiter);
+                    Deliver(p, Phase.Stay);
+                    break;
+                case PairState.Ended:
+                    if (!p.Entered) { Deliver(p, Phase.Enter); p.Entered = true; }
+                    Deliver(p, Phase.Exit);
+                    p.State = PairState.Done;
+                    break;
+            }
+        }
+        Compact(_contacts);
+    }
+
+    private void Compact(List<ContactPair> list)
+    {
+        int w = 0;
+        for (int r = 0; r < list.Count; r++)
+        {
+            var p = list[r];
+            if (p.State == PairState.Done) { p.A = p.B = null!; p.ObjectA = p.ObjectB = p.BodyObjectA = p.BodyObjectB = null; _pairPool.Push(p); }
+            else list[w++] = p;
+        }
+        list.RemoveRange(w, list.Count - w);
+    }
+
+    private enum Phase { Enter, Stay, Exit }
+
+    private void Deliver(ContactPair p, Phase phase)
+    {
+        DeliverSide(p.A.Collider, p.B.Collider, p.ObjectA, p.BodyObjectA, p.Point, p.Normal, p.RelativeVelocity, phase);
+        DeliverSide(p.B.Collider, p.A.Collider, p.ObjectB, p.BodyObjectB, p.Point, -p.Normal, -p.RelativeVelocity, phase);
+    }
+
+    private void DeliverSide(Collider self, Collider other, SceneObject? obj, SceneObject? bodyObj, Vector3 point, Vector3 normal, Vector3 relVel, Phase phase)
+    {
+        var handlers = _collisionScratch;
+        handlers.Clear();
+        Collect(obj, handlers);
+        if (bodyObj != obj) Collect(bodyObj, handlers);
+        if (handlers.Count == 0) return;
+        var collision = new Collision(self, other, point, normal, relVel);
+        for (int i = 0; i < handlers.Count; i++)
+        {
+            var h = handlers[i];
+            try
+            {
+                if (phase == Phase.Enter) h.OnCollisionEnter(collision);
+                else if (phase == Phase.Stay) h.OnCollisionStay(collision);
+                else h.OnCollisionExit(collision);
+            }
+            catch (Exception e) { Runtime.Log.Exception(e, $"Collision {phase} of {h.GetType().Name} on '{self.Name}'"); }
+        }
+        handlers.Clear();
+    }
+
+    private static void Collect<T>(SceneObject? obj, List<T> into) where T : class
+    {
+        if (!obj.Exists() || !obj.ActiveInHierarchy) return;
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is T h && comps[i].IsActiveAndEnabled) into.Add(h);
+    }
+
+    /// <summary>Ends every contact and trigger pair of a collider that leaves the world; exits go out after the next step.</summary>
+    private void EndPairsOfCollider(ColliderLink link)
+    {
+        for (int i = 0; i < _contacts.Count; i++)
+        {
+            var p = _contacts[i];
+            if (!p.Involves(link) || p.State is PairState.Ended or PairState.Done) continue;
+            if (p.Arbiter != null) { _contactByArbiter.Remove(p.Arbiter); p.Arbiter = null; }
+            p.State = PairState.Ended;
+        }
+        for (int i = 0; i < _triggerPairs.Count; i++)
+        {
+            var p = _triggerPairs[i];
+            if (!p.Involves(link) || p.State is PairState.Ended or PairState.Done) continue;
+            _triggerByKey.Remove(TriggerKey(p.A, p.B));
+            p.State = PairState.Ended;
+        }
+    }
+
+    private void EndPairsOfBody(BodyLink body)
+    {
+        for (int i = 0; i < body.Colliders.Count; i++) EndPairsOfCollider(body.Colliders[i]);
+    }
+}

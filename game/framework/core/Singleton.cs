@@ -1,0 +1,41 @@
+using Engine.Content;
+using Engine.Core;
+
+namespace Tessel.Systems;
+
+/// <summary>A scene component with one registered instance; optionally kept across scene loads and initialised at start.</summary>
+public abstract class Singleton<T> : Component where T : Singleton<T>
+{
+    [Description("Автоматически инициализировать класс при загрузке")]
+    public bool AutoInitializeOnStart = true;
+
+    [Description("Не уничтожать объект при переключении на другую сцену")]
+    public bool SurviveSceneLoads = true;
+
+    protected static T? _instance;
+
+    public static T Instance => _instance!;
+
+    public static bool Exists => _instance.Exists();
+
+    public abstract void Initialize();
+
+    protected override void Start()
+    {
+        if (AutoInitializeOnStart) Initialize();
+    }
+
+    protected override void Awake()
+    {
+        if (!_instance.Exists() && this is T self)
+        {
+            _instance = self;
+            if (SurviveSceneLoads) Runtime.Scenes.KeepAcrossLoads(SceneObject);
+        }
+        else if (_instance.Exists())
+        {
+            PlatformLog.Warning($"[Singleton] Instance {typeof(T).FullName} already exists. Destroying {SceneObject.Name}...");
+            DestroyImmediate(SceneObject);
+        }
+    }
+}

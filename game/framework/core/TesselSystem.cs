@@ -1,0 +1,49 @@
+using Engine.Core;
+using Tessel.Systems.Debugging;
+
+namespace Tessel.Systems;
+
+/// <summary>
+/// A framework system: one registered instance per type, kept across scene loads, duplicates destroyed at
+/// creation, and an asynchronous initialisation that the start-up sequence awaits once, in a fixed order.
+/// Overrides of <see cref="InitializeAsync"/> do their own work, then await the base last.
+/// </summary>
+public abstract class TesselSystem<T> : Component where T : TesselSystem<T>
+{
+    protected static T? _instance;
+
+    /// <summary>The registered system; read without checks (absent before registration).</summary>
+    public static T Instance => _instance!;
+
+    /// <summary>A system is registered and alive.</summary>
+    public static bool Exists => _instance.Exists();
+
+    /// <summary>Completes when the system is usable; the base reports the initialisation when framework messages are on.</summary>
+    public virtual Task InitializeAsync()
+    {
+        try
+        {
+            if (DebugSettings.Instance!.enableTesselMessages)
+                PlatformLog.Info($"[Tessel] {typeof(T).FullName} - System Initialized...");
+            return Task.CompletedTask;
+        }
+        catch (Exception e)
+        {
+            return Task.FromException(e);
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (!_instance.Exists() && this is T self)
+        {
+            _instance = self;
+            Runtime.Scenes.KeepAcrossLoads(SceneObject);
+        }
+        else if (_instance.Exists())
+        {
+            PlatformLog.Warning($"[TesselSystem] Instance {typeof(T).FullName} already exists. Destroying {SceneObject.Name}...");
+            DestroyImmediate(SceneObject);
+        }
+    }
+}

@@ -1,0 +1,122 @@
+using System.Collections;
+using Engine.Core;
+using Tessel.Systems.Debugging;
+using Tessel.Systems.GlobalEvents;
+using Tessel.Systems.Progress;
+using Tessel.Systems.Resources;
+using Tessel.Systems.Rewards;
+using Tessel.Systems.Sound;
+
+namespace Tessel.Systems.LoadersScenes;
+
+/// <summary>
+/// Drives the start-up: initialises the framework systems one after another in a fixed order (skipping
+/// switched-off ones, stopping when a system's prerequisites are off), then the project's systems, then loads
+/// the first gameplay scene, reporting 0..1 progress to the loading screen. Runs after every other component of
+/// its scene has been created.
+/// </summary>
+[RunOrder(1)]
+public sealed class InitializationSequence : Component
+{
+    public const float PROGRESS_DIVIDERS = 3.0f;
+    public const float PROGRESS_STEP_TESSEL_COMPONENT = 1f / 24f;
+    public const float PROGRESS_ALL_TESSEL = 1f / 3f;
+    public const float PROGRESS_PROJECT_SYSTEMS = 1f / 3f;
+
+    public SceneObject? FXSource;
+    public SceneObject? comboSource;
+    public SceneObject? musicSource;
+    public SceneObject? projectSystems;
+    public GameStartPoint? gameStartPoint;
+
+    private static LoadingSceneProgressor Progressor => Singleton<LoadingSceneProgressor>.Instance;
+
+    // Read at each step: a missing system fails right where it is needed.
+    private static bool DebugOn => TesselSystem<DebugSystem>.Instance.Enabled;
+    private static bool ResourcesOn => TesselSystem<ResourcesSystem>.Instance.Enabled;
+    private static bool EventsOn => TesselSystem<GlobalEventsSystem>.Instance.Enabled;
+
+    protected override void Awake() => StartUp().Forget("the start-up");
+
+    private async Task StartUp()
+    {
+        var target = Runtime.FindFirst<LoadingSceneProgressTarget>();
+        if (target != null) Progressor.OnProgressChanged += target.SetProgress;
+
+        if (DebugOn)
+        {
+            await TesselSystem<DebugSystem>.Instance.InitializeAsync();
+            Progressor.AddProgress(PROGRESS_STEP_TESSEL_COMPONENT);
+        }
+
+        if (ResourcesOn)
+        {
+            if (!DebugOn) Error("ResourcesSystem");
+            await TesselSystem<ResourcesSystem>.Instance.InitializeAsync();
+            Progressor.AddProgress(PROGRESS_STEP_TESSEL_COMPONENT);
+        }
+
+        if (TesselSystem<SoundSystem>.Instance.Enabled)
+        {
+            if (!DebugOn) Error("SoundSystem");
+            await TesselSystem<SoundSystem>.Instance.InitializeAsync();
+            FXSource!.SetActive(true);
+            comboSource!.SetActive(true);
+            musicSource!.SetActive(true);
+            Progressor.AddProgress(PROGRESS_STEP_TESSEL_COMPONENT);
+        }
+
+        if (EventsOn)
+        {
+            if (!DebugOn) Error("GlobalEventsSystem");
+            await TesselSystem<GlobalEventsSystem>.Instance.InitializeAsync();
+            Progressor.AddProgress(PROGRESS_STEP_TESSEL_COMPONENT);
+        }
+
+        if (TesselSystem<RewardsSystem>.Instance.Enabled)
+        {
+            if (!DebugOn || !ResourcesOn) Error("RewardsSystem");
+            await TesselSystem<RewardsSystem>.Instance.InitializeAsync();
+            Progressor.AddProgress(PROGRESS_STEP_TESSEL_COMPONENT);
+        }
+
+        if (TesselSystem<ProgressSystem>.Instance.Enabled)
+        {
+            if (!DebugOn || !ResourcesOn || !EventsOn) Error("ProgressSystem");
+            await TesselSystem<ProgressSystem>.Instance.InitializeAsync();
+            Progressor.AddProgress(PROGRESS_STEP_TESSEL_COMPONENT);
+        }
+
+        Progressor.Progress = PROGRESS_ALL_TESSEL;
+        StartRoutine(StartProjectAndFirstScene());
+    }
+
+    private IEnumerator StartProjectAndFirstScene()
+    {
+        yield return null;
+        projectSystems!.SetActive(true);
+        Runtime.Scenes.KeepAcrossLoads(projectSystems);
+        yield return null;
+
+        Progressor.AddProgress(PROGRESS_PROJECT_SYSTEMS);
+        gameStartPoint!.SceneObject.SetActive(true);
+
+        while (Enabled)
+        {
+            Progressor.Progress = gameStartPoint.ProgressLoading / PROGRESS_DIVIDERS + PROGRESS_ALL_TESSEL + PROGRESS_PROJECT_SYSTEMS;
+            var op = gameStartPoint.LoadingSceneOperation;
+            if (op != null && op.Progress >= 0.9f)
+            {
+                Progressor.Progress = 1f;
+                yield return new WaitSeconds(0.1f);
+                gameStartPoint.StartScene();
+                yield break;
+            }
+            yield return null;
+        }
+    }
+
+    /// <summary>Stops the start-up: a system was asked for whose prerequisites are switched off.</summary>
+    public void Error(string nameSystem)
+        => throw new InvalidOperationException(nameSystem + " - Выключены необходимые модули для запуска данной системы. Подробнее о связях систем в документации на сайте или в комментарии в инспекторе объекта Tessel.");
+}

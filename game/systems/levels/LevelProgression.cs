@@ -1,0 +1,9 @@
+using Engine.Content;
+
+namespace Tessel.Systems.Levels;
+
+/// <summary>The ordered levels of a game.</summary>
+public abstract class LevelProgression : Asset
+{
+    public List<LevelConfiguration> levels = new();
+}

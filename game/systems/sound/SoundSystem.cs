@@ -1,0 +1,211 @@
+using System.Collections;
+using Engine.Audio;
+using Engine.Content;
+using Engine.Core;
+using Tessel.Miscellaneous;
+
+namespace Tessel.Systems.Sound;
+
+/// <summary>
+/// Plays effects and music from the catalogue. Queued effects are spaced by the minimum latency and dropped when
+/// they waited too long; direct and combo effects skip the queue. Track changes fade the playing track first.
+/// The sound and music switches persist under "SoundOn" / "MusicOn" and act on the mixer's "VolumeFX" / "VolumeMusic".
+/// </summary>
+public sealed class SoundSystem : TesselSystem<SoundSystem>
+{
+    private const float Semitone = 1.05946f;
+    private const float FadeStepSeconds = 0.04f;
+
+    [DontSerialize] public Queue<SoundWithTime> soundsQueue = new();
+
+    public AudioSource? FXSource;
+    public AudioSource? ComboSequenceFxSource;
+    public AudioSource? musicSource;
+
+    [DontSerialize] public bool soundOn;
+    [DontSerialize] public bool musicOn;
+    [DontSerialize] public SoundWithTime workingSound;
+    [DontSerialize] public float timer;
+    [DontSerialize] public Music playingMusic = Music.None;
+    [DontSerialize] public bool isFade;
+
+    private static SoundSettings Settings => SoundSettings.Instance!;
+
+    public bool SoundOn
+    {
+        get => soundOn;
+        set
+        {
+            soundOn = value;
+            SetMixerVolume(FXSource, "VolumeFX", value);
+            SetMixerVolume(ComboSequenceFxSource, "VolumeFX", value);
+            Runtime.Store.SetInt("SoundOn", value ? 1 : 0);
+        }
+    }
+
+    public bool MusicOn
+    {
+        get => musicOn;
+        set
+        {
+            if (value != musicOn && musicSource != null) musicSource.time = 0f;
+            SetMixerVolume(musicSource, "VolumeMusic", value);
+            musicOn = value;
+            Runtime.Store.SetInt("MusicOn", value ? 1 : 0);
+        }
+    }
+
+    public override async Task InitializeAsync()
+    {
+        MusicOn = Runtime.Store.GetInt("MusicOn", 1) == 1;
+        SoundOn = Runtime.Store.GetInt("SoundOn", 1) == 1;
+        StartRoutine(EffectQueue());
+        await base.InitializeAsync();
+    }
+
+    public void PlaySound(Sound sound)
+    {
+        if (soundOn) soundsQueue.Enqueue(new SoundWithTime(sound, (float)Runtime.Time.RealTime));
+    }
+
+    public void PlaySoundUnscaled(Sound sound)
+    {
+        if (soundOn) PlayEffect(FXSource, sound);
+    }
+
+    public void PlayComboSequenceSound(Sound type, int semitoneCount)
+    {
+        if (!soundOn) return;
+        if (ComboSequenceFxSource != null) ComboSequenceFxSource.pitch = MathF.Pow(Semitone, semitoneCount);
+        PlayEffect(ComboSequenceFxSource, type);
+    }
+
+    public void PlayMusic(Music music, bool loop)
+    {
+        if (music != playingMusic) StartRoutine(ChangeTrack(music, loop));
+    }
+
+    public void PlayMusic(Music music, Music anotherMusic, bool loop, bool fadePrevious)
+    {
+        if (music != anotherMusic && music != playingMusic) StartRoutine(ChangeTwoTracks(music, anotherMusic, loop, fadePrevious));
+    }
+
+    public void FadeOutMusic() => StartRoutine(Fade(musicSource, Settings.musicFadeOutLength));
+
+    public void FadeOutMusic(Music music)
+    {
+        var clip = Settings.GetMusicElement(music)?.musicClip;
+        AudioSource? holder = null;
+        if (clip != null && musicSource != null)
+            foreach (var s in musicSource.SceneObject.GetComponents<AudioSource>())
+                if (s.clip == clip) { holder = s; break; }
+        StartRoutine(Fade(holder, Settings.musicFadeOutLength));
+    }
+
+    public void StopMusic() => musicSource?.Stop();
+
+    public void StopMusic(AudioSource? source) => source?.Stop();
+
+    public void PauseMusic() => musicSource?.Pause();
+
+    public void UnPauseMusic() => musicSource?.UnPause();
+
+    /// <summary>Plays one of the effect's clips, picked at random, once over whatever the source plays.</summary>
+    private void PlayEffect(AudioSource? source, Sound sound)
+    {
+        var element = Settings.GetSoundElement(sound);
+        if (element == null || element.clips.Length == 0 || source == null) return;
+        var clip = element.clips[Runtime.Random.Range(0, element.clips.Length)];
+        source.PlayOneShot(clip, element.volume);
+    }
+
+    private IEnumerator EffectQueue()
+    {
+        yield return null;
+        while (Exists)
+        {
+            if (soundsQueue.Count > 0)
+            {
+                timer += Runtime.Time.UnscaledDeltaTime;
+                var settings = Settings;
+                if (timer >= settings.minFXLatency)
+                {
+                    workingSound = soundsQueue.Dequeue();
+                    timer = 0f;
+                    if (workingSound.unscaled || Runtime.Time.RealTime - workingSound.time <= settings.maxFXLatency)
+                        PlayEffect(FXSource, workingSound.sound);
+                }
+            }
+            yield return null;
+        }
+    }
+
+    private IEnumerator ChangeTrack(Music music, bool loop)
+    {
+        playingMusic = music;
+        if (musicSource == null) yield break;
+        if (musicSource.isPlaying) yield return StartRoutine(Fade(musicSource, Settings.musicFadeOutLength));
+        musicSource.Stop();
+        var element = Settings.GetMusicElement(music);
+        if (element == null) yield break;
+        musicSource.clip = element.musicClip;
+        musicSource.loop = loop;
+        musicSource.Play();
+    }
+
+    private IEnumerator ChangeTwoTracks(Music music, Music anotherMusic, bool loop, bool fadePrevious)
+    {
+        playingMusic = music;
+        if (musicSource == null) yield break;
+        var sources = musicSource.SceneObject.GetComponents<AudioSource>();
+        var second = sources.Count >= 2 ? sources[1] : musicSource.SceneObject.AddComponent<AudioSource>();
+        second.bypassEffects = musicSource.bypassEffects;
+        second.bypassListenerEffects = musicSource.bypassListenerEffects;
+        second.bypassReverbZones = musicSource.bypassReverbZones;
+        second.playOnAwake = musicSource.playOnAwake;
+        second.volume = musicSource.volume;
+
+        if (fadePrevious && musicSource.isPlaying) yield return StartRoutine(Fade(musicSource, Settings.musicFadeOutLength));
+        musicSource.Stop();
+        var first = Settings.GetMusicElement(music);
+        if (first != null)
+        {
+            musicSource.clip = first.musicClip;
+            musicSource.loop = loop;
+            musicSource.Play();
+        }
+        var other = Settings.GetMusicElement(anotherMusic);
+        if (other != null)
+        {
+            second.clip = other.musicClip;
+            second.loop = loop;
+            second.Play();
+        }
+    }
+
+    /// <summary>Lowers a source's volume towards the end fraction in 0.04 s steps, then restores it and stops the source.</summary>
+    private IEnumerator Fade(AudioSource? source, float time)
+    {
+        if (isFade || source == null) yield break;
+        isFade = true;
+        float start = musicSource!.volume;
+        float end = start * Settings.minFadeVolumeMultiplier;
+        float step = 1f / time;
+        float i = 0f;
+        do
+        {
+            i += step * Runtime.Time.UnscaledDeltaTime;
+            source.volume = start + (end - start) * MathF.Min(i, 1f);
+            yield return new WaitRealSeconds(FadeStepSeconds);
+        } while (i <= 1f);
+        source.volume = start;
+        isFade = false;
+        source.Stop();
+    }
+
+    private static void SetMixerVolume(AudioSource? source, string parameter, bool on)
+    {
+        var mixer = source?.outputAudioMixerGroup?.Mixer;
+        mixer?.SetVolume(parameter, on ? 1f : 0f);
+    }
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+
+namespace Engine.Tests.Physics;
+
+public class TriggerTests
+{
+    private const string Zone = """
+        { "name": "Zone", "position": [3, 0, 0],
+          "components": [ { "type": "BoxCollider", "size": [2, 2, 2], "isTrigger": true }, { "type": "ContactLog" } ] }
+        """;
+
+    [Fact]
+    public void A_body_crossing_a_trigger_reports_enter_once_stay_every_step_and_exit_once_on_both_sides()
+    {
+        using var host = PhysicsFixtures.Host(Zone + "," +
+            PhysicsFixtures.Ball("Runner", Vector3.Zero, body: """, "useGravity": false"""));
+        var runner = host.Find("Runner");
+        runner.GetComponent<Rigidbody>()!.Velocity = new Vector3(5, 0, 0);
+
+        host.Steps(100);
+
+        foreach (var (log, other) in new[] { (host.Find("Zone").GetComponent<ContactLog>()!, "Runner"), (runner.GetComponent<ContactLog>()!, "Zone") })
+        {
+            Assert.Equal(1, log.Count("trigger-enter", other));
+            Assert.Equal(1, log.Count("trigger-exit", other));
+            long enter = log.Events.Single(e => e.Kind == "trigger-enter").Step;
+            long exit = log.Events.Single(e => e.Kind == "trigger-exit").Step;
+            var stays = log.Events.Where(e => e.Kind == "trigger-stay").Select(e => e.Step).ToList();
+            // One stay on each step strictly between enter and exit: (2 m zone + 1 m ball) at 5 m/s is 30 steps.
+            Assert.Equal(Enumerable.Range((int)enter + 1, (int)(exit - enter - 1)).Select(i => (long)i), stays);
+            Assert.InRange(exit - enter, 29, 32);
+        }
+        // Triggers never push.
+        Assert.Equal(5f, runner.GetComponent<Rigidbody>()!.Velocity.X, 3);
+    }
+
+    [Fact]
+    public void A_body_asleep_inside_a_trigger_keeps_reporting_stay()
+    {
+        using var host = PhysicsFixtures.Host(PhysicsFixtures.Ground + "," + Zone + "," +
+            PhysicsFixtures.Ball("Sleeper", new Vector3(3, 0.6f, 0)));
+        host.Steps(200);
+        var rb = host.Find("Sleeper").GetComponent<Rigidbody>()!;
+        Assert.True(rb.IsSleeping);
+        var log = host.Find("Zone").GetComponent<ContactLog>()!;
+        int stays = log.Count("trigger-stay", "Sleeper");
+        host.Steps(10);
+        Assert.Equal(stays + 10, log.Count("trigger-stay", "Sleeper"));
+        Assert.Equal(0, log.Count("trigger-exit"));
+    }
+
+    [Fact]
+    public void Static_colliders_do_not_trigger_each_other_and_a_body_does_not_trigger_itself()
+    {
+        using var host = PhysicsFixtures.Host(Zone + """
+            , { "name": "Post", "position": [3, 0, 0], "components": [ { "type": "BoxCollider" }, { "type": "ContactLog" } ] }
+            , { "name": "Guard", "position": [10, 0, 0],
+                "components": [ { "type": "Rigidbody", "isKinematic": true }, { "type": "CapsuleCollider" },
+                                { "type": "SphereCollider", "radius": 2, "isTrigger": true }, { "type": "ContactLog" } ] }
+            """);
+        host.Steps(10);
+        Assert.Empty(host.Find("Zone").GetComponent<ContactLog>()!.Events);
+        Assert.Empty(host.Find("Guard").GetComponent<ContactLog>()!.Events);
+    }
+
+    [Fact]
+    public void A_kinematic_body_walked_into_a_trigger_by_its_transform_is_reported_and_destroying_it_reports_exit()
+    {
+        using var host = PhysicsFixtures.Host(Zone + """
+            , { "name": "Walker", "position": [0, 0, 0],
+                "components": [ { "type": "Rigidbody", "isKinematic": true }, { "type": "CapsuleCollider", "radius": 0.3, "height": 1.8 } ] }
+            """);
+        var walker = host.Find("Walker");
+        var log = host.Find("Zone").GetComponent<ContactLog>()!;
+        for (int i = 0; i < 60 && log.Count("trigger-enter") == 0; i++)
+        {
+            walker.Transform.Position += new Vector3(0.05f, 0, 0);
+            host.Steps(1);
+        }
+        Assert.Equal(1, log.Count("trigger-enter", "Walker"));
+        Assert.InRange(walker.Transform.Position.X, 1.6f, 1.8f);
+
+        EngineObject.Destroy(walker);
+        host.Steps(2);
+        Assert.Equal(1, log.Count("trigger-exit", "Walker"));
+    }
+}

@@ -1,0 +1,61 @@
+using Engine.Audio;
+using Engine.Content;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.UI;
+using Tessel.Systems;
+using Tessel.Systems.LoadersScenes;
+using Tessel.Systems.Resources;
+
+namespace Game.Tests.Framework;
+
+public sealed class RealStartupTests : DataFolderTest
+{
+
+    private HeadlessHost StartGame(string firstScene = "Loading")
+    {
+        GameStartPoint.ResetRun();
+        PlayModeController.FinalizeForwarding();
+        var host = new HeadlessHost(new FolderContentSource(Path.Combine(AppContext.BaseDirectory, "content")), new HeadlessOptions { UserDataFolder = _data });
+        host.LoadScene(firstScene);
+        Assert.True(host.StepUntil(() => host.Runtime.Scenes.ActiveScene.Name == "Town", 300));
+        host.Step(30);
+        return host;
+    }
+
+    [Theory]
+    [InlineData("Loading")]
+    [InlineData("Town")]
+    public void The_game_content_starts_up_into_the_town_without_errors(string firstScene)
+    {
+        using var host = StartGame(firstScene);
+        Assert.Equal(["Town"], host.Runtime.Scenes.LoadedScenes.Select(s => s.Name));
+        Assert.Empty(host.Lines(LogLevel.Error));
+        Assert.Empty(host.Lines(LogLevel.Warning));
+        Assert.Equal(6, host.Lines(LogLevel.Info).Count(l => l.EndsWith("- System Initialized...")));
+        var plays = ((NullAudioBackend)host.Runtime.GetModule<AudioModule>().Backend).Plays;
+        Assert.Contains(plays, p => p.Clip == "Town" && p.Loop);
+    }
+
+    [Fact]
+    public void The_bonus_button_credits_coins_that_survive_a_restart()
+    {
+        using (var host = StartGame())
+        {
+            var button = host.Runtime.FindAll<Button>().Single(b => b.Name == "BonusButton");
+            var centre = button.GetComponent<RectTransform>()!.ScreenRect.Center;
+            host.Input.MouseDown(centre).MouseUp(centre);
+            host.StepSeconds(2f);
+            Assert.Equal(50, TesselSystem<ResourcesSystem>.Instance.GetResourceCount<Coins>());
+            var amount = host.Runtime.FindAll<ValueDisplay>().Single(d => d.Name == "Amount");
+            Assert.Equal(50, amount.DisplayedValue);
+            Assert.Empty(host.Lines(LogLevel.Error));
+        }
+        using (var host = StartGame())
+        {
+            Assert.Equal(50, TesselSystem<ResourcesSystem>.Instance.GetResourceCount<Coins>());
+            Assert.Equal("50", host.Runtime.FindAll<Text>().Single(t => t.Name == "Amount").text);
+            Assert.Equal("Level 0", host.Runtime.FindAll<Text>().Single(t => t.Name == "LevelCounter").text);
+        }
+    }
+}
