@@ -109,30 +109,34 @@ public sealed unsafe class RaylibRenderer : EngineModule
         int meshCalls = 0, shadowCalls = 0, segments = 0;
 
         Raylib.BeginDrawing();
-        if (camera != null && camera.IsActiveAndEnabled)
+        // A frame that has begun must end, or raylib's state (and input polling) stalls for good.
+        try
         {
-            Raylib.ClearBackground(camera.clearColor.ToRay());
-            CollectBatches(registry);
-            var light = registry.MainLight;
-            bool shadows = light != null && light.shadows && light.IsActiveAndEnabled;
-            if (shadows) shadowCalls = DrawShadowPass(light!, camera);
-            meshCalls = DrawScenePass(camera, light, shadows, registry, out segments);
-        }
-        else
-        {
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            _batches.Clear();
-        }
-        Stats = new RenderStats(meshCalls, _batches.InstanceCount, shadowCalls, segments);
+            if (camera != null && camera.IsActiveAndEnabled)
+            {
+                Raylib.ClearBackground(camera.clearColor.ToRay());
+                CollectBatches(registry);
+                var light = registry.MainLight;
+                bool shadows = light != null && light.shadows && light.IsActiveAndEnabled;
+                if (shadows) shadowCalls = DrawShadowPass(light!, camera);
+                meshCalls = DrawScenePass(camera, light, shadows, registry, out segments);
+            }
+            else
+            {
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                _batches.Clear();
+            }
+            Stats = new RenderStats(meshCalls, _batches.InstanceCount, shadowCalls, segments);
 
-        for (int i = 0; i < _overlays.Count; i++)
-        {
-            try { _overlays[i].DrawOverlay(this); }
-            catch (Exception e) { Runtime.Log.Exception(e, _overlays[i].GetType().Name); }
-        }
+            for (int i = 0; i < _overlays.Count; i++)
+            {
+                try { _overlays[i].DrawOverlay(this); }
+                catch (Exception e) { Runtime.Log.Exception(e, _overlays[i].GetType().Name); }
+            }
 
-        if (_screenshotPath != null) WriteScreenshot();
-        Raylib.EndDrawing();
+            if (_screenshotPath != null) WriteScreenshot();
+        }
+        finally { Raylib.EndDrawing(); }
     }
 
     private void CollectBatches(RenderRegistry registry)
