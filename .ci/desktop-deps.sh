@@ -1,12 +1,13 @@
 # Sourced by .ci/run: gives the window tests a virtual X display drawn by Mesa's software GL.
-# Installs Xvfb, Mesa and a TrueType sans font when missing, starts Xvfb on :99 unless a server already
-# runs there, and exports DISPLAY. Without them the window tests skip themselves and say why.
+# Installs Xvfb, Mesa, a TrueType sans font and xdotool (real pointer clicks) when missing, starts Xvfb on :99
+# unless a server already runs there, and exports DISPLAY. Without them the window tests skip and say why.
 
 _zt_missing=()
 command -v Xvfb >/dev/null 2>&1 || _zt_missing+=(xvfb)
 ldconfig -p 2>/dev/null | grep -q 'libGL\.so\.1' || _zt_missing+=(libgl1 libglx-mesa0)
 compgen -G '/usr/lib/*/dri/swrast_dri.so' >/dev/null || dpkg -s libgl1-mesa-dri >/dev/null 2>&1 || _zt_missing+=(libgl1-mesa-dri)
 command -v fc-match >/dev/null 2>&1 || _zt_missing+=(fontconfig fonts-dejavu-core)
+command -v xdotool >/dev/null 2>&1 || _zt_missing+=(xdotool)
 if [ ${#_zt_missing[@]} -gt 0 ] && command -v apt-get >/dev/null 2>&1; then
   echo "desktop-deps: installing ${_zt_missing[*]}"
   if ! { DEBIAN_FRONTEND=noninteractive apt-get update -qq >/dev/null &&

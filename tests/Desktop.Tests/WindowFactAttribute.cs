@@ -9,4 +9,19 @@ public sealed class WindowFactAttribute : FactAttribute
     {
         if (!DesktopHost.HasDisplay) Skip = "No display: set DISPLAY (for example Xvfb :99 and DISPLAY=:99) to run window tests.";
     }
+
+    /// <summary>The test drives the X pointer with xdotool; skipped, saying so, where it is not installed.</summary>
+    public bool DrivesPointer
+    {
+        get => _drivesPointer;
+        set
+        {
+            _drivesPointer = value;
+            if (value && Skip == null && !File.Exists(XdotoolPath)) Skip = "xdotool is not installed (.ci/desktop-deps.sh installs it): pointer test skipped.";
+        }
+    }
+
+    private bool _drivesPointer;
+
+    public const string XdotoolPath = "/usr/bin/xdotool";
 }
