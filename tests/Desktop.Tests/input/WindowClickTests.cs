@@ -14,32 +14,62 @@ public class WindowClickTests : IDisposable
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
 
+    private readonly string _title = "zt-input-" + Guid.NewGuid().ToString("N")[..8];
+
+    private DesktopHost OpenDemo()
+    {
+        var host = new DesktopHost(new DesktopOptions
+        {
+            Content = new FolderContentSource(Path.Combine(AppContext.BaseDirectory, "content")), Title = _title,
+            Width = 800, Height = 450, UserDataFolder = _folder, LogToConsole = false, Sound = false,
+        });
+        host.LoadScene("RenderDemo");
+        host.Run(maxFrames: 5);
+        return host;
+    }
+
+    // Runs xdotool against our window (found by its unique title) while frames keep running, until it is done
+    // and <paramref name="done"/> holds, or five seconds pass.
+    private void Drive(DesktopHost host, Func<bool> done, params string[] script)
+    {
+        using var xdotool = Process.Start(new ProcessStartInfo(WindowFactAttribute.XdotoolPath,
+            ["search", "--sync", "--name", _title, .. script]) { UseShellExecute = false })!;
+        var clock = Stopwatch.StartNew();
+        while ((!xdotool.HasExited || !done()) && clock.Elapsed < TimeSpan.FromSeconds(5)) host.Run(maxFrames: 1);
+        host.Run(maxFrames: 5);
+    }
+
+    private static string[] Press(RectTransform target) =>
+    [
+        "mousemove", "--window", "%1", ((int)target.ScreenRect.Center.X).ToString(), (450 - (int)target.ScreenRect.Center.Y).ToString(),
+        "mousedown", "1", "sleep", "0.2", "mouseup", "1",
+    ];
+
     // A real pointer press and release from the X server, some frames apart, must reach the interface as one
     // click: mouse through raylib, y flipped, the first touch emulated, the button's click raised.
     [WindowFact(DrivesPointer = true)]
     public void A_mouse_click_on_the_window_presses_the_demo_button()
     {
-        string title = "zt-click-" + Guid.NewGuid().ToString("N")[..8];
-        using var host = new DesktopHost(new DesktopOptions
-        {
-            Content = new FolderContentSource(Path.Combine(AppContext.BaseDirectory, "content")), Title = title,
-            Width = 800, Height = 450, UserDataFolder = _folder, LogToConsole = false, Sound = false,
-        });
-        host.LoadScene("RenderDemo");
-        host.Run(maxFrames: 5);
+        using var host = OpenDemo();
         var button = host.Runtime.FindAll<Button>().Single(b => b.Name == "Start");
         int clicks = 0;
         button.onClick.AddListener(() => clicks++);
-        var at = button.GetComponent<RectTransform>()!.ScreenRect.Center;
-        int x = (int)at.X, y = 450 - (int)at.Y;
-
-        using var xdotool = Process.Start(new ProcessStartInfo(WindowFactAttribute.XdotoolPath,
-            ["search", "--sync", "--name", title, "mousemove", "--window", "%1", x.ToString(), y.ToString(),
-             "mousedown", "1", "sleep", "0.2", "mouseup", "1"]) { UseShellExecute = false })!;
-        var clock = Stopwatch.StartNew();
-        while (clicks == 0 && clock.Elapsed < TimeSpan.FromSeconds(5)) host.Run(maxFrames: 1);
-        xdotool.WaitForExit(5000);
-        host.Run(maxFrames: 5);
+        Drive(host, () => clicks > 0, Press(button.GetComponent<RectTransform>()!));
         Assert.Equal(1, clicks);
+    }
+
+    [WindowFact(DrivesPointer = true)]
+    public void Keys_typed_into_the_clicked_field_edit_its_text()
+    {
+        using var host = OpenDemo();
+        var field = host.Runtime.FindAll<InputField>().Single(f => f.Name == "Name");
+        Drive(host, () => field.IsFocused, Press(field.GetComponent<RectTransform>()!));
+        Assert.True(field.IsFocused);
+        // xdotool's type and key take every argument after them, so each is a run of its own. (Typing letters
+        // outside the keyboard map, Cyrillic say, makes xdotool remap keys on the fly, which races the client.)
+        Drive(host, () => field.Text == "Survivor Zed", "windowfocus", "--sync", "%1", "type", "--delay", "60", " Zed");
+        Drive(host, () => field.Text == "Survivor Z", "windowfocus", "--sync", "%1", "key", "--delay", "60", "BackSpace", "BackSpace");
+        Drive(host, () => field.Text == "The Survivor Z", "windowfocus", "--sync", "%1", "key", "--delay", "60", "Home", "T", "h", "e", "space");
+        Assert.Equal("The Survivor Z", field.Text);
     }
 }
