@@ -25,6 +25,7 @@ internal sealed unsafe class MeshCache : IDisposable
     private readonly Dictionary<Mesh, Entry> _data = new(ReferenceEqualityComparer.Instance);
     private readonly List<Mesh> _gone = new();
     private readonly List<RayMesh> _byId = new();
+    private readonly List<float> _radius = new();
     private readonly Logger _log;
 
     public MeshCache(Logger log)
@@ -35,6 +36,7 @@ internal sealed unsafe class MeshCache : IDisposable
             var mesh = PrimitiveMeshes.Create((PrimitiveShape)i);
             _primitives[i] = new Entry { Gpu = Upload(mesh), Id = i };
             _byId.Add(_primitives[i].Gpu);
+            _radius.Add(mesh.BoundingRadius());
         }
     }
 
@@ -50,13 +52,14 @@ internal sealed unsafe class MeshCache : IDisposable
                 if (!entry.Broken) Raylib_cs.Raylib.UnloadMesh(entry.Gpu);
                 entry.Version = mesh.Version;
                 entry.Broken = !TryUpload(mesh, out entry.Gpu);
-                if (!entry.Broken) _byId[entry.Id] = entry.Gpu;
+                if (!entry.Broken) { _byId[entry.Id] = entry.Gpu; _radius[entry.Id] = mesh.BoundingRadius(); }
             }
             return entry.Broken ? (int)renderer.shape : entry.Id;
         }
         entry = new Entry { Version = mesh.Version, Id = _byId.Count };
         entry.Broken = !TryUpload(mesh, out entry.Gpu);
         _byId.Add(entry.Gpu);
+        _radius.Add(entry.Broken ? 0f : mesh.BoundingRadius());
         _data.Add(mesh, entry);
         return entry.Broken ? (int)renderer.shape : entry.Id;
     }
@@ -74,6 +77,9 @@ internal sealed unsafe class MeshCache : IDisposable
 
     /// <summary>The GPU mesh of an id from <see cref="IdOf"/>.</summary>
     public RayMesh this[int id] => _byId[id];
+
+    /// <summary>Local bounding radius (about the origin, metres) of the mesh of an id.</summary>
+    public float RadiusOf(int id) => _radius[id];
 
     /// <summary>Number of data meshes on the GPU.</summary>
     public int DataMeshCount => _data.Count;
@@ -128,5 +134,6 @@ internal sealed unsafe class MeshCache : IDisposable
         foreach (var e in _data.Values) if (!e.Broken) Raylib_cs.Raylib.UnloadMesh(e.Gpu);
         _data.Clear();
         _byId.Clear();
+        _radius.Clear();
     }
 }

@@ -25,6 +25,7 @@ public sealed unsafe class RaylibRenderer : EngineModule
     private TextureCache _textures = null!;
     private ShadowMap _shadow = null!;
     private readonly DrawBatches _batches = new();
+    private readonly DrawBatches _casters = new();
     private readonly List<IScreenOverlay> _overlays = new();
     private Shader _litShader, _depthShader;
     private Material _litMaterial, _depthMaterial;
@@ -115,18 +116,20 @@ public sealed unsafe class RaylibRenderer : EngineModule
             if (camera != null && camera.IsActiveAndEnabled)
             {
                 Raylib.ClearBackground(camera.clearColor.ToRay());
-                CollectBatches(registry);
                 var light = registry.MainLight;
                 bool shadows = light != null && light.shadows && light.IsActiveAndEnabled;
-                if (shadows) shadowCalls = DrawShadowPass(light!, camera);
+                if (shadows) _shadow.Fit(light!, camera.Transform.Position, camera.Transform.Forward, light!.shadowDistance);
+                CollectBatches(registry, camera, shadows);
+                if (shadows) shadowCalls = DrawShadowPass();
                 meshCalls = DrawScenePass(camera, light, shadows, registry, out segments);
             }
             else
             {
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
                 _batches.Clear();
+                _casters.Clear();
             }
-            Stats = new RenderStats(meshCalls, _batches.InstanceCount, shadowCalls, segments);
+            Stats = new RenderStats(meshCalls, _batches.InstanceCount, shadowCalls, segments, _casters.InstanceCount);
 
             for (int i = 0; i < _overlays.Count; i++)
             {
@@ -139,27 +142,41 @@ public sealed unsafe class RaylibRenderer : EngineModule
         finally { Raylib.EndDrawing(); }
     }
 
-    private void CollectBatches(RenderRegistry registry)
+    // Groups what the camera can see into the scene batches, and what can throw a shadow into the light's view
+    // into the caster batches; anything outside both is skipped (bounding spheres against the view volumes).
+    private void CollectBatches(RenderRegistry registry, Camera camera, bool shadows)
     {
         _batches.Clear();
+        _casters.Clear();
+        float aspect = Raylib.GetScreenWidth() / (float)Math.Max(1, Raylib.GetScreenHeight());
+        var seen = Frustum.FromViewProjection(camera.ViewMatrix * camera.ProjectionMatrix(aspect));
+        var lit = Frustum.FromViewProjection(_shadow.View * _shadow.Projection);
         var renderers = registry.MeshRenderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (!r.IsActiveAndEnabled) continue;
+            int meshId = _meshes.IdOf(r);
+            var world = r.Transform.LocalToWorld;
+            float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+                MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+            float radius = _meshes.RadiusOf(meshId) * scale;
+            bool visible = seen.Intersects(world.Translation, radius);
+            bool casts = shadows && r.castShadows && lit.Intersects(world.Translation, radius);
+            if (!visible && !casts) continue;
             var texture = _textures.Get(r.texture);
             var color = r.color.ToRay();
-            var world = r.Transform.LocalToWorld;
-            var key = new BatchKey(_meshes.IdOf(r), Pack(color), texture.Id, r.receiveShadows, r.castShadows, world.GetDeterminant() < 0f);
-            _batches.Add(key, texture, color, Matrix4x4.Transpose(world));
+            var key = new BatchKey(meshId, Pack(color), texture.Id, r.receiveShadows, r.castShadows, world.GetDeterminant() < 0f);
+            var rayWorld = Matrix4x4.Transpose(world);
+            if (visible) _batches.Add(key, texture, color, rayWorld);
+            if (casts) _casters.Add(key, texture, color, rayWorld);
         }
     }
 
     private static uint Pack(Raylib_cs.Color c) => (uint)(c.R << 24 | c.G << 16 | c.B << 8 | c.A);
 
-    private int DrawShadowPass(Light light, Camera camera)
+    private int DrawShadowPass()
     {
-        _shadow.Fit(light, camera.Transform.Position, camera.Transform.Forward, light.shadowDistance);
         Raylib.BeginTextureMode(_shadow.Target);
         Raylib.ClearBackground(Raylib_cs.Color.White);
         Rlgl.SetMatrixProjection(_shadow.Projection.ToRay());
@@ -168,11 +185,10 @@ public sealed unsafe class RaylibRenderer : EngineModule
         // Both sides go into the map so single-sided planes cast shadows too.
         Rlgl.DisableBackfaceCulling();
         int calls = 0;
-        var batches = _batches.Active;
+        var batches = _casters.Active;
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
-            if (!b.Key.CastShadows) continue;
             fixed (Matrix4x4* transforms = b.Transforms) Raylib.DrawMeshInstanced(_meshes[b.Key.MeshId], _depthMaterial, transforms, b.Count);
             calls++;
         }

@@ -1,4 +1,4 @@
 namespace Engine.Desktop.Rendering;
 
-/// <summary>What the last frame drew.</summary>
-public readonly record struct RenderStats(int MeshDrawCalls, int MeshInstances, int ShadowDrawCalls, int LineSegments);
+/// <summary>What the last frame drew: instances are those inside the camera's view and, for casters, the light's.</summary>
+public readonly record struct RenderStats(int MeshDrawCalls, int MeshInstances, int ShadowDrawCalls, int LineSegments, int ShadowCasters);

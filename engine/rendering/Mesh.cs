@@ -80,5 +80,13 @@ public sealed class Mesh : Asset
         return (min, max);
     }
 
+    /// <summary>Distance of the farthest vertex from the local origin, metres: a sphere there holds the whole mesh.</summary>
+    public float BoundingRadius()
+    {
+        float r2 = 0f;
+        foreach (var v in vertices) r2 = MathF.Max(r2, v.LengthSquared());
+        return MathF.Sqrt(r2);
+    }
+
     protected internal override void OnLoaded() => Validate();
 }

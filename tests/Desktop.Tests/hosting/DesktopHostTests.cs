@@ -80,10 +80,13 @@ public class DesktopHostTests : IDisposable
         => host.Runtime.FindAll<T>().First(c => c.Name == name);
 
     [WindowFact]
-    public void Equal_boxes_are_drawn_in_one_instanced_call_and_close_saves_the_store()
+    public void Equal_boxes_are_drawn_in_one_instanced_call_unseen_ones_skipped_and_close_saves_the_store()
     {
         var boxes = string.Join(",\n", Enumerable.Range(0, 300).Select(i =>
             $$"""{ "name": "Box{{i}}", "position": [{{i % 20 - 10}}, 0.5, {{i / 20}}], "components": [ { "type": "MeshRenderer", "color": "#c08040" } ] }"""));
+        // Ten more far behind the camera and out of the light's reach: neither drawn nor cast.
+        boxes += string.Concat(Enumerable.Range(0, 10).Select(i =>
+            $$""", { "name": "Behind{{i}}", "position": [{{i - 5}}, 0.5, -40], "components": [ { "type": "MeshRenderer", "color": "#c08040" } ] }"""));
         var content = new MemoryContentSource().Add("scenes/Boxes.json", $$"""
             { "objects": [
               { "name": "Camera", "position": [0, 12, -14], "rotation": [35, 0, 0], "components": [ { "type": "Camera" } ] },
@@ -98,7 +101,7 @@ public class DesktopHostTests : IDisposable
             host.LoadScene("Boxes");
             Assert.Equal(3, host.Run(maxFrames: 3));
             var stats = host.Renderer.Stats;
-            Assert.Equal((2, 301, 2), (stats.MeshDrawCalls, stats.MeshInstances, stats.ShadowDrawCalls));
+            Assert.Equal((2, 301, 2, 301), (stats.MeshDrawCalls, stats.MeshInstances, stats.ShadowDrawCalls, stats.ShadowCasters));
             host.Runtime.Store.SetInt("best", 42);
             storeFile = host.Runtime.Store.FilePath;
         }
