@@ -5,7 +5,8 @@ namespace Desktop.Bench;
 /// <summary>The measured scene: a camera, a sun, a ground plane and a field of boxes, as content and as plain poses.</summary>
 internal static class BoxField
 {
-    public const int Width = 1280, Height = 720;
+    /// <summary>Window size in pixels (1280 x 720 unless the command line says otherwise).</summary>
+    public static int Width = 1280, Height = 720;
 
     public static readonly Vector3 CameraPosition = new(0, 14, -18);
     public static readonly Vector3 CameraEuler = new(35, 0, 0);
