@@ -51,6 +51,8 @@ public sealed class NavAgent : Component
     internal bool PathEndsAtGoal;
     internal Vector3 PlannedGoal;
     internal Vector3 Velocity;
+    internal System.Numerics.Vector2 Wanted;
+    internal bool Idle;
     internal float Remaining;
     internal NavigationModule? Module;
 

@@ -9,7 +9,7 @@ namespace Engine.Navigation;
 public sealed partial class NavigationModule
 {
     private const float Horizon = 1.5f;          // seconds of look-ahead for avoidance
-    private const float CollideWeight = 3f;
+    private const float CollideWeight = 0.4f;
     private const float LeftBias = 0.08f;        // everyone prefers to pass on the right, so head-on pairs agree
     private const float CornerReach = 0.15f;     // metres: a corner this close counts as passed
     private const float ArriveEpsilon = 0.02f;
@@ -22,14 +22,16 @@ public sealed partial class NavigationModule
 
     private Vector3[] _pos = new Vector3[64];
     private Vector2[] _vel = new Vector2[64];
+    private Vector2[] _want = new Vector2[64];    // each agent's path velocity, before avoidance
     private int[] _next = new int[64];
     private int[] _bucketHead = new int[1];
     private int[] _found = new int[64];
-    private int _foundCount;
+    private int[] _pushFound = new int[64];
+    private bool[] _idle = new bool[64];         // arrived and free to be shoved aside
     private readonly int[] _near = new int[MaxNeighbours];
     private readonly float[] _nearDist = new float[MaxNeighbours];
     private int _nearCount;
-    private int _bw, _bd;
+    private int _bw, _bd, _frame;
     private float _bucketSize = 2f, _maxRadius;
     private Vector2 _bucketOrigin;
 
@@ -46,9 +48,10 @@ public sealed partial class NavigationModule
         if (_pos.Length < n)
         {
             int size = Math.Max(n, _pos.Length * 2);
-            Array.Resize(ref _pos, size); Array.Resize(ref _vel, size); Array.Resize(ref _next, size); Array.Resize(ref _found, size);
+            Array.Resize(ref _pos, size); Array.Resize(ref _vel, size); Array.Resize(ref _want, size); Array.Resize(ref _next, size); Array.Resize(ref _found, size); Array.Resize(ref _pushFound, size); Array.Resize(ref _idle, size);
         }
         var grid = Grid;
+        _frame++;
         _maxRadius = 0f;
         for (int i = 0; i < n; i++)
         {
@@ -56,6 +59,8 @@ public sealed partial class NavigationModule
             if (a.NeedsPlacement) Place(a);
             _pos[i] = a.Transform.Position;
             _vel[i] = new Vector2(a.Velocity.X, a.Velocity.Z);
+            _want[i] = a.Wanted;
+            _idle[i] = a.Idle;
             _maxRadius = MathF.Max(_maxRadius, a.radius);
         }
         BuildBuckets(n);
@@ -92,6 +97,9 @@ public sealed partial class NavigationModule
             }
         }
 
+        a.Wanted = desired;
+        _want[i] = desired;
+        a.Idle = _idle[i] = !halt && desired == Vector2.Zero;
         if (halt)
         {
             // Speed 0 (or stopped): stand on the spot at once, keeping path and destination.
@@ -102,7 +110,7 @@ public sealed partial class NavigationModule
 
         var chosen = Avoid(i, a, p, desired, grid);
         var v = MoveTowards(_vel[i], chosen, MathF.Max(a.acceleration, 0f) * dt);
-        var d = ClipMove(i, a, p, v * dt, grid);
+        var d = ClipMove(i, a, p, v * dt, grid, mayPush: true);
 
         var np = new Vector3(p.X + d.X, p.Y, p.Z + d.Y);
         if (grid != null)
@@ -125,7 +133,7 @@ public sealed partial class NavigationModule
     }
 
     // Advances past reached corners and measures what is left to walk.
-    private static void FollowPath(NavAgent a, Vector3 p, WalkGrid? grid)
+    private void FollowPath(NavAgent a, Vector3 p, WalkGrid? grid)
     {
         var corners = a.Corners;
         int count = corners.Count;
@@ -144,6 +152,9 @@ public sealed partial class NavigationModule
             break;
         }
         a.CornerIndex = ci;
+        // Pushed so far off the line that the next corner is out of sight: plan again from here (staggered checks).
+        if (grid != null && !a.SearchQueued && ((a.GetHashCode() + _frame) & 7) == 0 && !grid.LineOfSight(p, corners[ci]))
+            RequestSearch(a);
         float rest = FlatDistance(p, corners[ci]);
         for (int k = ci + 1; k < count; k++) rest += FlatDistance(corners[k - 1], corners[k]);
         a.Remaining = rest;
@@ -153,7 +164,8 @@ public sealed partial class NavigationModule
     private Vector2 Avoid(int i, NavAgent a, Vector3 p, Vector2 desired, WalkGrid? grid)
     {
         float range = a.radius + _maxRadius + MathF.Max(a.speed, 0f) * Horizon * 2f;
-        GatherNear(i, a, p, range);
+        bool standing = desired.LengthSquared() < 1e-6f;
+        GatherNear(i, a, p, range, standing);
         if (_nearCount == 0) return desired;
 
         float speedNorm = MathF.Max(a.speed, 0.1f);
@@ -203,11 +215,14 @@ public sealed partial class NavigationModule
             var other = _agents[j];
             var rel = self - new Vector2(_pos[j].X, _pos[j].Z);
             // Equal ranks share the manoeuvre (each takes half); otherwise this agent takes all of it.
-            var w = other.avoidancePriority == a.avoidancePriority ? 2f * cand - _vel[i] - _vel[j] : cand - _vel[j];
+            // A standing agent clears the way the other wants to walk, even while the other is held up.
+            var w = desired == Vector2.Zero ? cand - _want[j]
+                : other.avoidancePriority == a.avoidancePriority ? 2f * cand - _vel[i] - _vel[j] : cand - _vel[j];
             float t = TimeToContact(rel, w, a.radius + other.radius + 0.05f);
             if (t < tMin) tMin = t;
         }
-        if (tMin < Horizon) cost += CollideWeight * (Horizon - tMin) / Horizon;
+        // Near contacts dominate; far ones only tip the balance, so crowds keep flowing instead of freezing.
+        if (tMin < Horizon) cost += CollideWeight / MathF.Max(tMin, 0.05f);
         return cost;
     }
 
@@ -226,7 +241,9 @@ public sealed partial class NavigationModule
     }
 
     // Shortens a step so it ends in a walkable cell and never brings two agents closer than their radii allow.
-    private Vector2 ClipMove(int i, NavAgent a, Vector3 p, Vector2 d, WalkGrid? grid)
+    // A walker that runs into an idle agent (arrived, not held still) shoves it along instead of stopping:
+    // idle agents make way and walk back to their spot afterwards.
+    private Vector2 ClipMove(int i, NavAgent a, Vector3 p, Vector2 d, WalkGrid? grid, bool mayPush)
     {
         if (d == Vector2.Zero) return d;
         if (grid != null && !Walkable(grid, p, d))
@@ -235,39 +252,63 @@ public sealed partial class NavigationModule
             else if (Walkable(grid, p, new Vector2(0f, d.Y))) d = new Vector2(0f, d.Y);
             else return Vector2.Zero;
         }
-        GatherAll(i, p, a.radius + _maxRadius + d.Length() + 0.1f);
+        var buffer = mayPush ? _found : _pushFound;
+        int count = GatherAll(i, p, a.radius + _maxRadius + d.Length() + 0.1f, buffer);
         var start = new Vector2(p.X, p.Z);
         var at = start;
         var firstLeg = Vector2.Zero;
         for (int pass = 0; pass < 3; pass++)
         {
-            float t = Sweep(a, at, d, out var normal);
+            float t = Sweep(a, at, d, buffer, count, out var normal, out int hit);
             if (t >= 1f) { at += d; if (pass == 0) firstLeg = d; break; }
             var move = d * t;
             at += move;
             if (pass == 0) firstLeg = move;
             var rest = d - move;
             float into = Vector2.Dot(rest, normal);
+            if (into < 0f && mayPush && hit >= 0 && _idle[hit])
+            {
+                // Shove the idle agent by what this one wants to gain towards it, then try the rest again.
+                Shove(hit, -normal * -into, grid);
+                d = rest;
+                continue;
+            }
             d = into < 0f ? rest - normal * into : rest;
             if (d.LengthSquared() < 1e-12f) break;
-            if (pass == 2) break;
         }
         var total = at - start;
         if (grid == null || Walkable(grid, p, total)) return total;
         return Walkable(grid, p, firstLeg) ? firstLeg : Vector2.Zero;
     }
 
+    private void Shove(int j, Vector2 push, WalkGrid? grid)
+    {
+        var b = _agents[j];
+        var q = _pos[j];
+        var d = ClipMove(j, b, q, push, grid, mayPush: false);
+        if (d == Vector2.Zero) return;
+        var nq = new Vector3(q.X + d.X, q.Y, q.Z + d.Y);
+        if (grid != null)
+        {
+            var (cx, cz) = grid.CellOf(nq);
+            if (grid.IsWalkable(cx, cz)) nq.Y = grid.HeightAt(grid.Index(cx, cz)) + b.baseOffset;
+        }
+        _pos[j] = nq;
+        b.Transform.Position = nq;
+    }
+
     private static bool Walkable(WalkGrid grid, Vector3 p, Vector2 d) => grid.IsWalkable(new Vector3(p.X + d.X, 0f, p.Z + d.Y));
 
-    // Earliest fraction of the step d at which this agent would touch another (1 when it never does).
-    private float Sweep(NavAgent a, Vector2 at, Vector2 d, out Vector2 normal)
+    // Earliest fraction of the step d at which this agent would touch another (1 when it never does), and which one.
+    private float Sweep(NavAgent a, Vector2 at, Vector2 d, int[] others, int count, out Vector2 normal, out int hit)
     {
         float tMin = 1f;
         normal = Vector2.Zero;
+        hit = -1;
         float dd = d.LengthSquared();
-        for (int k = 0; k < _foundCount; k++)
+        for (int k = 0; k < count; k++)
         {
-            int j = _found[k];
+            int j = others[k];
             var rel = at - new Vector2(_pos[j].X, _pos[j].Z);
             float r = a.radius + _agents[j].radius + 1e-4f;
             float c = rel.LengthSquared() - r * r;
@@ -275,7 +316,7 @@ public sealed partial class NavigationModule
             if (b >= 0f) continue;                       // moving apart (or sideways): never closer
             if (c <= 0f)
             {
-                tMin = 0f; normal = rel.LengthSquared() > 1e-12f ? Vector2.Normalize(rel) : Vector2.UnitX;
+                if (tMin > 0f || hit < 0) { tMin = 0f; hit = j; normal = rel.LengthSquared() > 1e-12f ? Vector2.Normalize(rel) : Vector2.UnitX; }
                 continue;
             }
             float disc = b * b - dd * c;
@@ -284,6 +325,7 @@ public sealed partial class NavigationModule
             if (t < tMin)
             {
                 tMin = MathF.Max(0f, t);
+                hit = j;
                 var contact = rel + d * tMin;
                 normal = contact.LengthSquared() > 1e-12f ? Vector2.Normalize(contact) : Vector2.UnitX;
             }
@@ -325,10 +367,10 @@ public sealed partial class NavigationModule
         return z * _bw + x;
     }
 
-    // Every other agent whose bucket lies within range of p, into _found.
-    private void GatherAll(int self, Vector3 p, float range)
+    // Every other agent whose bucket lies within range of p, into buffer; returns how many.
+    private int GatherAll(int self, Vector3 p, float range, int[] buffer)
     {
-        _foundCount = 0;
+        int count = 0;
         int x0 = Math.Clamp((int)MathF.Floor((p.X - range - _bucketOrigin.X) / _bucketSize), 0, _bw - 1);
         int x1 = Math.Clamp((int)MathF.Floor((p.X + range - _bucketOrigin.X) / _bucketSize), 0, _bw - 1);
         int z0 = Math.Clamp((int)MathF.Floor((p.Z - range - _bucketOrigin.Y) / _bucketSize), 0, _bd - 1);
@@ -339,19 +381,23 @@ public sealed partial class NavigationModule
                 {
                     if (j == self) continue;
                     if (FlatDistance(p, _pos[j]) > range) continue;
-                    _found[_foundCount++] = j;
+                    buffer[count++] = j;
                 }
+        return count;
     }
 
     // The nearest agents this one must give way to or share with (avoidance value at most its own), into _near.
-    private void GatherNear(int self, NavAgent a, Vector3 p, float range)
+    // An agent standing at its goal makes way for anyone walking, whatever their rank, so arrivals never wall
+    // in the agents still on their way.
+    private void GatherNear(int self, NavAgent a, Vector3 p, float range, bool standing)
     {
-        GatherAll(self, p, range);
+        int count = GatherAll(self, p, range, _found);
         _nearCount = 0;
-        for (int k = 0; k < _foundCount; k++)
+        for (int k = 0; k < count; k++)
         {
             int j = _found[k];
-            if (_agents[j].avoidancePriority > a.avoidancePriority) continue;
+            if (_agents[j].avoidancePriority > a.avoidancePriority && !(standing && _want[j].LengthSquared() > 0.01f)) continue;
+            if (!standing && _idle[j]) continue;   // idle agents get shoved aside rather than walked round
             float d = FlatDistance(p, _pos[j]);
             if (_nearCount == MaxNeighbours && d >= _nearDist[MaxNeighbours - 1]) continue;
             int at = _nearCount < MaxNeighbours ? _nearCount++ : MaxNeighbours - 1;
