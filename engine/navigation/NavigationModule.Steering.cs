@@ -153,7 +153,7 @@ public sealed partial class NavigationModule
         }
         a.CornerIndex = ci;
         // Pushed so far off the line that the next corner is out of sight: plan again from here (staggered checks).
-        if (grid != null && !a.SearchQueued && ((a.GetHashCode() + _frame) & 7) == 0 && !grid.LineOfSight(p, corners[ci]))
+        if (grid != null && !a.SearchQueued && ((a.Serial + _frame) & 7) == 0 && !grid.LineOfSight(p, corners[ci]))
             RequestSearch(a);
         float rest = FlatDistance(p, corners[ci]);
         for (int k = ci + 1; k < count; k++) rest += FlatDistance(corners[k - 1], corners[k]);

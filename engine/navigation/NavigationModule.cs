@@ -17,6 +17,7 @@ public sealed partial class NavigationModule : EngineModule
     private readonly List<Collider> _colliderScratch = new();
     private GridPathFinder? _finder;
     private bool _bakeRequested = true;
+    private int _nextSerial;
 
     /// <summary>The grid of the last bake; null before the first.</summary>
     public WalkGrid? Grid => _finder?.Grid;
@@ -95,6 +96,7 @@ public sealed partial class NavigationModule : EngineModule
     {
         if (agent.Module == this && _agents.Contains(agent)) return;
         agent.Module = this;
+        agent.Serial = _nextSerial++;
         _agents.Add(agent);
         agent.NeedsPlacement = true;
         if (agent.HasDestination && !agent.hasPath) RequestSearch(agent);
