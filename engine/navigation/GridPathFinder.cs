@@ -10,6 +10,8 @@ namespace Engine.Navigation;
 public sealed class GridPathFinder
 {
     private const float Diagonal = 1.41421356f;
+    // Slightly favours cells nearer the goal among equal estimates, which spares most of the ties an open grid has.
+    private const float TieBreak = 1.001f;
 
     private readonly WalkGrid _grid;
     private readonly float[] _g;
@@ -19,6 +21,7 @@ public sealed class GridPathFinder
     private int[] _heapCell;
     private float[] _heapKey;
     private readonly List<int> _cells = new();
+    private readonly List<int> _turns = new();
     private int _heapCount;
     private int _search;
 
@@ -77,7 +80,7 @@ public sealed class GridPathFinder
         int tx = t % w, tz = t / w;
         _heapCount = 0;
         Touch(s, 0f, s);
-        Push(s, Heuristic(s % w, s / w, tx, tz));
+        Push(s, Heuristic(s % w, s / w, tx, tz) * TieBreak);
         int best = s; float bestH = float.MaxValue;
         int expanded = 0;
         while (_heapCount > 0)
@@ -102,7 +105,7 @@ public sealed class GridPathFinder
                     float g = gc + (dx != 0 && dz != 0 ? Diagonal : 1f);
                     if (_stamp[n] == _search && (_closed[n] || _g[n] <= g)) continue;
                     Touch(n, g, c);
-                    Push(n, g + Heuristic(nx, nz, tx, tz));
+                    Push(n, g + Heuristic(nx, nz, tx, tz) * TieBreak);
                 }
         }
         LastExpanded = expanded;
@@ -121,23 +124,38 @@ public sealed class GridPathFinder
         return dx > dz ? dx + (Diagonal - 1f) * dz : dz + (Diagonal - 1f) * dx;
     }
 
-    // String pulling: from each anchor keep the farthest cell still in straight sight.
+    // String pulling: from each anchor keep the farthest candidate still in straight sight. Candidates are the
+    // cells where the raw grid path turns (a straight run needs no test of its inner cells), so the cost grows with
+    // the number of turns rather than with the path's length.
     private void Smooth(Vector3 start, Vector3 endPoint, List<Vector3> corners)
     {
+        _turns.Clear();
+        int n = _cells.Count;
+        int w = _grid.Width;
+        for (int k = 0; k + 1 < n; k++)
+        {
+            int prev = k == 0 ? -1 : _cells[k - 1];
+            if (prev < 0) continue;
+            int c = _cells[k], next = _cells[k + 1];
+            int d1x = c % w - prev % w, d1z = c / w - prev / w;
+            int d2x = next % w - c % w, d2z = next / w - c / w;
+            if (d1x != d2x || d1z != d2z) _turns.Add(c);
+        }
         var anchor = start;
         int i = 0;
-        int n = _cells.Count;
-        while (i < n)
+        while (true)
         {
-            // Farthest visible: try the end first, then walk forward while visible.
             if (_grid.LineOfSight(anchor, endPoint)) break;
-            int last = i;
-            for (int j = i + 1; j < n; j++)
+            // Farthest visible turn from here; when none is visible, the first one (the grid path reaches it).
+            int last = -1;
+            for (int j = i; j < _turns.Count; j++)
             {
-                if (!_grid.LineOfSight(anchor, _grid.CellCenter(_cells[j]))) break;
+                if (!_grid.LineOfSight(anchor, _grid.CellCenter(_turns[j]))) { if (last >= 0) break; continue; }
                 last = j;
             }
-            var corner = _grid.CellCenter(_cells[last]);
+            if (last < 0) last = i;
+            if (last >= _turns.Count) break;
+            var corner = _grid.CellCenter(_turns[last]);
             corners.Add(corner);
             anchor = corner;
             i = last + 1;

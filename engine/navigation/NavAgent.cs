@@ -53,6 +53,7 @@ public sealed class NavAgent : Component
     internal Vector3 Velocity;
     internal System.Numerics.Vector2 Wanted;
     internal bool Idle;
+    internal float StuckTime;     // seconds it has wanted to walk but barely moved
     internal int Serial;          // registration order: staggers periodic checks deterministically
     internal float Remaining;
     internal NavigationModule? Module;

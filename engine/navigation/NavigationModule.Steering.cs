@@ -14,6 +14,12 @@ public sealed partial class NavigationModule
     private const float CornerReach = 0.15f;     // metres: a corner this close counts as passed
     private const float ArriveEpsilon = 0.02f;
     private const int MaxNeighbours = 10;
+    private const float OncomingRange = 5f;      // metres ahead within which oncoming walkers make an agent keep right
+    private static readonly float KeepRightCos = MathF.Cos(20f * Mathx.Deg2Rad);
+    private static readonly float KeepRightSin = MathF.Sin(20f * Mathx.Deg2Rad);
+    private const float SettleDistance = 0.6f;   // metres from its spot within which an agent still counts as idle
+    private const float StuckPatience = 0.5f;    // seconds held up before an agent steers round everyone
+    private const float StuckStandCost = 0.5f;   // and prefers any way out to standing still
 
     private static readonly float[] CandidateAngles = { 0f, 15f, -15f, 30f, -30f, 45f, -45f, 60f, -60f, 90f, -90f, 135f, -135f, 180f };
     private static readonly float[] CandidateSpeeds = { 1f, 0.5f, 0.25f };
@@ -99,7 +105,8 @@ public sealed partial class NavigationModule
 
         a.Wanted = desired;
         _want[i] = desired;
-        a.Idle = _idle[i] = !halt && desired == Vector2.Zero;
+        // Idle: arrived, or settling back onto its spot after a shove. Idle agents may be shoved out of a walker's way.
+        a.Idle = _idle[i] = !halt && (desired == Vector2.Zero || (a.CornerIndex == a.Corners.Count - 1 && a.Remaining < a.stoppingDistance + SettleDistance));
         if (halt)
         {
             // Speed 0 (or stopped): stand on the spot at once, keeping path and destination.
@@ -120,6 +127,9 @@ public sealed partial class NavigationModule
         }
         _pos[i] = np;
         _vel[i] = d / dt;
+        float wantSpeed = desired.Length();
+        if (wantSpeed > 0.1f && _vel[i].Length() < 0.25f * wantSpeed) a.StuckTime += dt;
+        else a.StuckTime = MathF.Max(0f, a.StuckTime - 2f * dt);
         a.Velocity = new Vector3(d.X / dt, 0f, d.Y / dt);
         if (np != p) a.Transform.Position = np;
 
@@ -165,14 +175,24 @@ public sealed partial class NavigationModule
     {
         float range = a.radius + _maxRadius + MathF.Max(a.speed, 0f) * Horizon * 2f;
         bool standing = desired.LengthSquared() < 1e-6f;
-        GatherNear(i, a, p, range, standing);
+        bool stuck = a.StuckTime > StuckPatience;
+        GatherNear(i, a, p, range, standing, stuck);
         if (_nearCount == 0) return desired;
 
         float speedNorm = MathF.Max(a.speed, 0.1f);
         float want = desired.Length();
         Vector2 baseDir;
         float baseSpeed;
-        if (want > 1e-3f) { baseDir = desired / want; baseSpeed = want; }
+        if (want > 1e-3f)
+        {
+            baseDir = desired / want; baseSpeed = want;
+            // Oncoming walkers ahead: keep to the right early, so opposite streams form lanes instead of a jam.
+            if (HasOncoming(p, baseDir))
+            {
+                baseDir = new Vector2(baseDir.X * KeepRightCos + baseDir.Y * KeepRightSin, -baseDir.X * KeepRightSin + baseDir.Y * KeepRightCos);
+                desired = baseDir * want;
+            }
+        }
         else
         {
             // Standing: may still step aside for an agent that has right of way.
@@ -183,7 +203,7 @@ public sealed partial class NavigationModule
         }
 
         var best = Vector2.Zero;
-        float bestCost = Cost(i, a, p, Vector2.Zero, desired, speedNorm, 0f, grid);
+        float bestCost = Cost(i, a, p, Vector2.Zero, desired, speedNorm, 0f, grid) + (stuck ? StuckStandCost : 0f);
         for (int s = 0; s < CandidateSpeeds.Length; s++)
         {
             float sp = baseSpeed * CandidateSpeeds[s];
@@ -196,6 +216,20 @@ public sealed partial class NavigationModule
             }
         }
         return best;
+    }
+
+    private bool HasOncoming(Vector3 p, Vector2 dir)
+    {
+        for (int k = 0; k < _nearCount; k++)
+        {
+            int j = _near[k];
+            var wj = _want[j];
+            float lj = wj.Length();
+            if (lj < 0.1f || Vector2.Dot(wj / lj, dir) > -0.5f) continue;
+            var ahead = new Vector2(_pos[j].X - p.X, _pos[j].Z - p.Z);
+            if (Vector2.Dot(ahead, dir) > 0f && ahead.LengthSquared() < OncomingRange * OncomingRange) return true;
+        }
+        return false;
     }
 
     private float Cost(int i, NavAgent a, Vector3 p, Vector2 cand, Vector2 desired, float speedNorm, float angle, WalkGrid? grid)
@@ -214,10 +248,12 @@ public sealed partial class NavigationModule
             int j = _near[k];
             var other = _agents[j];
             var rel = self - new Vector2(_pos[j].X, _pos[j].Z);
-            // Equal ranks share the manoeuvre (each takes half); otherwise this agent takes all of it.
-            // A standing agent clears the way the other wants to walk, even while the other is held up.
-            var w = desired == Vector2.Zero ? cand - _want[j]
-                : other.avoidancePriority == a.avoidancePriority ? 2f * cand - _vel[i] - _vel[j] : cand - _vel[j];
+            // Equal ranks share the manoeuvre (each takes half); otherwise this agent takes all of it. One with right
+            // of way that is held up right here would walk on as it wants at once, so clear the way it wants to go.
+            var vj = _vel[j];
+            if (desired == Vector2.Zero || (vj.LengthSquared() < 0.25f * _want[j].LengthSquared() && rel.LengthSquared() < Sq(a.radius + other.radius + 0.3f)))
+                vj = _want[j];
+            var w = other.avoidancePriority == a.avoidancePriority && desired != Vector2.Zero ? 2f * cand - _vel[i] - vj : cand - vj;
             float t = TimeToContact(rel, w, a.radius + other.radius + 0.05f);
             if (t < tMin) tMin = t;
         }
@@ -241,8 +277,8 @@ public sealed partial class NavigationModule
     }
 
     // Shortens a step so it ends in a walkable cell and never brings two agents closer than their radii allow.
-    // A walker that runs into an idle agent (arrived, not held still) shoves it along instead of stopping:
-    // idle agents make way and walk back to their spot afterwards.
+    // A walker that runs into an idle agent (arrived, not held still) or one that must give way to it shoves that
+    // agent along instead of stopping, as far as the shoved one has room; idle agents walk back to their spot later.
     private Vector2 ClipMove(int i, NavAgent a, Vector3 p, Vector2 d, WalkGrid? grid, bool mayPush)
     {
         if (d == Vector2.Zero) return d;
@@ -266,7 +302,7 @@ public sealed partial class NavigationModule
             if (pass == 0) firstLeg = move;
             var rest = d - move;
             float into = Vector2.Dot(rest, normal);
-            if (into < 0f && mayPush && hit >= 0 && _idle[hit])
+            if (into < 0f && mayPush && hit >= 0 && (_idle[hit] || _agents[hit].avoidancePriority > a.avoidancePriority))
             {
                 // Shove the idle agent by what this one wants to gain towards it, then try the rest again.
                 Shove(hit, -normal * -into, grid);
@@ -333,6 +369,8 @@ public sealed partial class NavigationModule
         return tMin;
     }
 
+    private static float Sq(float x) => x * x;
+
     private static Vector2 MoveTowards(Vector2 current, Vector2 target, float maxDelta)
     {
         var diff = target - current;
@@ -389,14 +427,15 @@ public sealed partial class NavigationModule
     // The nearest agents this one must give way to or share with (avoidance value at most its own), into _near.
     // An agent standing at its goal makes way for anyone walking, whatever their rank, so arrivals never wall
     // in the agents still on their way.
-    private void GatherNear(int self, NavAgent a, Vector3 p, float range, bool standing)
+    // An agent held up for a while (a jam against a wall, say) stops trusting rank and steers round everyone.
+    private void GatherNear(int self, NavAgent a, Vector3 p, float range, bool standing, bool stuck)
     {
         int count = GatherAll(self, p, range, _found);
         _nearCount = 0;
         for (int k = 0; k < count; k++)
         {
             int j = _found[k];
-            if (_agents[j].avoidancePriority > a.avoidancePriority && !(standing && _want[j].LengthSquared() > 0.01f)) continue;
+            if (_agents[j].avoidancePriority > a.avoidancePriority && !stuck && !(standing && _want[j].LengthSquared() > 0.01f)) continue;
             if (!standing && _idle[j]) continue;   // idle agents get shoved aside rather than walked round
             float d = FlatDistance(p, _pos[j]);
             if (_nearCount == MaxNeighbours && d >= _nearDist[MaxNeighbours - 1]) continue;

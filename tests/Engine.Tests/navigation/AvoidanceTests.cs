@@ -17,8 +17,13 @@ public class AvoidanceTests
         return worst;
     }
 
-    [Fact]
-    public void Fifty_agents_crossing_in_a_corridor_never_overlap_and_all_get_through()
+    public enum Ranks { InCreationOrder, AllEqual, EastboundFirst }
+
+    [Theory]
+    [InlineData(Ranks.InCreationOrder)]   // as the level controller hands them out: each next unit one higher
+    [InlineData(Ranks.AllEqual)]
+    [InlineData(Ranks.EastboundFirst)]    // one whole stream outranks the other
+    public void Fifty_agents_crossing_in_a_corridor_never_overlap_and_all_get_through(Ranks ranks)
     {
         using var w = new NavWorld();
         // Two squares joined by a 28 m corridor about 4.4 m wide (once the edges are eroded).
@@ -34,9 +39,11 @@ public class AvoidanceTests
             {
                 float x = 18f + col * 1f, z = -2f + row * 1f;
                 float gx = 18f + col * 1.5f, gz = -3f + row * 1.5f;
-                var east = w.Agent(-x, z, speed: 2.5f, priority: priority++);
+                int pe = ranks switch { Ranks.InCreationOrder => priority++, Ranks.AllEqual => 50, _ => col * 5 + row };
+                int pw = ranks switch { Ranks.InCreationOrder => priority++, Ranks.AllEqual => 50, _ => 25 + col * 5 + row };
+                var east = w.Agent(-x, z, speed: 2.5f, priority: pe);
                 agents.Add(east); goals.Add(new Vector3(gx, 0, gz));
-                var west = w.Agent(x, z, speed: 2.5f, priority: priority++);
+                var west = w.Agent(x, z, speed: 2.5f, priority: pw);
                 agents.Add(west); goals.Add(new Vector3(-gx, 0, gz));
             }
         for (int i = 0; i < agents.Count; i++) agents[i].SetDestination(goals[i]);
