@@ -23,6 +23,7 @@ public sealed class GridPathFinder
     private int _heapCount;
     private int _search;
 
+    /// <summary>A finder over <paramref name="grid"/>; its node arrays are sized to the grid once, here.</summary>
     public GridPathFinder(WalkGrid grid)
     {
         _grid = grid;
@@ -31,6 +32,7 @@ public sealed class GridPathFinder
         _heapCell = new int[Math.Max(16, n)]; _heapKey = new float[Math.Max(16, n)];
     }
 
+    /// <summary>The grid searched.</summary>
     public WalkGrid Grid => _grid;
 
     /// <summary>Searches run so far (a diagnostic for tests and benchmarks).</summary>

@@ -13,6 +13,7 @@ public sealed class WalkGrid
     private readonly bool[] _walkable;
     private readonly float[] _height;
 
+    /// <summary>An all-blocked grid of width x depth cells of <paramref name="cellSize"/> metres from world XZ <paramref name="origin"/>.</summary>
     public WalkGrid(Vector2 origin, float cellSize, int width, int depth)
     {
         if (cellSize <= 0f) throw new ArgumentOutOfRangeException(nameof(cellSize));
@@ -33,17 +34,22 @@ public sealed class WalkGrid
     /// <summary>Cells along Z.</summary>
     public int Depth { get; }
 
+    /// <summary>Width x depth.</summary>
     public int CellCount => _walkable.Length;
 
     /// <summary>Number of walkable cells.</summary>
     public int WalkableCount { get { int n = 0; foreach (var w in _walkable) if (w) n++; return n; } }
 
+    /// <summary>Flat index of cell (x, z), row by row along X.</summary>
     public int Index(int x, int z) => z * Width + x;
 
+    /// <summary>Whether (x, z) names a cell of the grid.</summary>
     public bool InBounds(int x, int z) => (uint)x < (uint)Width && (uint)z < (uint)Depth;
 
+    /// <summary>Whether cell (x, z) is on the grid and walkable.</summary>
     public bool IsWalkable(int x, int z) => InBounds(x, z) && _walkable[z * Width + x];
 
+    /// <summary>Whether the cell at a flat index is walkable.</summary>
     public bool IsWalkable(int index) => _walkable[index];
 
     /// <summary>Whether the cell under a world point is walkable.</summary>
@@ -71,6 +77,7 @@ public sealed class WalkGrid
         return new Vector3(Origin.X + (x + 0.5f) * CellSize, h, Origin.Y + (z + 0.5f) * CellSize);
     }
 
+    /// <summary>World centre of the cell at a flat index, at its ground height.</summary>
     public Vector3 CellCenter(int index) => CellCenter(index % Width, index / Width);
 
     /// <summary>

@@ -30,8 +30,10 @@ public class NavAgentTests
         Assert.Equal(goal, agent.destination);
     }
 
-    [Fact]
-    public void Speed_zero_stops_the_agent_on_the_spot_and_keeps_its_destination()
+    [Theory]
+    [InlineData(false)]   // speed 0, as a stunned or biting character
+    [InlineData(true)]    // isStopped
+    public void Speed_zero_or_stopped_holds_the_agent_on_the_spot_and_keeps_its_destination(bool useIsStopped)
     {
         using var w = new NavWorld();
         w.Ground(30f, 10f);
@@ -42,7 +44,7 @@ public class NavAgentTests
         w.Host.StepSeconds(1f);
         Assert.InRange(agent.velocity.Length(), 2.8f, 3.05f);
 
-        agent.speed = 0f;
+        if (useIsStopped) agent.isStopped = true; else agent.speed = 0f;
         w.Host.Step(1);
         var stoppedAt = agent.Transform.Position;
         Assert.Equal(Vector3.Zero, agent.velocity);
@@ -51,7 +53,7 @@ public class NavAgentTests
         Assert.Equal(goal, agent.destination);
         Assert.True(agent.hasPath);
 
-        agent.speed = 3f;
+        if (useIsStopped) agent.isStopped = false; else agent.speed = 3f;
         Assert.True(w.Host.StepUntil(() => NavWorld.Flat(agent.Transform.Position, goal) < 0.1f, 60 * 10));
     }
 
@@ -111,6 +113,29 @@ public class NavAgentTests
     }
 
     [Fact]
+    public void An_agent_laid_out_in_a_scene_file_walks_to_the_target_its_behaviour_sets()
+    {
+        using var host = Fixtures.HostWithScene("""
+            { "name": "Street", "tag": "Ground", "position": [0, -0.5, 0], "components": [ { "type": "BoxCollider", "size": [30, 1, 30] } ] },
+            { "name": "House", "position": [0, 2, 0], "components": [ { "type": "BoxCollider", "size": [4, 4, 4] } ] },
+            { "name": "Citizen", "position": [-8, 0, 0], "components": [
+                { "type": "NavAgent", "speed": 2.2, "angularSpeed": 360, "stoppingDistance": 0.5, "avoidancePriority": 3 },
+                { "type": "WalkToTarget", "target": [8, 0, 0] } ] }
+            """);
+        var agent = host.Runtime.FindFirst<NavAgent>()!;
+        Assert.Equal(2.2f, agent.speed);
+        Assert.Equal(3, agent.avoidancePriority);
+        var nav = host.Runtime.GetModule<NavigationModule>();
+        bool arrived = host.StepUntil(() =>
+        {
+            Assert.True(nav.Grid == null || nav.Grid.IsWalkable(agent.Transform.Position));
+            return agent.hasPath && agent.remainingDistance <= 0.5f && agent.velocity == Vector3.Zero;
+        }, 60 * 20);
+        Assert.True(arrived, $"stuck at {agent.Transform.Position}");
+        Assert.InRange(NavWorld.Flat(agent.Transform.Position, new Vector3(8, 0, 0)), 0.3f, 0.55f);
+    }
+
+    [Fact]
     public void Disabling_an_agent_stops_the_module_moving_it()
     {
         using var w = new NavWorld();
@@ -128,6 +153,17 @@ public class NavAgentTests
         w.Host.Step(30);
         Assert.NotEqual(at, agent.Transform.Position);
     }
+}
+
+/// <summary>Sends its agent to <see cref="target"/> every frame from Update, the way characters drive theirs.</summary>
+public sealed class WalkToTarget : Component, IUpdatable
+{
+    public Vector3 target;
+    private NavAgent? _agent;
+
+    protected internal override void Start() => _agent = GetComponent<NavAgent>();
+
+    public void Update() => _agent!.SetDestination(target);
 }
 
 /// <summary>Vectors equal within a distance.</summary>
