@@ -302,7 +302,7 @@ public sealed partial class NavigationModule
             if (pass == 0) firstLeg = move;
             var rest = d - move;
             float into = Vector2.Dot(rest, normal);
-            if (into < 0f && mayPush && hit >= 0 && (_idle[hit] || _agents[hit].avoidancePriority > a.avoidancePriority))
+            if (into < 0f && mayPush && hit >= 0 && CanShove(a, _agents[hit], hit))
             {
                 // Shove the idle agent by what this one wants to gain towards it, then try the rest again.
                 Shove(hit, -normal * -into, grid);
@@ -316,6 +316,10 @@ public sealed partial class NavigationModule
         if (grid == null || Walkable(grid, p, total)) return total;
         return Walkable(grid, p, firstLeg) ? firstLeg : Vector2.Zero;
     }
+
+    // Held agents (speed 0 or stopped: a stunned or biting character) stand firm; idle ones and lower ranks give way.
+    private bool CanShove(NavAgent a, NavAgent other, int j)
+        => !(other.isStopped || other.speed <= 0f) && (_idle[j] || other.avoidancePriority > a.avoidancePriority);
 
     private void Shove(int j, Vector2 push, WalkGrid? grid)
     {
@@ -333,7 +337,15 @@ public sealed partial class NavigationModule
         b.Transform.Position = nq;
     }
 
-    private static bool Walkable(WalkGrid grid, Vector3 p, Vector2 d) => grid.IsWalkable(new Vector3(p.X + d.X, 0f, p.Z + d.Y));
+    // Whether a step ends on a walkable cell; a step longer than half a cell (a slow frame, a fast agent) must also
+    // not cross a blocked one on the way.
+    private static bool Walkable(WalkGrid grid, Vector3 p, Vector2 d)
+    {
+        var end = new Vector3(p.X + d.X, p.Y, p.Z + d.Y);
+        if (!grid.IsWalkable(end)) return false;
+        if (d.LengthSquared() <= 0.25f * grid.CellSize * grid.CellSize || !grid.IsWalkable(p)) return true;
+        return grid.LineOfSight(p, end);
+    }
 
     // Earliest fraction of the step d at which this agent would touch another (1 when it never does), and which one.
     private float Sweep(NavAgent a, Vector2 at, Vector2 d, int[] others, int count, out Vector2 normal, out int hit)

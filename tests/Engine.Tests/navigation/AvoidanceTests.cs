@@ -96,6 +96,27 @@ public class AvoidanceTests
     }
 
     [Fact]
+    public void An_agent_held_at_speed_zero_is_not_shoved_even_by_a_higher_ranked_walker()
+    {
+        using var w = new NavWorld();
+        w.Ground(30f, 1.5f);   // a lane about 0.9 m wide: no way past
+        w.Bake();
+        var biter = w.Agent(0f, 0f, speed: 2f, priority: 20);
+        biter.SetDestination(new Vector3(0f, 0, 0));
+        var walker = w.Agent(-6f, 0f, speed: 2f, priority: 1);
+        walker.SetDestination(new Vector3(8f, 0, 0));
+        w.Host.Step(2);
+        biter.speed = 0f;
+        var at = biter.Transform.Position;
+        w.Host.StepSeconds(6f);
+        Assert.Equal(at, biter.Transform.Position);
+        Assert.True(NavWorld.Flat(walker.Transform.Position, at) >= 0.58f);
+        // Released (and idle at its spot), it is shoved along and the walker gets through.
+        biter.speed = 2f;
+        Assert.True(w.Host.StepUntil(() => NavWorld.Flat(walker.Transform.Position, new Vector3(8f, 0, 0)) < 0.2f, 60 * 10));
+    }
+
+    [Fact]
     public void Two_agents_of_equal_priority_share_the_way_head_on()
     {
         using var w = new NavWorld();
