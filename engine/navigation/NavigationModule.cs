@@ -18,6 +18,8 @@ public sealed partial class NavigationModule : EngineModule
     private GridPathFinder? _finder;
     private bool _bakeRequested = true;
     private int _nextSerial;
+    private int _framesSinceCheck;
+    private long _signature;
 
     /// <summary>The grid of the last bake; null before the first.</summary>
     public WalkGrid? Grid => _finder?.Grid;
@@ -50,13 +52,19 @@ public sealed partial class NavigationModule : EngineModule
     /// <summary>Asks for a fresh bake at the start of the next navigation step.</summary>
     public void RequestRebake() => _bakeRequested = true;
 
+    /// <summary>
+    /// Frames between checks for static colliders added or removed without a scene load (a level instantiated into
+    /// a running scene, say); a change triggers a rebake. 0 turns the check off.
+    /// </summary>
+    public int ChangeCheckInterval { get; set; } = 30;
+
     /// <summary>Bakes the walk grid now over every active collider of the loaded scenes; agents re-plan their paths.</summary>
     public WalkGrid Bake()
     {
         _bakeRequested = false;
         Runtime.FindFirst<NavigationSettings>()?.CopyTo(this);
-        _colliderScratch.Clear();
-        Runtime.FindAll(_colliderScratch);
+        CollectColliders();
+        _signature = Signature();
         var grid = WalkGridBaker.Bake(_colliderScratch, BakeSettings);
         _colliderScratch.Clear();
         _searchesBefore += _finder?.SearchCount ?? 0;
@@ -85,6 +93,13 @@ public sealed partial class NavigationModule : EngineModule
 
     protected internal override void AfterUpdate(float dt)
     {
+        if (!_bakeRequested && ChangeCheckInterval > 0 && ++_framesSinceCheck >= ChangeCheckInterval)
+        {
+            _framesSinceCheck = 0;
+            CollectColliders();
+            if (Signature() != _signature) _bakeRequested = true;
+            _colliderScratch.Clear();
+        }
         if (_bakeRequested) Bake();
         RunQueuedSearches();
         if (_agents.Count == 0) return;
@@ -203,6 +218,34 @@ public sealed partial class NavigationModule : EngineModule
                 agent.PathEndsAtGoal = reached;
             }
         }
+    }
+
+    // Every collider on an active object of the loaded scenes and the persistent one, without allocating.
+    private void CollectColliders()
+    {
+        _colliderScratch.Clear();
+        var loaded = Runtime.Scenes.LoadedScenes;
+        for (int i = 0; i < loaded.Count; i++) CollectColliders(loaded[i]);
+        CollectColliders(Runtime.Scenes.Persistent);
+    }
+
+    private void CollectColliders(Scene scene)
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(_colliderScratch);
+    }
+
+    // Identifies the set of colliders that can shape the grid: same set, same signature.
+    private long Signature()
+    {
+        long count = 0, sum = 0;
+        foreach (var c in _colliderScratch)
+        {
+            if (!c.IsActiveAndEnabled || c.isTrigger || !c.IsStatic) continue;
+            count++;
+            sum += System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(c);
+        }
+        return count * 1_000_003L + sum;
     }
 
     // Insertion sort: the order rarely changes, so this is linear in the usual frame.

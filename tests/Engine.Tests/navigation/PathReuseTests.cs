@@ -87,8 +87,10 @@ public class PathReuseTests
         Assert.Equal(before + 20, w.Nav.SearchCount);
     }
 
-    [Fact]
-    public void A_rebake_after_a_new_obstacle_sends_walking_agents_round_it()
+    [Theory]
+    [InlineData(true)]    // asked for
+    [InlineData(false)]   // noticed: a box added without any scene load, as when a level is instantiated
+    public void A_rebake_after_a_new_obstacle_sends_walking_agents_round_it(bool ask)
     {
         using var w = new NavWorld();
         w.Ground(40f, 20f);
@@ -97,7 +99,9 @@ public class PathReuseTests
         agent.SetDestination(new Vector3(10f, 0, 0));
         w.Host.Step(10);
         w.Box(0f, 0f, 1f, 10f);
-        w.Nav.RequestRebake();
+        if (ask) w.Nav.RequestRebake();
+        w.Host.Step(w.Nav.ChangeCheckInterval);
+        Assert.False(w.Grid.IsWalkable(new Vector3(0f, 0, 0)));
         bool arrived = w.Host.StepUntil(() =>
         {
             Assert.True(w.Walkable(agent.Transform.Position));
