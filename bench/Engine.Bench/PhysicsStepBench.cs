@@ -31,7 +31,6 @@ public class PhysicsStepBench
     private World _bare = null!;
     private readonly List<JBody> _bareBodies = new();
     private int _step, _bareStep;
-    private readonly JoinedPairs _joined = new();
 
     [GlobalSetup]
     public void Setup()
@@ -56,7 +55,7 @@ public class PhysicsStepBench
             BenchRagdoll.Build(at, _bodies);
         }
         _physics.Simulate(Dt);
-        _bare = CopyIntoBareWorld();
+        _bare = BareJitterWorld.CopyOf(_physics, _bodies, Dt, _bareBodies);
         for (int i = 0; i < 3 * KickEvery; i++) { StepEngine(); StepBare(); }
         int awake = 0;
         foreach (var rb in _bodies) if (!rb.IsSleeping) awake++;
@@ -88,65 +87,6 @@ public class PhysicsStepBench
         if (++_bareStep % KickEvery == 0)
             foreach (var b in _bareBodies) b.Velocity += new JVector(0.5f, 5f, 0);
         _bare.Step(Dt, false);
-    }
-
-    /// <summary>The same bodies, shapes, masses and joints in a plain Jitter world with its own gravity and damping.</summary>
-    private World CopyIntoBareWorld()
-    {
-        var src = _physics.JitterWorld;
-        var world = new World { SubstepCount = src.SubstepCount, SolverIterations = src.SolverIterations, SolveMode = src.SolveMode };
-        var map = new Dictionary<JBody, JBody>();
-        foreach (var body in src.RigidBodies)
-        {
-            if (body == src.NullBody) continue;
-            var copy = world.CreateRigidBody();
-            copy.Position = body.Position;
-            copy.Orientation = body.Orientation;
-            foreach (var s in body.Shapes)
-            {
-                if (s is not TransformedShape ts || ((ColliderShape)s).Link.IsTrigger) continue;
-                var c = ((ColliderShape)s).Link.Collider;
-                var baseShape = c.CreateShape(c.Transform.LossyScale, out _);
-                copy.AddShape(new TransformedShape(baseShape, ts.Translation, ts.Transformation), MassInertiaUpdateMode.Preserve);
-            }
-            if (body.MotionType == MotionType.Static) copy.MotionType = MotionType.Static;
-            else
-            {
-                copy.SetMassInertia(body.Mass);
-                copy.Damping = (Dt * 0.1f, Dt * 0.5f);
-                _bareBodies.Add(copy);
-            }
-            map[body] = copy;
-        }
-        foreach (var rb in _bodies)
-        {
-            var joint = rb.GetComponent<RagdollJoint>();
-            if (joint == null || joint.connectedBody == null) continue;
-            var a = map[joint.connectedBody.Link!.Body];
-            var b = map[rb.Link!.Body];
-            var anchor = joint.Transform.TransformPoint(joint.anchor);
-            var axis = Vector3.Normalize(joint.Transform.TransformDirection(joint.axis));
-            _joined.Add(a, b);
-            world.CreateConstraint<BallSocket>(a, b).Initialize(anchor);
-            world.CreateConstraint<ConeLimit>(a, b).Initialize(axis, AngularLimit.FromDegree(0, joint.swingLimit));
-            world.CreateConstraint<TwistAngle>(a, b).Initialize(axis, axis, AngularLimit.FromDegree(joint.lowTwistLimit, joint.highTwistLimit));
-        }
-        world.BroadPhaseFilter = _joined;
-        return world;
-    }
-
-    /// <summary>Joined bodies do not collide in the bare world either, so both worlds solve the same contacts.</summary>
-    private sealed class JoinedPairs : Jitter2.Collision.IBroadPhaseFilter
-    {
-        private readonly HashSet<(ulong, ulong)> _pairs = new();
-
-        public void Add(JBody a, JBody b) { _pairs.Add((a.RigidBodyId, b.RigidBodyId)); _pairs.Add((b.RigidBodyId, a.RigidBodyId)); }
-
-        public bool Filter(Jitter2.Collision.IDynamicTreeProxy a, Jitter2.Collision.IDynamicTreeProxy b)
-        {
-            if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
-            return !_pairs.Contains((sa.RigidBody.RigidBodyId, sb.RigidBody.RigidBodyId));
-        }
     }
 }
 

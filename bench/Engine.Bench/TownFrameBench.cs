@@ -1,0 +1,73 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Engine.Physics;
+using Jitter2;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Engine.Bench;
+
+/// <summary>
+/// A town at play: 300 walking agents (half chasing moving targets) and 20 tumbling ragdolls on a 120 m grid with
+/// 36 houses. One fixed physics step plus one frame of navigation through our engine, against the same bodies
+/// stepped by Jitter2 alone (the baseline, so the Ratio column reads as "our cost / the library's").
+/// Run: dotnet run -c Release --project bench/Engine.Bench -- --filter '*TownFrameBench*' --job short
+/// </summary>
+[MemoryDiagnoser]
+public class TownFrameBench
+{
+    private const float Dt = 0.02f;
+    private const int KickEvery = 100;
+
+    private TownScenario _town = null!;
+    private PhysicsWorld _physics = null!;
+    private readonly List<Engine.Physics.Rigidbody> _ragdollBodies = new();
+    private World _bare = null!;
+    private readonly List<JBody> _bareBodies = new();
+    private int _step, _bareStep;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _town = new TownScenario(agents: 300);
+        _physics = _town.Host.Runtime.GetModule<PhysicsWorld>();
+        // Ragdolls land in the streets between the houses.
+        for (int i = 0; i < 20; i++)
+            BenchRagdoll.Build(new Vector3(-40f + (i % 5) * 20f, 0.6f + (i % 3), -40f + (i / 5) * 20f), _ragdollBodies);
+        _town.Warm(seconds: 5f);
+        _bare = BareJitterWorld.CopyOf(_physics, _ragdollBodies, Dt, _bareBodies);
+        for (int i = 0; i < 2 * KickEvery; i++) { EngineStepAndNavigation(); JitterAlone(); }
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) _physics.Simulate(Dt);
+        long a1 = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) _town.NavigationOnly();
+        long a2 = GC.GetAllocatedBytesForCurrentThread();
+        // Steady state after the warm-up: what 1000 more steps allocate, outside the harness.
+        Console.WriteLine($"// steady state: physics {a1 - a0} B over 1000 steps, navigation {a2 - a1} B over 1000 frames");
+        Console.WriteLine($"// town: {_physics.BodyCount} bodies, {_physics.ContactCount} contacts, {_town.Navigation.SearchCount} path searches so far");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _town.Dispose();
+        _bare.Dispose();
+    }
+
+    [Benchmark(Baseline = true, Description = "Jitter2 alone: one step of the same bodies")]
+    public void JitterAlone()
+    {
+        if (++_bareStep % KickEvery == 0)
+            foreach (var b in _bareBodies) b.Velocity += new JVector(0.5f, 5f, 0);
+        _bare.Step(Dt, false);
+    }
+
+    [Benchmark(Description = "engine: one fixed step + one navigation frame (300 agents)")]
+    public void EngineStepAndNavigation()
+    {
+        if (++_step % KickEvery == 0)
+            foreach (var rb in _ragdollBodies) rb.AddForce(new Vector3(0.5f, 5f, 0), ForceMode.VelocityChange);
+        _physics.Simulate(Dt);
+        _town.NavigationOnly();
+    }
+}

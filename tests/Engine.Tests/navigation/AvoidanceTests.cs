@@ -1,0 +1,142 @@
+using System.Numerics;
+using Engine.Navigation;
+
+namespace Engine.Tests.Navigation;
+
+public class AvoidanceTests
+{
+    private static float MinGap(IReadOnlyList<NavAgent> agents)
+    {
+        float worst = float.MaxValue;
+        for (int i = 0; i < agents.Count; i++)
+            for (int j = i + 1; j < agents.Count; j++)
+            {
+                float gap = NavWorld.Flat(agents[i].Transform.Position, agents[j].Transform.Position) - agents[i].radius - agents[j].radius;
+                worst = MathF.Min(worst, gap);
+            }
+        return worst;
+    }
+
+    public enum Ranks { InCreationOrder, AllEqual, EastboundFirst }
+
+    [Theory]
+    [InlineData(Ranks.InCreationOrder)]   // as the level controller hands them out: each next unit one higher
+    [InlineData(Ranks.AllEqual)]
+    [InlineData(Ranks.EastboundFirst)]    // one whole stream outranks the other
+    public void Fifty_agents_crossing_in_a_corridor_never_overlap_and_all_get_through(Ranks ranks)
+    {
+        using var w = new NavWorld();
+        // Two squares joined by a 28 m corridor about 4.4 m wide (once the edges are eroded).
+        w.Ground(16f, 16f, cx: -22f);
+        w.Ground(28f, 5f);
+        w.Ground(16f, 16f, cx: 22f);
+        w.Bake();
+        var agents = new List<NavAgent>();
+        var goals = new List<Vector3>();
+        int priority = 0;
+        for (int col = 0; col < 5; col++)
+            for (int row = 0; row < 5; row++)
+            {
+                float x = 18f + col * 1f, z = -2f + row * 1f;
+                float gx = 18f + col * 1.5f, gz = -3f + row * 1.5f;
+                int pe = ranks switch { Ranks.InCreationOrder => priority++, Ranks.AllEqual => 50, _ => col * 5 + row };
+                int pw = ranks switch { Ranks.InCreationOrder => priority++, Ranks.AllEqual => 50, _ => 25 + col * 5 + row };
+                var east = w.Agent(-x, z, speed: 2.5f, priority: pe);
+                agents.Add(east); goals.Add(new Vector3(gx, 0, gz));
+                var west = w.Agent(x, z, speed: 2.5f, priority: pw);
+                agents.Add(west); goals.Add(new Vector3(-gx, 0, gz));
+            }
+        for (int i = 0; i < agents.Count; i++) agents[i].SetDestination(goals[i]);
+
+        float worst = float.MaxValue;
+        bool done = w.Host.StepUntil(() =>
+        {
+            worst = MathF.Min(worst, MinGap(agents));
+            foreach (var a in agents) Assert.True(w.Walkable(a.Transform.Position));
+            for (int i = 0; i < agents.Count; i++)
+                if (NavWorld.Flat(agents[i].Transform.Position, goals[i]) > 0.5f) return false;
+            return true;
+        }, maxFrames: 60 * 60);
+        Assert.True(worst >= -0.02f, $"two agents overlapped by {-worst:F3} m");
+        int stuck = 0;
+        for (int i = 0; i < agents.Count; i++) if (NavWorld.Flat(agents[i].Transform.Position, goals[i]) > 0.5f) stuck++;
+        Assert.True(done, $"{stuck} agents did not get through");
+    }
+
+    [Fact]
+    public void The_lower_priority_value_keeps_its_line_and_the_others_step_aside()
+    {
+        using var w = new NavWorld();
+        w.Ground(40f, 8f);
+        w.Bake();
+        var vip = w.Agent(-12f, 0f, speed: 2.5f, priority: 0);
+        vip.SetDestination(new Vector3(12f, 0, 0));
+        var crowd = new List<NavAgent>();
+        for (int i = 0; i < 8; i++)
+        {
+            var a = w.Agent(4f + i * 1.2f, 0f, speed: 2f, priority: 10 + i);
+            a.SetDestination(new Vector3(-14f + i * 1.2f, 0, 0));
+            crowd.Add(a);
+        }
+        var everyone = new List<NavAgent>(crowd) { vip };
+        float vipDrift = 0f, crowdDrift = 0f, worst = float.MaxValue;
+        bool arrived = w.Host.StepUntil(() =>
+        {
+            vipDrift = MathF.Max(vipDrift, MathF.Abs(vip.Transform.Position.Z));
+            foreach (var a in crowd) crowdDrift = MathF.Max(crowdDrift, MathF.Abs(a.Transform.Position.Z));
+            worst = MathF.Min(worst, MinGap(everyone));
+            return NavWorld.Flat(vip.Transform.Position, new Vector3(12f, 0, 0)) < 0.1f;
+        }, maxFrames: 60 * 20);
+        Assert.True(arrived);
+        Assert.True(vipDrift < 0.05f, $"the winning agent left its line by {vipDrift:F2} m");
+        Assert.True(crowdDrift > 0.5f, $"the crowd barely moved aside ({crowdDrift:F2} m)");
+        Assert.True(worst >= -0.02f);
+        // Time: 24 m at 2.5 m/s is 9.6 s; a clear way costs little more.
+        Assert.True(w.Host.Runtime.Time.Time < 11.5, $"took {w.Host.Runtime.Time.Time:F1} s");
+    }
+
+    [Fact]
+    public void An_agent_held_at_speed_zero_is_not_shoved_even_by_a_higher_ranked_walker()
+    {
+        using var w = new NavWorld();
+        w.Ground(30f, 1.5f);   // a lane about 0.9 m wide: no way past
+        w.Bake();
+        var biter = w.Agent(0f, 0f, speed: 2f, priority: 20);
+        biter.SetDestination(new Vector3(0f, 0, 0));
+        var walker = w.Agent(-6f, 0f, speed: 2f, priority: 1);
+        walker.SetDestination(new Vector3(8f, 0, 0));
+        w.Host.Step(2);
+        biter.speed = 0f;
+        var at = biter.Transform.Position;
+        w.Host.StepSeconds(6f);
+        Assert.Equal(at, biter.Transform.Position);
+        Assert.True(NavWorld.Flat(walker.Transform.Position, at) >= 0.58f);
+        // Released (and idle at its spot), it is shoved along and the walker gets through.
+        biter.speed = 2f;
+        Assert.True(w.Host.StepUntil(() => NavWorld.Flat(walker.Transform.Position, new Vector3(8f, 0, 0)) < 0.2f, 60 * 10));
+    }
+
+    [Fact]
+    public void Two_agents_of_equal_priority_share_the_way_head_on()
+    {
+        using var w = new NavWorld();
+        w.Ground(30f, 8f);
+        w.Bake();
+        var a = w.Agent(-8f, 0f, speed: 2f, priority: 5);
+        var b = w.Agent(8f, 0f, speed: 2f, priority: 5);
+        a.SetDestination(new Vector3(8f, 0, 0));
+        b.SetDestination(new Vector3(-8f, 0, 0));
+        float da = 0, db = 0, worst = float.MaxValue;
+        bool done = w.Host.StepUntil(() =>
+        {
+            da = MathF.Max(da, MathF.Abs(a.Transform.Position.Z));
+            db = MathF.Max(db, MathF.Abs(b.Transform.Position.Z));
+            worst = MathF.Min(worst, MinGap([a, b]));
+            return NavWorld.Flat(a.Transform.Position, new Vector3(8f, 0, 0)) < 0.1f && NavWorld.Flat(b.Transform.Position, new Vector3(-8f, 0, 0)) < 0.1f;
+        }, maxFrames: 60 * 20);
+        Assert.True(done);
+        Assert.True(worst >= -0.02f);
+        Assert.True(da > 0.15f && db > 0.15f, $"deviations {da:F2} and {db:F2}");
+        Assert.InRange(da / db, 0.5f, 2f);
+    }
+}
