@@ -41,7 +41,9 @@ internal static class DesktopRun
                 Console.Error.WriteLine(e.Message);
                 return 1;
             }
-            host.Run(options.Frames, options.Screenshot);
+            // With --frames the screenshot is taken at that frame (mid-load, say); otherwise once the first frames settle.
+            if (options.Screenshot != null && options.Frames is { } at) host.Run(at + 1, options.Screenshot, settleFrames: at);
+            else host.Run(options.Frames, options.Screenshot);
             if (options.Screenshot != null && host.Renderer.LastScreenshot == null) return 1;
         }
         return 0;

@@ -11,7 +11,7 @@ internal sealed class LaunchOptions
           --scene NAME      start in scenes/NAME instead of the first scene
           --seed N          seed of the random source
           --data DIR        user data folder (stored settings, log file)
-          --screenshot FILE take a screenshot once the first frames settle, then exit
+          --screenshot FILE take a screenshot once the first frames settle (or at frame N with --frames N), then exit
           --window WxH      window size in pixels (default 1280x720)
         """;
 
