@@ -10,9 +10,10 @@ public sealed partial class Runtime
     /// <summary>First component assignable to <paramref name="type"/> on an active object, or null.</summary>
     public Component? FindFirst(Type type)
     {
-        foreach (var scene in ScenesInQueryOrder())
+        int scenes = QuerySceneCount;
+        for (int s = 0; s < scenes; s++)
         {
-            var roots = scene.Roots;
+            var roots = QueryScene(s).Roots;
             for (int i = 0; i < roots.Count; i++)
             {
                 var found = FindIn(roots[i], type);
@@ -25,9 +26,10 @@ public sealed partial class Runtime
     /// <summary>Appends every component of type T on active objects to <paramref name="results"/>.</summary>
     public void FindAll<T>(List<T> results) where T : class
     {
-        foreach (var scene in ScenesInQueryOrder())
+        int scenes = QuerySceneCount;
+        for (int s = 0; s < scenes; s++)
         {
-            var roots = scene.Roots;
+            var roots = QueryScene(s).Roots;
             for (int i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(results);
         }
     }
@@ -38,8 +40,9 @@ public sealed partial class Runtime
     public List<SceneObject> FindWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        foreach (var scene in ScenesInQueryOrder())
-            foreach (var root in scene.Roots) CollectTagged(root, tag, list);
+        int scenes = QuerySceneCount;
+        for (int s = 0; s < scenes; s++)
+            foreach (var root in QueryScene(s).Roots) CollectTagged(root, tag, list);
         return list;
     }
 
@@ -64,9 +67,8 @@ public sealed partial class Runtime
         return null;
     }
 
-    private IEnumerable<Scene> ScenesInQueryOrder()
-    {
-        foreach (var s in Scenes.LoadedScenes) yield return s;
-        yield return Scenes.Persistent;
-    }
+    // Loaded scenes in load order, then the persistent one; indexed so queries allocate nothing.
+    private int QuerySceneCount => Scenes.LoadedScenes.Count + 1;
+
+    private Scene QueryScene(int index) => index < Scenes.LoadedScenes.Count ? Scenes.LoadedScenes[index] : Scenes.Persistent;
 }
