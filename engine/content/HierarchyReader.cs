@@ -90,6 +90,7 @@ internal sealed class HierarchyReader
             int i = 0;
             foreach (var c in comps.EnumerateArray()) ReadComponent(obj, c, $"{path}.components[{i++}]");
         }
+        AddRequiredComponents(obj);
         if (e.TryGetProperty("children", out var children))
         {
             if (children.ValueKind != JsonValueKind.Array) throw _reader.Error($"{path}.children", "expected an array");
@@ -98,6 +99,15 @@ internal sealed class HierarchyReader
         }
         if (e.TryGetProperty("override", out var overrides)) ApplyOverrides(obj, overrides, $"{path}.override");
         return obj;
+    }
+
+    // Components a listed component needs but the entry does not list are added with their defaults.
+    private static void AddRequiredComponents(SceneObject obj)
+    {
+        for (int i = 1; i < obj.Components.Count; i++)
+            foreach (var required in RequireComponentAttribute.Of(obj.Components[i].GetType()))
+                if (obj.GetComponent(required) == null && !required.IsAbstract)
+                    obj.AttachComponent((Component)Activator.CreateInstance(required)!);
     }
 
     private void ReadComponent(SceneObject obj, JsonElement e, string path)

@@ -75,6 +75,8 @@ public sealed partial class SceneObject : EngineObject
             foreach (var c in _components)
                 if (OnePerObjectFamily(c.GetType()) == OnePerObjectFamily(type))
                     throw new InvalidOperationException($"'{Name}' already has a {c.GetType().Name}; only one is allowed per object.");
+        foreach (var required in RequireComponentAttribute.Of(type))
+            if (GetComponent(required) == null) AddComponent(required);
         var component = (Component)Activator.CreateInstance(type)!;
         AttachComponent(component);
         if (_activeInHierarchy) Runtime.Lifecycle.AwakeOne(component);

@@ -11,6 +11,7 @@ using Tessel.Systems.Resources;
 /// Shows one resource's amount on the text of its object: the first value at once, later changes counted over
 /// <see cref="durationAnimate"/>. A counter that was hidden shows the right amount as soon as it is shown again.
 /// </summary>
+[RequireComponent(typeof(Text))]
 public sealed class PrototypeTextCounter : Component
 {
     [Description("Тип ресурса, на изменение которого необходимо подписаться")]

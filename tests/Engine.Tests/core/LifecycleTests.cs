@@ -104,3 +104,27 @@ public sealed class ThrowsInUpdate : Component, IUpdatable
 {
     public void Update() => throw new InvalidOperationException("boom");
 }
+
+[RequireComponent(typeof(Probe))]
+public sealed class NeedsProbe : Component;
+
+public class RequiredComponentTests
+{
+    [Fact]
+    public void A_required_component_is_added_first_in_code_and_from_content()
+    {
+        Probe.Journal.Clear();
+        using var host = Fixtures.HostWithScene("""{ "name": "FromFile", "components": [ { "type": "NeedsProbe" } ] }""");
+        var fromFile = host.Runtime.Scenes.ActiveScene.Roots.Single();
+        Assert.NotNull(fromFile.GetComponent<Probe>());
+
+        var inCode = new SceneObject("InCode");
+        inCode.AddComponent<NeedsProbe>();
+        Assert.IsType<Probe>(inCode.Components[1]);
+        Assert.Contains("awake InCode", Probe.Journal);
+        var already = new SceneObject("Already");
+        already.AddComponent<Probe>();
+        already.AddComponent<NeedsProbe>();
+        Assert.Single(already.GetComponents<Probe>());
+    }
+}
