@@ -47,6 +47,16 @@ public sealed class ResourcesSystemTests : DataFolderTest
         Assert.Equal(12, R.GetResourceCount<XP>());
     }
 
+    [Fact]
+    public void A_damaged_stored_amount_loses_no_other_resource()
+    {
+        Directory.CreateDirectory(_data);
+        File.WriteAllText(Path.Combine(_data, "settings.json"), """{ "Resource_Coins": "lots", "Resource_XP": 40, "Resource_ProgressLevel": 3 }""");
+        using var host = Host();
+        Assert.Equal((0, 40, 3), (R.GetResourceCount<Coins>(), R.GetResourceCount<XP>(), R.GetResourceCount<ProgressLevel>()));
+        Assert.Contains(host.Lines(LogLevel.Error), l => l.Contains("\"Resource_Coins\"") && l.Contains("other keys were kept"));
+    }
+
     public static TheoryData<int, string, int, int, int?> Changes => new()
     {
         // start, operation, amount, expected amount, value told to subscribers (null: nobody told)
