@@ -17,12 +17,14 @@ public class AvoidanceTests
         return worst;
     }
 
-    public enum Ranks { InCreationOrder, AllEqual, EastboundFirst }
+    public enum Ranks { InCreationOrder, AllEqual, EastboundFirst, BackRowsFirst, Shuffled }
 
     [Theory]
     [InlineData(Ranks.InCreationOrder)]   // as the level controller hands them out: each next unit one higher
     [InlineData(Ranks.AllEqual)]
     [InlineData(Ranks.EastboundFirst)]    // one whole stream outranks the other
+    [InlineData(Ranks.BackRowsFirst)]     // in both crowds the rows at the back outrank the fronts that meet first
+    [InlineData(Ranks.Shuffled)]          // any order at all, as characters happen to be created
     public void Fifty_agents_crossing_in_a_corridor_never_overlap_and_all_get_through(Ranks ranks)
     {
         using var w = new NavWorld();
@@ -34,13 +36,16 @@ public class AvoidanceTests
         var agents = new List<NavAgent>();
         var goals = new List<Vector3>();
         int priority = 0;
+        var shuffle = new Random(1);
+        var shuffled = Enumerable.Range(0, 50).OrderBy(_ => shuffle.Next()).ToArray();
         for (int col = 0; col < 5; col++)
             for (int row = 0; row < 5; row++)
             {
                 float x = 18f + col * 1f, z = -2f + row * 1f;
                 float gx = 18f + col * 1.5f, gz = -3f + row * 1.5f;
-                int pe = ranks switch { Ranks.InCreationOrder => priority++, Ranks.AllEqual => 50, _ => col * 5 + row };
-                int pw = ranks switch { Ranks.InCreationOrder => priority++, Ranks.AllEqual => 50, _ => 25 + col * 5 + row };
+                int back = (4 - col) * 10 + row * 2;
+                int pe = ranks switch { Ranks.InCreationOrder => priority++, Ranks.AllEqual => 50, Ranks.BackRowsFirst => back, Ranks.Shuffled => shuffled[priority++], _ => col * 5 + row };
+                int pw = ranks switch { Ranks.InCreationOrder => priority++, Ranks.AllEqual => 50, Ranks.BackRowsFirst => back + 1, Ranks.Shuffled => shuffled[priority++], _ => 25 + col * 5 + row };
                 var east = w.Agent(-x, z, speed: 2.5f, priority: pe);
                 agents.Add(east); goals.Add(new Vector3(gx, 0, gz));
                 var west = w.Agent(x, z, speed: 2.5f, priority: pw);
