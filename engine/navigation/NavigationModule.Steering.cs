@@ -255,9 +255,10 @@ public sealed partial class NavigationModule
             var other = _agents[j];
             var rel = self - new Vector2(_pos[j].X, _pos[j].Z);
             // Equal ranks share the manoeuvre (each takes half); otherwise this agent takes all of it. One with right
-            // of way that is held up right here would walk on as it wants at once, so clear the way it wants to go.
+            // of way that is held up right here would walk on as it wants at once, so clear the way it wants to go;
+            // but not in a jam, where everyone near is held up and counting on all of them to burst ahead leaves no way out.
             var vj = _vel[j];
-            if (desired == Vector2.Zero || (vj.LengthSquared() < 0.25f * _want[j].LengthSquared() && rel.LengthSquared() < Sq(a.radius + other.radius + 0.3f)))
+            if (desired == Vector2.Zero || (!_sharing && vj.LengthSquared() < 0.25f * _want[j].LengthSquared() && rel.LengthSquared() < Sq(a.radius + other.radius + 0.3f)))
                 vj = _want[j];
             bool share = other.avoidancePriority == a.avoidancePriority || (_sharing && _want[j].LengthSquared() > 0.01f);
             var w = share && desired != Vector2.Zero ? 2f * cand - _vel[i] - vj : cand - vj;

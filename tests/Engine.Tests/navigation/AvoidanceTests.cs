@@ -17,15 +17,16 @@ public class AvoidanceTests
         return worst;
     }
 
-    public enum Ranks { InCreationOrder, AllEqual, EastboundFirst, BackRowsFirst, Shuffled }
+    public enum Ranks { InCreationOrder, AllEqual, EastboundFirst, BackRowsFirst, EastboundFirstBackRowsFirst, Shuffled }
 
     [Theory]
-    [InlineData(Ranks.InCreationOrder)]   // as the level controller hands them out: each next unit one higher
-    [InlineData(Ranks.AllEqual)]
-    [InlineData(Ranks.EastboundFirst)]    // one whole stream outranks the other
-    [InlineData(Ranks.BackRowsFirst)]     // in both crowds the rows at the back outrank the fronts that meet first
-    [InlineData(Ranks.Shuffled)]          // any order at all, as characters happen to be created
-    public void Fifty_agents_crossing_in_a_corridor_never_overlap_and_all_get_through(Ranks ranks)
+    [InlineData(Ranks.InCreationOrder, false)]   // as the level controller hands them out: each next unit one higher
+    [InlineData(Ranks.AllEqual, false)]
+    [InlineData(Ranks.EastboundFirst, false)]    // one whole stream outranks the other
+    [InlineData(Ranks.BackRowsFirst, false)]     // in both crowds the rows at the back outrank the fronts that meet first
+    [InlineData(Ranks.Shuffled, false)]          // any order at all, as characters happen to be created
+    [InlineData(Ranks.EastboundFirstBackRowsFirst, true)]   // walkers of three speeds pack into a tight jam
+    public void Fifty_agents_crossing_in_a_corridor_never_overlap_and_all_get_through(Ranks ranks, bool mixedSpeeds)
     {
         using var w = new NavWorld();
         // Two squares joined by a 28 m corridor about 4.4 m wide (once the edges are eroded).
@@ -44,11 +45,20 @@ public class AvoidanceTests
                 float x = 18f + col * 1f, z = -2f + row * 1f;
                 float gx = 18f + col * 1.5f, gz = -3f + row * 1.5f;
                 int back = (4 - col) * 10 + row * 2;
-                int pe = ranks switch { Ranks.InCreationOrder => priority++, Ranks.AllEqual => 50, Ranks.BackRowsFirst => back, Ranks.Shuffled => shuffled[priority++], _ => col * 5 + row };
-                int pw = ranks switch { Ranks.InCreationOrder => priority++, Ranks.AllEqual => 50, Ranks.BackRowsFirst => back + 1, Ranks.Shuffled => shuffled[priority++], _ => 25 + col * 5 + row };
-                var east = w.Agent(-x, z, speed: 2.5f, priority: pe);
+                int pe = ranks switch
+                {
+                    Ranks.InCreationOrder => priority++, Ranks.AllEqual => 50, Ranks.BackRowsFirst => back, Ranks.Shuffled => shuffled[priority++],
+                    Ranks.EastboundFirstBackRowsFirst => (4 - col) * 5 + row, _ => col * 5 + row,
+                };
+                int pw = ranks switch
+                {
+                    Ranks.InCreationOrder => priority++, Ranks.AllEqual => 50, Ranks.BackRowsFirst => back + 1, Ranks.Shuffled => shuffled[priority++],
+                    Ranks.EastboundFirstBackRowsFirst => 25 + (4 - col) * 5 + row, _ => 25 + col * 5 + row,
+                };
+                float speed = mixedSpeeds ? 1.4f + (pe + pw) % 3 * 0.3f : 2.5f;
+                var east = w.Agent(-x, z, speed: speed, priority: pe);
                 agents.Add(east); goals.Add(new Vector3(gx, 0, gz));
-                var west = w.Agent(x, z, speed: 2.5f, priority: pw);
+                var west = w.Agent(x, z, speed: speed, priority: pw);
                 agents.Add(west); goals.Add(new Vector3(-gx, 0, gz));
             }
         for (int i = 0; i < agents.Count; i++) agents[i].SetDestination(goals[i]);
