@@ -110,6 +110,32 @@ public class AvoidanceTests
         Assert.True(w.Host.Runtime.Time.Time < 11.5, $"took {w.Host.Runtime.Time.Time:F1} s");
     }
 
+    [Theory]
+    [InlineData(0, 50)]   // the faster one outranks the one it catches up with
+    [InlineData(50, 0)]
+    public void A_faster_walker_overtakes_a_slower_one_going_its_way_without_touching_it(int fastRank, int slowRank)
+    {
+        using var w = new NavWorld();
+        w.Ground(40f, 8f);
+        w.Bake();
+        var slow = w.Agent(-10f, 0f, speed: 1f, priority: slowRank);
+        var fast = w.Agent(-13f, 0f, speed: 2.5f, priority: fastRank);
+        var goal = new Vector3(15f, 0, 0);
+        slow.SetDestination(new Vector3(12f, 0, 0));
+        fast.SetDestination(goal);
+        float worst = float.MaxValue;
+        bool arrived = w.Host.StepUntil(() =>
+        {
+            worst = MathF.Min(worst, MinGap([slow, fast]));
+            return NavWorld.Flat(fast.Transform.Position, goal) < 0.1f;
+        }, maxFrames: 60 * 20);
+        Assert.True(arrived);
+        Assert.True(worst >= -0.02f, $"they overlapped by {-worst:F3} m");
+        // 28 m at 2.5 m/s is 11.2 s; trailing the slow one would take over 20 s.
+        Assert.True(w.Host.Runtime.Time.Time < 14f, $"took {w.Host.Runtime.Time.Time:F1} s");
+        Assert.True(slow.Transform.Position.X < 5f, "the slow one was shoved along");
+    }
+
     [Fact]
     public void An_agent_held_at_speed_zero_is_not_shoved_even_by_a_higher_ranked_walker()
     {
