@@ -5,7 +5,8 @@ namespace Engine.Navigation;
 
 // Per-frame agent motion: path following, avoidance by sampled velocities, and a hard move clip that keeps bodies
 // apart and out of blocked cells. Agents move in priority order, lowest avoidance value first, so the agent that
-// wins a conflict has already taken its step when the one that yields plans its own.
+// wins a conflict has already taken its step when the one that yields plans its own. Rank settles meetings and
+// crossings only: within a stream the one behind follows the one ahead, whatever their ranks.
 public sealed partial class NavigationModule
 {
     private const float Horizon = 1.5f;          // seconds of look-ahead for avoidance
@@ -37,6 +38,7 @@ public sealed partial class NavigationModule
     private readonly int[] _near = new int[MaxNeighbours];
     private readonly float[] _nearDist = new float[MaxNeighbours];
     private int _nearCount;
+    private bool _sharing;                       // the agent planning now treats every walker near it as an equal
     private int _bw, _bd, _frame;
     private float _bucketSize = 2f, _maxRadius;
     private Vector2 _bucketOrigin;
@@ -176,6 +178,10 @@ public sealed partial class NavigationModule
         float range = a.radius + _maxRadius + MathF.Max(a.speed, 0f) * Horizon * 2f;
         bool standing = desired.LengthSquared() < 1e-6f;
         bool stuck = a.StuckTime > StuckPatience;
+        // Held up for a while, it also stops planning as the one who does all the dodging: it counts on every walker
+        // near it taking half, as equals do. In a jam of mixed ranks both fronts then side-step to their right at
+        // once instead of each waiting on an agent that is itself boxed in.
+        _sharing = stuck;
         GatherNear(i, a, p, range, standing, stuck);
         if (_nearCount == 0) return desired;
 
@@ -249,11 +255,13 @@ public sealed partial class NavigationModule
             var other = _agents[j];
             var rel = self - new Vector2(_pos[j].X, _pos[j].Z);
             // Equal ranks share the manoeuvre (each takes half); otherwise this agent takes all of it. One with right
-            // of way that is held up right here would walk on as it wants at once, so clear the way it wants to go.
+            // of way that is held up right here would walk on as it wants at once, so clear the way it wants to go;
+            // but not in a jam, where everyone near is held up and counting on all of them to burst ahead leaves no way out.
             var vj = _vel[j];
-            if (desired == Vector2.Zero || (vj.LengthSquared() < 0.25f * _want[j].LengthSquared() && rel.LengthSquared() < Sq(a.radius + other.radius + 0.3f)))
+            if (desired == Vector2.Zero || (!_sharing && vj.LengthSquared() < 0.25f * _want[j].LengthSquared() && rel.LengthSquared() < Sq(a.radius + other.radius + 0.3f)))
                 vj = _want[j];
-            var w = other.avoidancePriority == a.avoidancePriority && desired != Vector2.Zero ? 2f * cand - _vel[i] - vj : cand - vj;
+            bool share = other.avoidancePriority == a.avoidancePriority || (_sharing && _want[j].LengthSquared() > 0.01f);
+            var w = share && desired != Vector2.Zero ? 2f * cand - _vel[i] - vj : cand - vj;
             float t = TimeToContact(rel, w, a.radius + other.radius + 0.05f);
             if (t < tMin) tMin = t;
         }
@@ -302,7 +310,7 @@ public sealed partial class NavigationModule
             if (pass == 0) firstLeg = move;
             var rest = d - move;
             float into = Vector2.Dot(rest, normal);
-            if (into < 0f && mayPush && hit >= 0 && CanShove(a, _agents[hit], hit))
+            if (into < 0f && mayPush && hit >= 0 && CanShove(i, a, _agents[hit], hit))
             {
                 // Shove the idle agent by what this one wants to gain towards it, then try the rest again.
                 Shove(hit, -normal * -into, grid);
@@ -318,8 +326,19 @@ public sealed partial class NavigationModule
     }
 
     // Held agents (speed 0 or stopped: a stunned or biting character) stand firm; idle ones and lower ranks give way.
-    private bool CanShove(NavAgent a, NavAgent other, int j)
-        => !(other.isStopped || other.speed <= 0f) && (_idle[j] || other.avoidancePriority > a.avoidancePriority);
+    private bool CanShove(int i, NavAgent a, NavAgent other, int j)
+        => !(other.isStopped || other.speed <= 0f) && (_idle[j] || (other.avoidancePriority > a.avoidancePriority && !LeadsTheWay(i, j)));
+
+    // A walker ahead going this agent's way is followed, whatever its rank: shoving it only packs it into whatever holds
+    // it up, and a crowd whose back rows outrank its front would ram the front into an oncoming crowd and jam for good.
+    private bool LeadsTheWay(int i, int j)
+    {
+        var wi = _want[i];
+        var wj = _want[j];
+        if (_idle[j] || wi.LengthSquared() < 0.01f || wj.LengthSquared() < 0.01f) return false;
+        var ahead = new Vector2(_pos[j].X - _pos[i].X, _pos[j].Z - _pos[i].Z);
+        return Vector2.Dot(ahead, wi) > 0f && Vector2.Dot(wi, wj) > 0.5f * wi.Length() * wj.Length();
+    }
 
     private void Shove(int j, Vector2 push, WalkGrid? grid)
     {
@@ -447,8 +466,9 @@ public sealed partial class NavigationModule
         for (int k = 0; k < count; k++)
         {
             int j = _found[k];
-            if (_agents[j].avoidancePriority > a.avoidancePriority && !stuck && !(standing && _want[j].LengthSquared() > 0.01f)) continue;
+            if (_agents[j].avoidancePriority > a.avoidancePriority && !stuck && !(standing && _want[j].LengthSquared() > 0.01f) && !LeadsTheWay(self, j)) continue;
             if (!standing && _idle[j]) continue;   // idle agents get shoved aside rather than walked round
+            if (!stuck && LeadsTheWay(j, self)) continue;   // a follower keeps clear of this one, whatever its rank
             float d = FlatDistance(p, _pos[j]);
             if (_nearCount == MaxNeighbours && d >= _nearDist[MaxNeighbours - 1]) continue;
             int at = _nearCount < MaxNeighbours ? _nearCount++ : MaxNeighbours - 1;

@@ -17,13 +17,16 @@ public class AvoidanceTests
         return worst;
     }
 
-    public enum Ranks { InCreationOrder, AllEqual, EastboundFirst }
+    public enum Ranks { InCreationOrder, AllEqual, EastboundFirst, BackRowsFirst, EastboundFirstBackRowsFirst, Shuffled }
 
     [Theory]
-    [InlineData(Ranks.InCreationOrder)]   // as the level controller hands them out: each next unit one higher
-    [InlineData(Ranks.AllEqual)]
-    [InlineData(Ranks.EastboundFirst)]    // one whole stream outranks the other
-    public void Fifty_agents_crossing_in_a_corridor_never_overlap_and_all_get_through(Ranks ranks)
+    [InlineData(Ranks.InCreationOrder, false)]   // as the level controller hands them out: each next unit one higher
+    [InlineData(Ranks.AllEqual, false)]
+    [InlineData(Ranks.EastboundFirst, false)]    // one whole stream outranks the other
+    [InlineData(Ranks.BackRowsFirst, false)]     // in both crowds the rows at the back outrank the fronts that meet first
+    [InlineData(Ranks.Shuffled, false)]          // any order at all, as characters happen to be created
+    [InlineData(Ranks.EastboundFirstBackRowsFirst, true)]   // walkers of three speeds pack into a tight jam
+    public void Fifty_agents_crossing_in_a_corridor_never_overlap_and_all_get_through(Ranks ranks, bool mixedSpeeds)
     {
         using var w = new NavWorld();
         // Two squares joined by a 28 m corridor about 4.4 m wide (once the edges are eroded).
@@ -34,16 +37,28 @@ public class AvoidanceTests
         var agents = new List<NavAgent>();
         var goals = new List<Vector3>();
         int priority = 0;
+        var shuffle = new Random(1);
+        var shuffled = Enumerable.Range(0, 50).OrderBy(_ => shuffle.Next()).ToArray();
         for (int col = 0; col < 5; col++)
             for (int row = 0; row < 5; row++)
             {
                 float x = 18f + col * 1f, z = -2f + row * 1f;
                 float gx = 18f + col * 1.5f, gz = -3f + row * 1.5f;
-                int pe = ranks switch { Ranks.InCreationOrder => priority++, Ranks.AllEqual => 50, _ => col * 5 + row };
-                int pw = ranks switch { Ranks.InCreationOrder => priority++, Ranks.AllEqual => 50, _ => 25 + col * 5 + row };
-                var east = w.Agent(-x, z, speed: 2.5f, priority: pe);
+                int back = (4 - col) * 10 + row * 2;
+                int pe = ranks switch
+                {
+                    Ranks.InCreationOrder => priority++, Ranks.AllEqual => 50, Ranks.BackRowsFirst => back, Ranks.Shuffled => shuffled[priority++],
+                    Ranks.EastboundFirstBackRowsFirst => (4 - col) * 5 + row, _ => col * 5 + row,
+                };
+                int pw = ranks switch
+                {
+                    Ranks.InCreationOrder => priority++, Ranks.AllEqual => 50, Ranks.BackRowsFirst => back + 1, Ranks.Shuffled => shuffled[priority++],
+                    Ranks.EastboundFirstBackRowsFirst => 25 + (4 - col) * 5 + row, _ => 25 + col * 5 + row,
+                };
+                float speed = mixedSpeeds ? 1.4f + (pe + pw) % 3 * 0.3f : 2.5f;
+                var east = w.Agent(-x, z, speed: speed, priority: pe);
                 agents.Add(east); goals.Add(new Vector3(gx, 0, gz));
-                var west = w.Agent(x, z, speed: 2.5f, priority: pw);
+                var west = w.Agent(x, z, speed: speed, priority: pw);
                 agents.Add(west); goals.Add(new Vector3(-gx, 0, gz));
             }
         for (int i = 0; i < agents.Count; i++) agents[i].SetDestination(goals[i]);
@@ -93,6 +108,32 @@ public class AvoidanceTests
         Assert.True(worst >= -0.02f);
         // Time: 24 m at 2.5 m/s is 9.6 s; a clear way costs little more.
         Assert.True(w.Host.Runtime.Time.Time < 11.5, $"took {w.Host.Runtime.Time.Time:F1} s");
+    }
+
+    [Theory]
+    [InlineData(0, 50)]   // the faster one outranks the one it catches up with
+    [InlineData(50, 0)]
+    public void A_faster_walker_overtakes_a_slower_one_going_its_way_without_touching_it(int fastRank, int slowRank)
+    {
+        using var w = new NavWorld();
+        w.Ground(40f, 8f);
+        w.Bake();
+        var slow = w.Agent(-10f, 0f, speed: 1f, priority: slowRank);
+        var fast = w.Agent(-13f, 0f, speed: 2.5f, priority: fastRank);
+        var goal = new Vector3(15f, 0, 0);
+        slow.SetDestination(new Vector3(12f, 0, 0));
+        fast.SetDestination(goal);
+        float worst = float.MaxValue;
+        bool arrived = w.Host.StepUntil(() =>
+        {
+            worst = MathF.Min(worst, MinGap([slow, fast]));
+            return NavWorld.Flat(fast.Transform.Position, goal) < 0.1f;
+        }, maxFrames: 60 * 20);
+        Assert.True(arrived);
+        Assert.True(worst >= -0.02f, $"they overlapped by {-worst:F3} m");
+        // 28 m at 2.5 m/s is 11.2 s; trailing the slow one would take over 20 s.
+        Assert.True(w.Host.Runtime.Time.Time < 14f, $"took {w.Host.Runtime.Time.Time:F1} s");
+        Assert.True(slow.Transform.Position.X < 5f, "the slow one was shoved along");
     }
 
     [Fact]
