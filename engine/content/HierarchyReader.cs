@@ -146,8 +146,12 @@ internal sealed class HierarchyReader
             foreach (var c in target.Components)
                 if (c.GetType().Name == typeName || c.GetType().FullName == typeName) { component = c; break; }
             if (component == null) throw _reader.Error(propPath, $"'{target.Name}' has no {typeName} to override");
-            if (prop.Value.TryGetProperty("enabled", out var en) && en.ValueKind is JsonValueKind.True or JsonValueKind.False)
+            if (prop.Value.ValueKind != JsonValueKind.Object) throw _reader.Error(propPath, "expected an object of field values");
+            if (prop.Value.TryGetProperty("enabled", out var en))
+            {
+                if (en.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw _reader.Error($"{propPath}.enabled", "expected true or false");
                 component.Enabled = en.GetBoolean();
+            }
             _reader.ReadFields(component, prop.Value, propPath, ComponentReserved);
         }
     }

@@ -189,8 +189,12 @@ public sealed class SceneManager
 
     private void Unload(Scene scene)
     {
-        foreach (var root in scene.Roots.ToArray()) if (root.Exists()) root.DestroyNowInternal();
+        // Destruction hooks may create objects in this scene (a death effect, say); sweep until none are left
+        // so nothing keeps running in a scene that is gone. The cap stops hooks that respawn forever.
+        for (int round = 0; round < 16 && scene.Roots.Count > 0; round++)
+            foreach (var root in scene.Roots.ToArray()) if (root.Exists()) root.DestroyNowInternal();
         scene.IsLoaded = false;
+        foreach (var root in scene.Roots.ToArray()) if (root.Exists()) root.DestroyNowInternal();
         _loaded.Remove(scene);
         _rt.NotifySceneUnloaded(scene);
         SceneUnloaded?.Invoke(scene);

@@ -73,7 +73,18 @@ public sealed class Transform : Component
     /// <summary>Local-to-world matrix (System.Numerics row-vector convention).</summary>
     public Matrix4x4 LocalToWorld { get { UpdateWorld(); return _localToWorld; } }
 
-    public Matrix4x4 WorldToLocal { get { Matrix4x4.Invert(LocalToWorld, out var inv); return inv; } }
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            if (Matrix4x4.Invert(LocalToWorld, out var inv)) return inv;
+            // A zero scale (an object popping in from nothing) has no inverse: undo position and rotation, and
+            // scale only along the axes that have one, so points set under it stay finite.
+            var s = LossyScale;
+            return Matrix4x4.CreateTranslation(-Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(Rotation))
+                * Matrix4x4.CreateScale(Div(1f, s.X), Div(1f, s.Y), Div(1f, s.Z));
+        }
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
