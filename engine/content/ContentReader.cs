@@ -239,7 +239,7 @@ internal sealed class ContentReader
         if (e.ValueKind == JsonValueKind.Null) return null;
         if (e.ValueKind != JsonValueKind.String) throw Error(path, "expected a template path string");
         var p = e.GetString()!;
-        return _store.LoadTemplateForContent(p, this, path);
+        return _store.LoadTemplateFieldForContent(p, this, path);
     }
 
     /// <summary>An object, transform or component of the same file ({"ref": "A/B"}), or an asset by resource path.</summary>

@@ -17,4 +17,22 @@ public class TemplateOverrideTests
         var e = Assert.Throws<ContentException>(() => host.LoadScene("Main"));
         Assert.Contains(message, e.Message);
     }
+
+    [Fact]
+    public void Scene_overrides_of_a_nested_template_leave_the_cached_templates_untouched()
+    {
+        var content = new MemoryContentSource()
+            .Add("rigs/Body.json", """{ "name": "Body", "children": [ { "name": "Hips", "components": [ { "type": "Probe", "label": "rig" } ] } ] }""")
+            .Add("templates/Citizen.json", """{ "name": "Citizen", "children": [ { "name": "Model", "template": "rigs/Body", "override": { "Hips:Probe": { "label": "citizen" } } } ] }""")
+            .Add("scenes/Main.json", """
+                { "objects": [ { "template": "templates/Citizen", "name": "Bob", "override": { "Model/Hips:Probe": { "label": "bob" } } },
+                               { "name": "Watcher", "components": [ { "type": "Converts" } ], "children": [] } ] }
+                """);
+        using var host = new HeadlessHost(content);
+        host.LoadScene("Main");
+        var store = host.Runtime.Resources;
+        Assert.Equal("bob", host.Runtime.Scenes.ActiveScene.Roots[0].GetComponentInChildren<Probe>()!.label);
+        Assert.Equal("citizen", store.LoadTemplate("templates/Citizen")!.Root.GetComponentInChildren<Probe>()!.label);
+        Assert.Equal("rig", store.LoadTemplate("rigs/Body")!.Root.GetComponentInChildren<Probe>()!.label);
+    }
 }
