@@ -82,7 +82,10 @@ internal sealed class ContentReader
         if (type == typeof(float) || type == typeof(double) || type == typeof(decimal))
         {
             if (e.ValueKind != JsonValueKind.Number) throw Error(path, "expected a number");
-            set(type == typeof(float) ? e.GetSingle() : type == typeof(double) ? e.GetDouble() : e.GetDecimal()); return;
+            if (type == typeof(float)) set(ReadFloat(e, path));
+            else if (type == typeof(double)) set(e.TryGetDouble(out var d) && double.IsFinite(d) ? d : throw Error(path, "number out of range"));
+            else set(e.TryGetDecimal(out var m) ? m : throw Error(path, "number out of range"));
+            return;
         }
         if (type == typeof(Vector2)) { var v = Numbers(e, path, 2, 2, "an array of 2 numbers"); set(new Vector2(v[0], v[1])); return; }
         if (type == typeof(Vector3)) { var v = Numbers(e, path, 3, 3, "an array of 3 numbers"); set(new Vector3(v[0], v[1], v[2])); return; }
@@ -98,6 +101,13 @@ internal sealed class ContentReader
         { ReadDictionary(type, e, path, set); return; }
         if (type.IsClass || (type.IsValueType && !type.IsPrimitive)) { set(ReadPlain(type, e, path, existing)); return; }
         throw Error(path, $"values of type {type.Name} cannot be read from content");
+    }
+
+    /// <summary>A number that fits a float; values beyond its range would turn into infinities.</summary>
+    public float ReadFloat(JsonElement e, string path)
+    {
+        float f = e.GetSingle();
+        return float.IsFinite(f) ? f : throw Error(path, "number out of range");
     }
 
     private static bool IsInteger(Type t) => t == typeof(int) || t == typeof(long) || t == typeof(short) || t == typeof(byte)
@@ -142,7 +152,8 @@ internal sealed class ContentReader
         foreach (var item in e.EnumerateArray())
         {
             if (item.ValueKind != JsonValueKind.Number) throw Error($"{path}[{i}]", "expected a number");
-            result[i++] = item.GetSingle();
+            result[i] = ReadFloat(item, $"{path}[{i}]");
+            i++;
         }
         return result;
     }

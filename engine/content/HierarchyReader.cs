@@ -78,7 +78,7 @@ internal sealed class HierarchyReader
         if (e.TryGetProperty("rotation", out var rot)) _reader.ReadValue(typeof(Quaternion), rot, $"{path}.rotation", v => t.LocalRotation = (Quaternion)v!);
         if (e.TryGetProperty("scale", out var scale))
         {
-            if (scale.ValueKind == JsonValueKind.Number) t.LocalScale = new Vector3(scale.GetSingle());
+            if (scale.ValueKind == JsonValueKind.Number) t.LocalScale = new Vector3(_reader.ReadFloat(scale, $"{path}.scale"));
             else _reader.ReadValue(typeof(Vector3), scale, $"{path}.scale", v => t.LocalScale = (Vector3)v!);
         }
 

@@ -75,6 +75,7 @@ internal sealed class Lifecycle
             var comps = obj.Components;
             for (int i = comps.Count - 1; i >= 1; i--)
             {
+                if (i >= comps.Count) continue; // a hook removed components
                 var c = comps[i];
                 if (c.EnableCalled) Disable(c);
                 c.StopAllRoutines();
@@ -156,14 +157,16 @@ internal sealed class Lifecycle
         CollectSubtree(root, objects);
         foreach (var obj in objects)
         {
+            // Hooks may destroy components of the object being torn down, so the index is checked each turn.
             var comps = obj.Components;
-            for (int i = comps.Count - 1; i >= 1; i--) if (comps[i].EnableCalled) Disable(comps[i]);
+            for (int i = comps.Count - 1; i >= 1; i--) if (i < comps.Count && comps[i].EnableCalled) Disable(comps[i]);
         }
         foreach (var obj in objects)
         {
             var comps = obj.Components;
             for (int i = comps.Count - 1; i >= 1; i--)
             {
+                if (i >= comps.Count) continue;
                 var c = comps[i];
                 if (c.Awoken && !c.IsDestroyed) Guard(c, "OnDestroy", static x => x.OnDestroy());
             }
@@ -171,7 +174,8 @@ internal sealed class Lifecycle
         root.UnlinkAfterDestroy();
         foreach (var obj in objects)
         {
-            foreach (var c in obj.Components) { LeavePhases(c); c.EndLifetime(); }
+            var comps = obj.Components;
+            for (int i = comps.Count - 1; i >= 0; i--) { if (i >= comps.Count) continue; LeavePhases(comps[i]); comps[i].EndLifetime(); }
             obj.MarkDestroyed();
         }
     }

@@ -176,6 +176,9 @@ public sealed class SceneManager
         op.Progress = 1f;
         _rt.NotifySceneLoaded(scene, op.Mode);
         SceneLoaded?.Invoke(scene, op.Mode);
+        // Activation runs after this frame's deferred destroys; objects its hooks destroyed (a duplicate
+        // singleton, say) go now, before they can start or update.
+        _rt.Destroyer.Flush();
     }
 
     private static void CollectActive(SceneObject obj, List<Component> batch)

@@ -33,7 +33,7 @@ public sealed class Transform : Component
     public int SiblingIndex => _parent != null ? _parent._children.IndexOf(this) : SceneObject.Scene?.RootIndexOf(SceneObject) ?? 0;
 
     public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; MarkDirty(); } }
-    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); MarkDirty(); } }
+    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Unit(value); MarkDirty(); } }
     public Vector3 LocalScale { get => _localScale; set { _localScale = value; MarkDirty(); } }
 
     /// <summary>Local rotation as Euler angles in degrees.</summary>
@@ -57,7 +57,7 @@ public sealed class Transform : Component
         set
         {
             if (_parent == null) LocalRotation = value;
-            else LocalRotation = Quaternion.Inverse(_parent.Rotation) * value;
+            else LocalRotation = Quaternion.Inverse(_parent.Rotation) * Unit(value);
         }
     }
 
@@ -94,7 +94,7 @@ public sealed class Transform : Component
 
     public void SetLocalPose(Vector3 position, Quaternion rotation, Vector3 scale)
     {
-        _localPosition = position; _localRotation = Quaternion.Normalize(rotation); _localScale = scale; MarkDirty();
+        _localPosition = position; _localRotation = Unit(rotation); _localScale = scale; MarkDirty();
     }
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
@@ -189,6 +189,9 @@ public sealed class Transform : Component
     internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
 
     internal void ClearParentForDestroy() => _parent = null;
+
+    // default(Quaternion) is all zeros, an easy value to pass by mistake: read it as no rotation instead of NaN.
+    private static Quaternion Unit(Quaternion q) => q.LengthSquared() < 1e-12f ? Quaternion.Identity : Quaternion.Normalize(q);
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
