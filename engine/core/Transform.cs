@@ -118,6 +118,8 @@ public sealed class Transform : Component
     public void SetParent(Transform? parent, bool keepWorldPose = true)
     {
         if (parent == _parent) return;
+        // Under a dead parent the object would drop out of its scene without being destroyed: never found, never run.
+        if (parent != null && !parent.Exists()) throw new InvalidOperationException($"Cannot parent '{Name}' under destroyed '{parent.Name}'.");
         for (var p = parent; p != null; p = p._parent)
             if (p == this) throw new InvalidOperationException($"Cannot parent '{Name}' under its own descendant '{parent!.Name}'.");
 

@@ -30,3 +30,20 @@ public class InactiveParentTests
         Assert.Contains("update coin", Probe.Journal);
     }
 }
+
+public class DeadParentTests
+{
+    [Fact]
+    public void Parenting_under_a_destroyed_object_is_refused_and_the_child_stays_in_its_scene()
+    {
+        using var host = Fixtures.HostWithScene("""{ "name": "Carrier" }, { "name": "Cargo", "components": [ { "type": "Probe" } ] }""");
+        var roots = host.Runtime.Scenes.ActiveScene.Roots;
+        var carrier = roots[0];
+        var cargo = roots[1];
+        EngineObject.DestroyImmediate(carrier);
+        Assert.Throws<InvalidOperationException>(() => cargo.Transform.SetParent(carrier.Transform));
+        Assert.True(cargo.ActiveInHierarchy);
+        Assert.Same(host.Runtime.Scenes.ActiveScene, cargo.Scene);
+        Assert.Null(cargo.Transform.Parent);
+    }
+}
