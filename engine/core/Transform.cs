@@ -108,8 +108,13 @@ public sealed class Transform : Component
     /// <summary>Rotates by Euler degrees about the local axes.</summary>
     public void Rotate(Vector3 eulerDegrees) => LocalRotation = _localRotation * Mathx.Euler(eulerDegrees);
 
-    /// <summary>Turns so that +Z points at <paramref name="worldTarget"/>.</summary>
-    public void LookAt(Vector3 worldTarget) => Rotation = Mathx.LookRotation(worldTarget - Position, Vector3.UnitY);
+    /// <summary>Turns so that +Z points at <paramref name="worldTarget"/>; a target at its own position leaves the heading as it is.</summary>
+    public void LookAt(Vector3 worldTarget)
+    {
+        var direction = worldTarget - Position;
+        if (direction.LengthSquared() < 1e-12f) return; // no direction to face: snapping to +Z would jerk arriving units
+        Rotation = Mathx.LookRotation(direction, Vector3.UnitY);
+    }
 
     /// <summary>
     /// Moves this transform under <paramref name="parent"/> (null: to the scene root). With

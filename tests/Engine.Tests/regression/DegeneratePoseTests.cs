@@ -36,4 +36,14 @@ public class DegeneratePoseTests
         Assert.Equal(Quaternion.Identity, lid.Rotation);
         Assert.True(float.IsFinite(lid.Position.X));
     }
+
+    [Fact]
+    public void Looking_at_the_point_it_stands_on_keeps_the_current_heading()
+    {
+        using var host = Fixtures.HostWithScene("""{ "name": "Zombie", "position": [3, 0, 4], "rotation": [0, 120, 0] }""");
+        var zombie = host.Runtime.Scenes.ActiveScene.Roots[0].Transform;
+        var heading = zombie.Rotation;
+        zombie.LookAt(new Vector3(3, 0, 4));
+        Assert.Equal(heading, zombie.Rotation);
+    }
 }
