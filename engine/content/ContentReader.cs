@@ -239,8 +239,9 @@ internal sealed class ContentReader
         }
         if (concrete.GetConstructor(Type.EmptyTypes) == null && !concrete.IsValueType)
             throw Error(path, $"{concrete.Name} cannot be made from content (no parameterless constructor)");
-        // Structs are filled through a boxed copy; classes keep the instance their field initialiser made when the type matches.
-        object instance = existing != null && existing.GetType() == concrete && !concrete.IsValueType ? existing : Activator.CreateInstance(concrete)!;
+        // A value of the same type is filled in place (structs through the boxed copy of their current value), so
+        // an override that names one member keeps the others the template or initialiser gave.
+        object instance = existing != null && existing.GetType() == concrete ? existing : Activator.CreateInstance(concrete)!;
         ReadFields(instance, e, path, hasTypeKey ? TypeKey : null);
         return instance;
     }

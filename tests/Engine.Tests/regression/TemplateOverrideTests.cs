@@ -35,4 +35,24 @@ public class TemplateOverrideTests
         Assert.Equal("citizen", store.LoadTemplate("templates/Citizen")!.Root.GetComponentInChildren<Probe>()!.label);
         Assert.Equal("rig", store.LoadTemplate("rigs/Body")!.Root.GetComponentInChildren<Probe>()!.label);
     }
+
+    [Fact]
+    public void An_override_naming_one_member_of_a_struct_keeps_the_members_the_template_gave()
+    {
+        var content = new MemoryContentSource()
+            .Add("templates/Spawner.json", """{ "name": "Spawner", "components": [ { "type": "SpawnWindow", "delay": { "min": 2, "max": 5 } } ] }""")
+            .Add("scenes/Main.json", """{ "objects": [ { "template": "templates/Spawner", "override": { "SpawnWindow": { "delay": { "max": 9 } } } } ] }""");
+        using var host = new HeadlessHost(content);
+        host.LoadScene("Main");
+        var window = host.Runtime.FindFirst<SpawnWindow>()!;
+        Assert.Equal(2f, window.delay.min);
+        Assert.Equal(9f, window.delay.max);
+    }
+}
+
+public struct SecondsRange { public float min; public float max; }
+
+public sealed class SpawnWindow : Engine.Core.Component
+{
+    public SecondsRange delay;
 }
