@@ -171,6 +171,10 @@ internal sealed class Lifecycle
                 if (c.Awoken && !c.IsDestroyed) Guard(c, "OnDestroy", static x => x.OnDestroy());
             }
         }
+        // A hook may have moved part of the subtree elsewhere (a trail detached on death): it still goes, and
+        // must not stay listed under a live parent or among its scene's roots.
+        foreach (var obj in objects)
+            if (obj != root && !obj.Transform.IsChildOf(root.Transform)) obj.UnlinkAfterDestroy();
         root.UnlinkAfterDestroy();
         foreach (var obj in objects)
         {

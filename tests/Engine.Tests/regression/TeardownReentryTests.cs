@@ -23,6 +23,27 @@ public class TeardownReentryTests
         Assert.Equal(2, Probe.Journal.Count(l => l.StartsWith("destroy")));
         Assert.Empty(host.Lines(LogLevel.Error));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_child_moved_away_by_a_destruction_hook_goes_with_its_parent_and_is_listed_nowhere(bool underAnotherObject)
+    {
+        using var host = Fixtures.HostWithScene("""
+            { "name": "Rocket", "components": [ { "type": "DetachesTrail" } ], "children": [ { "name": "Trail", "components": [ { "type": "Probe" } ] } ] },
+            { "name": "Sky" }
+            """);
+        var scene = host.Runtime.Scenes.ActiveScene;
+        var rocket = scene.Roots[0];
+        var sky = scene.Roots[1];
+        rocket.GetComponent<DetachesTrail>()!.to = underAnotherObject ? sky.Transform : null;
+        host.Step();
+        EngineObject.Destroy(rocket);
+        host.Step();
+        Assert.Equal([sky], scene.Roots);
+        Assert.Empty(sky.Transform.Children);
+        Assert.Null(host.Runtime.FindFirst<Probe>());
+    }
 }
 
 public sealed class StripsOnDisable : Component
@@ -31,4 +52,10 @@ public sealed class StripsOnDisable : Component
     {
         foreach (var p in SceneObject.GetComponents<Probe>()) DestroyImmediate(p);
     }
+}
+
+public sealed class DetachesTrail : Component
+{
+    public Transform? to;
+    protected internal override void OnDestroy() => Transform.GetChild(0).SetParent(to);
 }
