@@ -182,6 +182,20 @@ internal sealed class Lifecycle
             for (int i = comps.Count - 1; i >= 0; i--) { if (i >= comps.Count) continue; LeavePhases(comps[i]); comps[i].EndLifetime(); }
             obj.MarkDestroyed();
         }
+        DestroyNewcomers(root);
+    }
+
+    // Objects that the subtree's own hooks put under it (an effect spawned under the dying object) go too.
+    private void DestroyNewcomers(SceneObject obj)
+    {
+        var children = obj.Transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            if (i >= children.Count) continue;
+            var child = children[i].SceneObject;
+            if (!child.IsDestroyed) DestroyObject(child);
+            else DestroyNewcomers(child);
+        }
     }
 
     /// <summary>Destroys one component (never the transform).</summary>

@@ -44,6 +44,19 @@ public class TeardownReentryTests
         Assert.Empty(sky.Transform.Children);
         Assert.Null(host.Runtime.FindFirst<Probe>());
     }
+
+    [Fact]
+    public void An_object_spawned_under_a_dying_object_by_its_destruction_hook_goes_with_it()
+    {
+        using var host = Fixtures.HostWithScene("""{ "name": "Barrel", "components": [ { "type": "SparksUnderSelfOnDestroy" } ] }""");
+        host.Step();
+        var barrel = host.Runtime.Scenes.ActiveScene.Roots[0];
+        Probe.Journal.Clear();
+        EngineObject.Destroy(barrel);
+        host.Step(2);
+        Assert.Equal(["awake sparks", "enable sparks", "disable sparks", "destroy sparks"], Probe.Journal);
+        Assert.Null(host.Runtime.FindFirst<Probe>());
+    }
 }
 
 public sealed class StripsOnDisable : Component
@@ -58,4 +71,14 @@ public sealed class DetachesTrail : Component
 {
     public Transform? to;
     protected internal override void OnDestroy() => Transform.GetChild(0).SetParent(to);
+}
+
+public sealed class SparksUnderSelfOnDestroy : Component
+{
+    protected internal override void OnDestroy()
+    {
+        var sparks = new SceneObject("sparks");
+        sparks.Transform.SetParent(Transform, keepWorldPose: false);
+        sparks.AddComponent<Probe>();
+    }
 }
