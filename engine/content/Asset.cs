@@ -35,12 +35,17 @@ public abstract class Asset : EngineObject
 /// </summary>
 public sealed class Template : EngineObject
 {
-    internal Template(string path, SceneObject root) { ResourcePath = path; Root = root; Name = root.Name; }
+    internal Template(string path, SceneObject root) : this(path) => SetRoot(root);
+
+    // A template whose file is still being read: references from inside that file get it before its root exists.
+    internal Template(string path) { ResourcePath = path; }
+
+    internal void SetRoot(SceneObject root) { Root = root; Name = root.Name; }
 
     public string ResourcePath { get; }
 
     /// <summary>The prototype root (never awake, never found by queries).</summary>
-    public SceneObject Root { get; }
+    public SceneObject Root { get; private set; } = null!;
 
     internal override void DestroyNow() => IsDestroyed = true;
 }

@@ -82,7 +82,10 @@ internal sealed class ContentReader
         if (type == typeof(float) || type == typeof(double) || type == typeof(decimal))
         {
             if (e.ValueKind != JsonValueKind.Number) throw Error(path, "expected a number");
-            set(type == typeof(float) ? e.GetSingle() : type == typeof(double) ? e.GetDouble() : e.GetDecimal()); return;
+            if (type == typeof(float)) set(ReadFloat(e, path));
+            else if (type == typeof(double)) set(e.TryGetDouble(out var d) && double.IsFinite(d) ? d : throw Error(path, "number out of range"));
+            else set(e.TryGetDecimal(out var m) ? m : throw Error(path, "number out of range"));
+            return;
         }
         if (type == typeof(Vector2)) { var v = Numbers(e, path, 2, 2, "an array of 2 numbers"); set(new Vector2(v[0], v[1])); return; }
         if (type == typeof(Vector3)) { var v = Numbers(e, path, 3, 3, "an array of 3 numbers"); set(new Vector3(v[0], v[1], v[2])); return; }
@@ -98,6 +101,13 @@ internal sealed class ContentReader
         { ReadDictionary(type, e, path, set); return; }
         if (type.IsClass || (type.IsValueType && !type.IsPrimitive)) { set(ReadPlain(type, e, path, existing)); return; }
         throw Error(path, $"values of type {type.Name} cannot be read from content");
+    }
+
+    /// <summary>A number that fits a float; values beyond its range would turn into infinities.</summary>
+    public float ReadFloat(JsonElement e, string path)
+    {
+        float f = e.GetSingle();
+        return float.IsFinite(f) ? f : throw Error(path, "number out of range");
     }
 
     private static bool IsInteger(Type t) => t == typeof(int) || t == typeof(long) || t == typeof(short) || t == typeof(byte)
@@ -142,7 +152,8 @@ internal sealed class ContentReader
         foreach (var item in e.EnumerateArray())
         {
             if (item.ValueKind != JsonValueKind.Number) throw Error($"{path}[{i}]", "expected a number");
-            result[i++] = item.GetSingle();
+            result[i] = ReadFloat(item, $"{path}[{i}]");
+            i++;
         }
         return result;
     }
@@ -228,8 +239,9 @@ internal sealed class ContentReader
         }
         if (concrete.GetConstructor(Type.EmptyTypes) == null && !concrete.IsValueType)
             throw Error(path, $"{concrete.Name} cannot be made from content (no parameterless constructor)");
-        // Structs are filled through a boxed copy; classes keep the instance their field initialiser made when the type matches.
-        object instance = existing != null && existing.GetType() == concrete && !concrete.IsValueType ? existing : Activator.CreateInstance(concrete)!;
+        // A value of the same type is filled in place (structs through the boxed copy of their current value), so
+        // an override that names one member keeps the others the template or initialiser gave.
+        object instance = existing != null && existing.GetType() == concrete ? existing : Activator.CreateInstance(concrete)!;
         ReadFields(instance, e, path, hasTypeKey ? TypeKey : null);
         return instance;
     }
@@ -239,7 +251,7 @@ internal sealed class ContentReader
         if (e.ValueKind == JsonValueKind.Null) return null;
         if (e.ValueKind != JsonValueKind.String) throw Error(path, "expected a template path string");
         var p = e.GetString()!;
-        return _store.LoadTemplateForContent(p, this, path);
+        return _store.LoadTemplateFieldForContent(p, this, path);
     }
 
     /// <summary>An object, transform or component of the same file ({"ref": "A/B"}), or an asset by resource path.</summary>

@@ -78,7 +78,7 @@ internal sealed class HierarchyReader
         if (e.TryGetProperty("rotation", out var rot)) _reader.ReadValue(typeof(Quaternion), rot, $"{path}.rotation", v => t.LocalRotation = (Quaternion)v!);
         if (e.TryGetProperty("scale", out var scale))
         {
-            if (scale.ValueKind == JsonValueKind.Number) t.LocalScale = new Vector3(scale.GetSingle());
+            if (scale.ValueKind == JsonValueKind.Number) t.LocalScale = new Vector3(_reader.ReadFloat(scale, $"{path}.scale"));
             else _reader.ReadValue(typeof(Vector3), scale, $"{path}.scale", v => t.LocalScale = (Vector3)v!);
         }
 
@@ -156,8 +156,12 @@ internal sealed class HierarchyReader
             foreach (var c in target.Components)
                 if (c.GetType().Name == typeName || c.GetType().FullName == typeName) { component = c; break; }
             if (component == null) throw _reader.Error(propPath, $"'{target.Name}' has no {typeName} to override");
-            if (prop.Value.TryGetProperty("enabled", out var en) && en.ValueKind is JsonValueKind.True or JsonValueKind.False)
+            if (prop.Value.ValueKind != JsonValueKind.Object) throw _reader.Error(propPath, "expected an object of field values");
+            if (prop.Value.TryGetProperty("enabled", out var en))
+            {
+                if (en.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw _reader.Error($"{propPath}.enabled", "expected true or false");
                 component.Enabled = en.GetBoolean();
+            }
             _reader.ReadFields(component, prop.Value, propPath, ComponentReserved);
         }
     }

@@ -19,7 +19,7 @@ internal static class ObjectCloner
         {
             to.Enabled = from.Enabled;
             foreach (var field in SerializedMembers.Of(from.GetType()))
-                field.SetValue(to, CopyValue(field.GetValue(from), map));
+                CopyField(field, from, to, map);
         }
         return root;
     }
@@ -89,11 +89,23 @@ internal static class ObjectCloner
         if (type.IsClass && type.GetConstructor(Type.EmptyTypes) != null && !typeof(Delegate).IsAssignableFrom(type))
         {
             var copy = Activator.CreateInstance(type)!;
-            foreach (var f in SerializedMembers.Of(type)) f.SetValue(copy, CopyValue(f.GetValue(value), map));
+            foreach (var f in SerializedMembers.Of(type)) CopyField(f, value, copy, map);
             return copy;
         }
         return value;
     }
+
+    private static void CopyField(System.Reflection.FieldInfo field, object from, object to, Dictionary<EngineObject, EngineObject> map)
+    {
+        var value = field.GetValue(from);
+        // Collections content cannot describe (sets, queues, stacks) are run-time state: the copy keeps what its
+        // own initialiser made instead of an empty instance of the same type.
+        if (value is IEnumerable and not (string or Array) && !IsListOrDictionary(value.GetType())) return;
+        field.SetValue(to, CopyValue(value, map));
+    }
+
+    private static bool IsListOrDictionary(Type t)
+        => t.IsGenericType && (t.GetGenericTypeDefinition() == typeof(List<>) || t.GetGenericTypeDefinition() == typeof(Dictionary<,>));
 
     private static bool ContainsReferences(Type t)
         => t.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic)

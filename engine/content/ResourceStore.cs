@@ -15,6 +15,7 @@ public sealed class ResourceStore
     private readonly Runtime _rt;
     private readonly Dictionary<string, EngineObject> _cache = new(StringComparer.Ordinal);
     private readonly HashSet<string> _loading = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Template> _templatesBeingRead = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, Func<ResourceStore, string, EngineObject?>> _loaders = new();
 
     internal ResourceStore(Runtime runtime, IContentSource content) { _rt = runtime; Content = content; }
@@ -82,6 +83,11 @@ public sealed class ResourceStore
         return t;
     }
 
+    // A template field may name a template whose file is being read (a spawner that copies its own kind): it gets
+    // that template, complete once its file is read. Placing an instance of it inside itself stays an error.
+    internal Template? LoadTemplateFieldForContent(string path, ContentReader from, string jsonPath)
+        => _templatesBeingRead.TryGetValue(path, out var pending) ? pending : LoadTemplateForContent(path, from, jsonPath);
+
     internal EngineObject LoadAssetForContent(Type type, string path, ContentReader from, string jsonPath)
     {
         EngineObject? asset;
@@ -105,6 +111,8 @@ public sealed class ResourceStore
         var file = path + ".json";
         if (!Content.TryReadText(file, out var text)) return null;
         Guard(path, from, jsonPath);
+        var template = new Template(path);
+        _templatesBeingRead[path] = template;
         try
         {
             var reader = new ContentReader(this, Content.Describe(file));
@@ -112,9 +120,11 @@ public sealed class ResourceStore
             var hierarchy = new HierarchyReader(_rt, reader);
             var root = hierarchy.ReadObject(doc.RootElement, "$", null);
             hierarchy.ResolveReferences([root]);
-            return new Template(path, root);
+            template.SetRoot(root);
+            return template;
         }
-        finally { _loading.Remove(path); }
+        catch { template.IsDestroyed = true; throw; } // references handed out while reading read as absent
+        finally { _loading.Remove(path); _templatesBeingRead.Remove(path); }
     }
 
     private Asset? ReadAsset(string path, ContentReader? from, string? jsonPath)

@@ -6,8 +6,14 @@ namespace Engine.Core;
 /// </summary>
 public sealed class FrameTime
 {
-    /// <summary>Seconds between physics steps.</summary>
-    public float FixedDeltaTime { get; set; } = 0.02f;
+    /// <summary>Seconds between physics steps; must be more than 0.</summary>
+    public float FixedDeltaTime
+    {
+        get => _fixedDeltaTime;
+        // A step of 0 would never drain the accumulator and the frame would never end.
+        set { if (!(value > 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), "The fixed step must be a positive number of seconds."); _fixedDeltaTime = value; }
+    }
+    private float _fixedDeltaTime = 0.02f;
 
     /// <summary>Longest scaled frame the fixed steps try to catch up with (avoids a spiral after a stall).</summary>
     public float MaximumDeltaTime { get; set; } = 0.3333333f;

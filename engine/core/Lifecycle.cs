@@ -75,6 +75,7 @@ internal sealed class Lifecycle
             var comps = obj.Components;
             for (int i = comps.Count - 1; i >= 1; i--)
             {
+                if (i >= comps.Count) continue; // a hook removed components
                 var c = comps[i];
                 if (c.EnableCalled) Disable(c);
                 c.StopAllRoutines();
@@ -156,23 +157,44 @@ internal sealed class Lifecycle
         CollectSubtree(root, objects);
         foreach (var obj in objects)
         {
+            // Hooks may destroy components of the object being torn down, so the index is checked each turn.
             var comps = obj.Components;
-            for (int i = comps.Count - 1; i >= 1; i--) if (comps[i].EnableCalled) Disable(comps[i]);
+            for (int i = comps.Count - 1; i >= 1; i--) if (i < comps.Count && comps[i].EnableCalled) Disable(comps[i]);
         }
         foreach (var obj in objects)
         {
             var comps = obj.Components;
             for (int i = comps.Count - 1; i >= 1; i--)
             {
+                if (i >= comps.Count) continue;
                 var c = comps[i];
                 if (c.Awoken && !c.IsDestroyed) Guard(c, "OnDestroy", static x => x.OnDestroy());
             }
         }
+        // A hook may have moved part of the subtree elsewhere (a trail detached on death): it still goes, and
+        // must not stay listed under a live parent or among its scene's roots.
+        foreach (var obj in objects)
+            if (obj != root && !obj.Transform.IsChildOf(root.Transform)) obj.UnlinkAfterDestroy();
         root.UnlinkAfterDestroy();
         foreach (var obj in objects)
         {
-            foreach (var c in obj.Components) { LeavePhases(c); c.EndLifetime(); }
+            var comps = obj.Components;
+            for (int i = comps.Count - 1; i >= 0; i--) { if (i >= comps.Count) continue; LeavePhases(comps[i]); comps[i].EndLifetime(); }
             obj.MarkDestroyed();
+        }
+        DestroyNewcomers(root);
+    }
+
+    // Objects that the subtree's own hooks put under it (an effect spawned under the dying object) go too.
+    private void DestroyNewcomers(SceneObject obj)
+    {
+        var children = obj.Transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            if (i >= children.Count) continue;
+            var child = children[i].SceneObject;
+            if (!child.IsDestroyed) DestroyObject(child);
+            else DestroyNewcomers(child);
         }
     }
 

@@ -18,6 +18,7 @@ internal sealed class PhaseList
     private int _holes;
     private bool _unsorted;
     private long _seq;
+    private int _lastOrder = int.MinValue;
 
     public PhaseList(PhaseKind kind) => _kind = kind;
 
@@ -31,7 +32,9 @@ internal sealed class PhaseList
         if (Slot(c) >= 0) return;
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
         int order = c.RunOrder;
-        if (_count > 0 && _items[_count - 1].Item != null && _items[_count - 1].Order > order) _unsorted = true;
+        // The last slot may be a hole, so compare with the order of the last joiner, not the last slot.
+        if (_lastOrder > order) _unsorted = true;
+        else _lastOrder = order;
         _items[_count] = new Entry { Item = c, Order = order, Seq = _seq++ };
         SetSlot(c, _count);
         _count++;
@@ -68,6 +71,7 @@ internal sealed class PhaseList
             for (int i = 0; i < _count; i++) SetSlot(_items[i].Item!, i);
             _unsorted = false;
         }
+        _lastOrder = _count > 0 ? _items[_count - 1].Order : int.MinValue;
     }
 
     private int Slot(Component c) => _kind switch

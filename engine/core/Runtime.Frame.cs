@@ -25,7 +25,7 @@ public sealed partial class Runtime
             Timers.BeginFrame();
 
             InputBackend?.Poll(Input, Time.FrameCount);
-            for (int i = 0; i < _modules.Count; i++) _modules[i].BeforeFrame();
+            { var mods = _moduleArray; for (int i = 0; i < mods.Length; i++) mods[i].BeforeFrame(); }
 
             Lifecycle.RunPendingStarts();
 
@@ -36,14 +36,14 @@ public sealed partial class Runtime
                 {
                     RunFixedUpdates();
                     float dt = Time.FixedDeltaTime;
-                    for (int i = 0; i < _modules.Count; i++) _modules[i].FixedStep(dt);
+                    { var mods = _moduleArray; for (int i = 0; i < mods.Length; i++) mods[i].FixedStep(dt); }
                 }
                 finally { Time.InFixedStep = false; }
             }
 
             Timers.TickDelays();
             RunUpdates();
-            for (int i = 0; i < _modules.Count; i++) _modules[i].AfterUpdate(Time.DeltaTime);
+            { var mods = _moduleArray; for (int i = 0; i < mods.Length; i++) mods[i].AfterUpdate(Time.DeltaTime); }
 
             Routines.Tick();
             Timers.RunNextFrame();
@@ -51,14 +51,14 @@ public sealed partial class Runtime
 
             RunLateUpdates();
 
-            for (int i = 0; i < _modules.Count; i++) _modules[i].Animate(Time.DeltaTime);
-            for (int i = 0; i < _modules.Count; i++) _modules[i].UpdateUi();
-            for (int i = 0; i < _modules.Count; i++) _modules[i].Render();
+            { var mods = _moduleArray; for (int i = 0; i < mods.Length; i++) mods[i].Animate(Time.DeltaTime); }
+            { var mods = _moduleArray; for (int i = 0; i < mods.Length; i++) mods[i].UpdateUi(); }
+            { var mods = _moduleArray; for (int i = 0; i < mods.Length; i++) mods[i].Render(); }
 
             Destroyer.Flush();
             Scenes.ProcessQueue();
             Store.FlushIfChanged();
-            for (int i = 0; i < _modules.Count; i++) _modules[i].EndOfFrame();
+            { var mods = _moduleArray; for (int i = 0; i < mods.Length; i++) mods[i].EndOfFrame(); }
         }
         finally
         {

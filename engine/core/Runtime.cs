@@ -13,6 +13,9 @@ public sealed partial class Runtime : IDisposable
 {
     private static Runtime? _current;
     private readonly List<EngineModule> _modules = new();
+    // What the frame phases walk: each phase takes the list as it stood when it began, so a module made by
+    // another module's hook joins at the next phase instead of shifting the running one to a second call.
+    private EngineModule[] _moduleArray = [];
     private readonly int _mainThreadId;
     private readonly MainThreadContext _context;
     private readonly FileLogSink? _fileLog;
@@ -132,6 +135,7 @@ public sealed partial class Runtime : IDisposable
         int i = 0;
         while (i < _modules.Count && _modules[i].Order <= module.Order) i++;
         _modules.Insert(i, module);
+        _moduleArray = _modules.ToArray();
         module.OnAttached();
     }
 

@@ -176,6 +176,9 @@ public sealed class SceneManager
         op.Progress = 1f;
         _rt.NotifySceneLoaded(scene, op.Mode);
         SceneLoaded?.Invoke(scene, op.Mode);
+        // Activation runs after this frame's deferred destroys; objects its hooks destroyed (a duplicate
+        // singleton, say) go now, before they can start or update.
+        _rt.Destroyer.Flush();
     }
 
     private static void CollectActive(SceneObject obj, List<Component> batch)
@@ -189,8 +192,12 @@ public sealed class SceneManager
 
     private void Unload(Scene scene)
     {
-        foreach (var root in scene.Roots.ToArray()) if (root.Exists()) root.DestroyNowInternal();
+        // Destruction hooks may create objects in this scene (a death effect, say); sweep until none are left
+        // so nothing keeps running in a scene that is gone. The cap stops hooks that respawn forever.
+        for (int round = 0; round < 16 && scene.Roots.Count > 0; round++)
+            foreach (var root in scene.Roots.ToArray()) if (root.Exists()) root.DestroyNowInternal();
         scene.IsLoaded = false;
+        foreach (var root in scene.Roots.ToArray()) if (root.Exists()) root.DestroyNowInternal();
         _loaded.Remove(scene);
         _rt.NotifySceneUnloaded(scene);
         SceneUnloaded?.Invoke(scene);

@@ -27,7 +27,8 @@ public sealed partial class SceneObject : EngineObject
         {
             Scene = scene ?? runtime.Scenes.ActiveScene;
             Scene.AddRoot(this);
-            _activeInHierarchy = true;
+            // A scene already unloaded (the old active one, while a single load tears the rest down) wakes nothing.
+            _activeInHierarchy = Scene.IsLoaded;
         }
     }
 

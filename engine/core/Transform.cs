@@ -33,7 +33,7 @@ public sealed class Transform : Component
     public int SiblingIndex => _parent != null ? _parent._children.IndexOf(this) : SceneObject.Scene?.RootIndexOf(SceneObject) ?? 0;
 
     public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; MarkDirty(); } }
-    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); MarkDirty(); } }
+    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Unit(value); MarkDirty(); } }
     public Vector3 LocalScale { get => _localScale; set { _localScale = value; MarkDirty(); } }
 
     /// <summary>Local rotation as Euler angles in degrees.</summary>
@@ -57,7 +57,7 @@ public sealed class Transform : Component
         set
         {
             if (_parent == null) LocalRotation = value;
-            else LocalRotation = Quaternion.Inverse(_parent.Rotation) * value;
+            else LocalRotation = Quaternion.Inverse(_parent.Rotation) * Unit(value);
         }
     }
 
@@ -73,7 +73,18 @@ public sealed class Transform : Component
     /// <summary>Local-to-world matrix (System.Numerics row-vector convention).</summary>
     public Matrix4x4 LocalToWorld { get { UpdateWorld(); return _localToWorld; } }
 
-    public Matrix4x4 WorldToLocal { get { Matrix4x4.Invert(LocalToWorld, out var inv); return inv; } }
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            if (Matrix4x4.Invert(LocalToWorld, out var inv)) return inv;
+            // A zero scale (an object popping in from nothing) has no inverse: undo position and rotation, and
+            // scale only along the axes that have one, so points set under it stay finite.
+            var s = LossyScale;
+            return Matrix4x4.CreateTranslation(-Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(Rotation))
+                * Matrix4x4.CreateScale(Div(1f, s.X), Div(1f, s.Y), Div(1f, s.Z));
+        }
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
@@ -83,7 +94,7 @@ public sealed class Transform : Component
 
     public void SetLocalPose(Vector3 position, Quaternion rotation, Vector3 scale)
     {
-        _localPosition = position; _localRotation = Quaternion.Normalize(rotation); _localScale = scale; MarkDirty();
+        _localPosition = position; _localRotation = Unit(rotation); _localScale = scale; MarkDirty();
     }
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
@@ -97,8 +108,13 @@ public sealed class Transform : Component
     /// <summary>Rotates by Euler degrees about the local axes.</summary>
     public void Rotate(Vector3 eulerDegrees) => LocalRotation = _localRotation * Mathx.Euler(eulerDegrees);
 
-    /// <summary>Turns so that +Z points at <paramref name="worldTarget"/>.</summary>
-    public void LookAt(Vector3 worldTarget) => Rotation = Mathx.LookRotation(worldTarget - Position, Vector3.UnitY);
+    /// <summary>Turns so that +Z points at <paramref name="worldTarget"/>; a target at its own position leaves the heading as it is.</summary>
+    public void LookAt(Vector3 worldTarget)
+    {
+        var direction = worldTarget - Position;
+        if (direction.LengthSquared() < 1e-12f) return; // no direction to face: snapping to +Z would jerk arriving units
+        Rotation = Mathx.LookRotation(direction, Vector3.UnitY);
+    }
 
     /// <summary>
     /// Moves this transform under <paramref name="parent"/> (null: to the scene root). With
@@ -107,6 +123,8 @@ public sealed class Transform : Component
     public void SetParent(Transform? parent, bool keepWorldPose = true)
     {
         if (parent == _parent) return;
+        // Under a dead parent the object would drop out of its scene without being destroyed: never found, never run.
+        if (parent != null && !parent.Exists()) throw new InvalidOperationException($"Cannot parent '{Name}' under destroyed '{parent.Name}'.");
         for (var p = parent; p != null; p = p._parent)
             if (p == this) throw new InvalidOperationException($"Cannot parent '{Name}' under its own descendant '{parent!.Name}'.");
 
@@ -178,6 +196,9 @@ public sealed class Transform : Component
     internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
 
     internal void ClearParentForDestroy() => _parent = null;
+
+    // default(Quaternion) is all zeros, an easy value to pass by mistake: read it as no rotation instead of NaN.
+    private static Quaternion Unit(Quaternion q) => q.LengthSquared() < 1e-12f ? Quaternion.Identity : Quaternion.Normalize(q);
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 

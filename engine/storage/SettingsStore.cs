@@ -18,6 +18,10 @@ public sealed class SettingsStore
     private readonly Logger _log;
     private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
     private bool _dirty;
+    // After a failed write the next end-of-frame flush waits for a new change, and the error is logged once
+    // until a write succeeds, so an unwritable folder neither floods the log nor hits the disk every frame.
+    private bool _waitForChange;
+    private bool _failing;
 
     public SettingsStore(Logger log, string folder)
     {
@@ -40,21 +44,23 @@ public sealed class SettingsStore
         ArgumentNullException.ThrowIfNull(key);
         if (_values.TryGetValue(key, out var old) && old == value) return;
         _values[key] = value;
-        _dirty = true;
+        MarkChanged();
     }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
-    public void DeleteKey(string key) { if (_values.Remove(key)) _dirty = true; }
+    public void DeleteKey(string key) { if (_values.Remove(key)) MarkChanged(); }
 
-    public void DeleteAll() { if (_values.Count == 0) return; _values.Clear(); _dirty = true; }
+    public void DeleteAll() { if (_values.Count == 0) return; _values.Clear(); MarkChanged(); }
+
+    private void MarkChanged() { _dirty = true; _waitForChange = false; }
 
     public IReadOnlyCollection<string> Keys => _values.Keys;
 
     /// <summary>End of frame: writes the file if anything changed during the frame.</summary>
-    public void FlushIfChanged() { if (_dirty) Flush(); }
+    public void FlushIfChanged() { if (_dirty && !_waitForChange) Flush(); }
 
-    /// <summary>Writes the file now (atomic replace). A failed write is logged and retried at the next flush.</summary>
+    /// <summary>Writes the file now (atomic replace). A failed write is logged once and retried after the next change or at quit.</summary>
     public void Flush()
     {
         if (!_dirty) return;
@@ -74,9 +80,13 @@ public sealed class SettingsStore
             }
             File.Move(tmp, FilePath, overwrite: true);
             _dirty = false;
+            _failing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            _waitForChange = true;
+            if (_failing) return;
+            _failing = true;
             _log.Error($"Stored settings could not be written to {FilePath}: {e.Message}");
         }
     }

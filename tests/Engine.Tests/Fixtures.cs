@@ -35,6 +35,7 @@ public class Probe : Component, IUpdatable, IFixedUpdatable, ILateUpdatable
     public void LateUpdate() => Journal.Add($"late {Id}");
     protected internal override void OnDisable() => Journal.Add($"disable {Id}");
     protected internal override void OnDestroy() => Journal.Add($"destroy {Id}");
+    public void Ping() => Journal.Add($"ping {Id}");
 }
 
 [RunOrder(-150000)] public sealed class VeryEarlyProbe : Probe;

@@ -60,7 +60,8 @@ internal sealed class FrameTimers
             else if (timer.Condition != null)
             {
                 try { done = timer.Condition(); }
-                catch (Exception e) { timer.Source.TrySetException(e); done = true; continue; }
+                // A failed condition ends its wait; it is not asked again.
+                catch (Exception e) { timer.Source.TrySetException(e); done = true; }
                 if (done) timer.Source.TrySetResult();
             }
             else

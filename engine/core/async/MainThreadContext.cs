@@ -5,7 +5,8 @@ namespace Engine.Core;
 /// <summary>
 /// The main thread's synchronisation context: continuations posted from any thread are queued and run by
 /// the frame loop in its async phase, so awaits in game code come back to the main thread. An exception
-/// escaping such a continuation (an async void procedure, say) is logged as unhandled, never swallowed.
+/// escaping such a continuation (an async void procedure, say) is logged as unhandled, never swallowed;
+/// cancellation (a lifetime-bound wait whose owner was destroyed) is not an error and is dropped.
 /// </summary>
 internal sealed class MainThreadContext : SynchronizationContext
 {
@@ -37,6 +38,7 @@ internal sealed class MainThreadContext : SynchronizationContext
         for (int i = 0; i < n && _queue.TryDequeue(out var item); i++)
         {
             try { item.Callback(item.State); }
+            catch (OperationCanceledException) { } // an async void procedure whose owner's lifetime ended: not an error
             catch (Exception e) { _rt.Log.Exception(e, "async procedure"); }
         }
     }

@@ -1,0 +1,46 @@
+using Engine.Core;
+
+namespace Engine.Tests.Regression;
+
+public class FixedStepTests
+{
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-0.02f)]
+    [InlineData(float.NaN)]
+    public void A_fixed_step_that_could_never_drain_is_refused_and_frames_go_on(float step)
+    {
+        using var host = Fixtures.HostWithScene("""{ "name": "A", "components": [ { "type": "Probe" } ] }""");
+        var time = host.Runtime.Time;
+        Assert.Throws<ArgumentOutOfRangeException>(() => time.FixedDeltaTime = step);
+        Assert.Equal(0.02f, time.FixedDeltaTime);
+        Probe.Journal.Clear();
+        host.Step(3);
+        Assert.Equal(2, Probe.Journal.Count(l => l.StartsWith("fixed")));
+    }
+
+    [Fact]
+    public void While_paused_at_time_scale_zero_no_physics_step_runs_scaled_delays_hold_and_real_ones_pass()
+    {
+        using var host = Fixtures.HostWithScene("""{ "name": "Crate", "components": [ { "type": "Probe" } ] }""");
+        host.Step();
+        var crate = host.Runtime.Scenes.ActiveScene.Roots[0];
+        host.Runtime.Time.TimeScale = 0f;
+        Task scaled = null!, real = null!;
+        host.Runtime.RunOnMainContext(() => { scaled = Wait.Seconds(0.1f); real = Wait.RealSeconds(0.1f); });
+        EngineObject.Destroy(crate, 0.1f);
+        Probe.Journal.Clear();
+        host.Step(30);
+        Assert.DoesNotContain(Probe.Journal, l => l.StartsWith("fixed"));
+        Assert.Contains("update Crate", Probe.Journal);
+        Assert.True(real.IsCompleted);
+        Assert.False(scaled.IsCompleted);
+        Assert.True(crate.Exists());
+
+        host.Runtime.Time.TimeScale = 1f;
+        host.Step(8);
+        Assert.True(scaled.IsCompleted);
+        Assert.False(crate.Exists());
+        Assert.InRange(Probe.Journal.Count(l => l.StartsWith("fixed")), 4, 6);
+    }
+}
