@@ -6,13 +6,10 @@ using Tessel.Systems.Progress;
 
 namespace Game.Tests.Systems;
 
-public sealed class ProgressSystemTests : IDisposable
+public sealed class ProgressSystemTests : DataFolderTest
 {
     private const string NoXpError = "[ProgressSystem] - В настройках системы прогресса отключено использование XP, но произошел запрос на использование его или связанных с ним настроек! Включите использование XP, либо не используйте его в коде!";
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "zt-prog-" + Guid.NewGuid().ToString("N"));
     private readonly List<string> _heard = new();
-
-    public void Dispose() { if (Directory.Exists(_data)) Directory.Delete(_data, true); }
 
     private HeadlessHost Host(bool useXp, bool openWithXp, bool clear, int[] levels, string features = "")
     {
