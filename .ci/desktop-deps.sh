@@ -18,6 +18,13 @@ fi
 unset _zt_missing
 
 if command -v Xvfb >/dev/null 2>&1; then
+  # A server that stopped without cleaning up leaves its lock and socket behind; clients then fail to
+  # connect, so a display counts as running only while the process named in its lock file is alive.
+  _zt_pid=$(tr -d ' ' </tmp/.X99-lock 2>/dev/null)
+  if [ -z "$_zt_pid" ] || ! kill -0 "$_zt_pid" 2>/dev/null; then
+    rm -f /tmp/.X99-lock /tmp/.X11-unix/X99
+  fi
+  unset _zt_pid
   if [ ! -S /tmp/.X11-unix/X99 ]; then
     Xvfb :99 -screen 0 1280x720x24 -nolisten tcp >/tmp/zt-xvfb.log 2>&1 &
     for _ in $(seq 1 50); do [ -S /tmp/.X11-unix/X99 ] && break; sleep 0.1; done

@@ -81,13 +81,16 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>True when an X11 or Wayland display is named in the environment (raylib crashes without one).</summary>
+    /// <summary>
+    /// Whether a window can be opened here. On X11 this asks the server named by DISPLAY, since GLFW takes the
+    /// process down when the display does not answer.
+    /// </summary>
     public static bool HasDisplay =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ||
-        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS();
+        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ||
+        DisplayProbe.XServerAnswers(Environment.GetEnvironmentVariable("DISPLAY"));
 
     public const string NoDisplayMessage =
-        "No display to open the game window on (neither DISPLAY nor WAYLAND_DISPLAY is set). " +
+        "No display to open the game window on (DISPLAY is not set, or no X server answers on it). " +
         "Run with --headless, or start a virtual display (Xvfb :99 &; export DISPLAY=:99).";
 
     public Runtime Runtime { get; } = null!;
