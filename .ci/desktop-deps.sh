@@ -19,9 +19,10 @@ unset _zt_missing
 
 if command -v Xvfb >/dev/null 2>&1; then
   # A server that stopped without cleaning up leaves its lock and socket behind; clients then fail to
-  # connect, so a display counts as running only while the process named in its lock file is alive.
+  # connect, so a display counts as running only while the process named in its lock file is an X server.
   _zt_pid=$(tr -d ' ' </tmp/.X99-lock 2>/dev/null)
-  if [ -z "$_zt_pid" ] || ! kill -0 "$_zt_pid" 2>/dev/null; then
+  if [ -z "$_zt_pid" ] || ! kill -0 "$_zt_pid" 2>/dev/null || ! grep -qi '^X' "/proc/$_zt_pid/comm" 2>/dev/null ||
+     [ "$(cut -d' ' -f3 "/proc/$_zt_pid/stat" 2>/dev/null)" = Z ]; then
     rm -f /tmp/.X99-lock /tmp/.X11-unix/X99
   fi
   unset _zt_pid
