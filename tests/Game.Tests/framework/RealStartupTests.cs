@@ -30,6 +30,8 @@ public sealed class RealStartupTests : DataFolderTest
     {
         using var host = StartGame(firstScene);
         Assert.Equal(["Town"], host.Runtime.Scenes.LoadedScenes.Select(s => s.Name));
+        // A holder left registered by an earlier run in this process must not stand in for this run's own.
+        Assert.Same(host.Runtime.FindFirst<LoadingSceneProgressor>(), Singleton<LoadingSceneProgressor>.Instance);
         Assert.Empty(host.Lines(LogLevel.Error));
         Assert.Empty(host.Lines(LogLevel.Warning));
         Assert.Equal(6, host.Lines(LogLevel.Info).Count(l => l.EndsWith("- System Initialized...")));
