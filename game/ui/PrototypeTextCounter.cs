@@ -33,7 +33,6 @@ public sealed class PrototypeTextCounter : Component
     [DontSerialize] public int currentCount;
     [DontSerialize] public bool isFirstTextChange = true;
     private readonly StringBuilder stringBuilder = new();
-    private bool _started;
 
     private static ResourcesSystem Resources => TesselSystem<ResourcesSystem>.Instance;
 
@@ -43,13 +42,13 @@ public sealed class PrototypeTextCounter : Component
     {
         Resources.SubscribeResourceChange(resourceType, UpdateText);
         isSubscribed = true;
-        _started = true;
         UpdateText(Resources.GetResourceCount(resourceType));
     }
 
     protected override void OnEnable()
     {
-        if (!_started) return;
+        // Only after a start that subscribed: a counter bound to no resource stays blank.
+        if (!isSubscribed) return;
         bool animate = animateTextChanges;
         animateTextChanges = false;
         UpdateText(Resources.GetResourceCount(resourceType));
