@@ -43,52 +43,35 @@ public sealed class InitializationSequence : Component
         var target = Runtime.FindFirst<LoadingSceneProgressTarget>();
         if (target != null) Progressor.OnProgressChanged += target.SetProgress;
 
-        if (DebugOn)
-        {
-            await TesselSystem<DebugSystem>.Instance.InitializeAsync();
-            Progressor.AddProgress(PROGRESS_STEP_TESSEL_COMPONENT);
-        }
-
-        if (ResourcesOn)
-        {
-            if (!DebugOn) Error("ResourcesSystem");
-            await TesselSystem<ResourcesSystem>.Instance.InitializeAsync();
-            Progressor.AddProgress(PROGRESS_STEP_TESSEL_COMPONENT);
-        }
-
-        if (TesselSystem<SoundSystem>.Instance.Enabled)
-        {
-            if (!DebugOn) Error("SoundSystem");
-            await TesselSystem<SoundSystem>.Instance.InitializeAsync();
-            FXSource!.SetActive(true);
-            comboSource!.SetActive(true);
-            musicSource!.SetActive(true);
-            Progressor.AddProgress(PROGRESS_STEP_TESSEL_COMPONENT);
-        }
-
-        if (EventsOn)
-        {
-            if (!DebugOn) Error("GlobalEventsSystem");
-            await TesselSystem<GlobalEventsSystem>.Instance.InitializeAsync();
-            Progressor.AddProgress(PROGRESS_STEP_TESSEL_COMPONENT);
-        }
-
-        if (TesselSystem<RewardsSystem>.Instance.Enabled)
-        {
-            if (!DebugOn || !ResourcesOn) Error("RewardsSystem");
-            await TesselSystem<RewardsSystem>.Instance.InitializeAsync();
-            Progressor.AddProgress(PROGRESS_STEP_TESSEL_COMPONENT);
-        }
-
-        if (TesselSystem<ProgressSystem>.Instance.Enabled)
-        {
-            if (!DebugOn || !ResourcesOn || !EventsOn) Error("ProgressSystem");
-            await TesselSystem<ProgressSystem>.Instance.InitializeAsync();
-            Progressor.AddProgress(PROGRESS_STEP_TESSEL_COMPONENT);
-        }
+        // The fixed order; each system names the systems it needs (checked only when it is on itself).
+        await InitializeSystem<DebugSystem>(null);
+        await InitializeSystem<ResourcesSystem>(() => DebugOn);
+        await InitializeSystem<SoundSystem>(() => DebugOn, ActivateAudioSources);
+        await InitializeSystem<GlobalEventsSystem>(() => DebugOn);
+        await InitializeSystem<RewardsSystem>(() => DebugOn && ResourcesOn);
+        await InitializeSystem<ProgressSystem>(() => DebugOn && ResourcesOn && EventsOn);
 
         Progressor.Progress = PROGRESS_ALL_TESSEL;
         StartRoutine(StartProjectAndFirstScene());
+    }
+
+    /// <summary>One system's turn: skipped when switched off, refused when a system it needs is off, else awaited and counted.</summary>
+    private async Task InitializeSystem<T>(Func<bool>? prerequisitesOn, Action? whenReady = null) where T : TesselSystem<T>
+    {
+        var system = TesselSystem<T>.Instance;
+        if (!system.Enabled) return;
+        if (prerequisitesOn != null && !prerequisitesOn()) Error(typeof(T).Name);
+        await system.InitializeAsync();
+        whenReady?.Invoke();
+        Progressor.AddProgress(PROGRESS_STEP_TESSEL_COMPONENT);
+    }
+
+    // The sound system's sources come alive only once it has read the player's switches.
+    private void ActivateAudioSources()
+    {
+        FXSource!.SetActive(true);
+        comboSource!.SetActive(true);
+        musicSource!.SetActive(true);
     }
 
     private IEnumerator StartProjectAndFirstScene()
