@@ -14,10 +14,7 @@ public class GlobalEventsTests
             $$"""{ "type": "DebugSettings", "enableTesselMessages": {{(tesselMessages ? "true" : "false")}} }"""));
         host.LoadScene("Main");
         var system = TesselSystem<GlobalEventsSystem>.Instance;
-        Task init = null!;
-        host.Runtime.RunOnMainContext(() => init = system.InitializeAsync());
-        Assert.True(host.StepUntil(() => { if (!init.IsCompleted) Thread.Sleep(1); return init.IsCompleted; }, 2000));
-        Assert.True(init.IsCompletedSuccessfully, init.Exception?.ToString());
+        GameHost.Await(host, system.InitializeAsync);
         return (host, system);
     }
 
