@@ -21,8 +21,6 @@ public sealed class SoundSettings : TesselSystemSettings<SoundSettings>
     [Serialize] private SoundElement[] sounds = [];
     [Serialize] private MusicElement[] music = [];
 
-    internal IReadOnlyList<SoundElement> Sounds => sounds;
-
     public override bool ValidateAll
     {
         get
