@@ -9,7 +9,7 @@ internal static class GameHost
 {
     public const string DebugSettingsJson = """{ "type": "DebugSettings", "enableConsole": true, "enableTesselMessages": false }""";
 
-    public static HeadlessHost Create(MemoryContentSource content, string? userData = null)
+    public static HeadlessHost Create(IContentSource content, string? userData = null)
     {
         GameStartPoint.ResetRun();
         PlayModeController.FinalizeForwarding();

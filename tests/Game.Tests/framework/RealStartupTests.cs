@@ -14,9 +14,7 @@ public sealed class RealStartupTests : DataFolderTest
 
     private HeadlessHost StartGame(string firstScene = "Loading")
     {
-        GameStartPoint.ResetRun();
-        PlayModeController.FinalizeForwarding();
-        var host = new HeadlessHost(new FolderContentSource(Path.Combine(AppContext.BaseDirectory, "content")), new HeadlessOptions { UserDataFolder = _data });
+        var host = GameHost.Create(new FolderContentSource(Path.Combine(AppContext.BaseDirectory, "content")), _data);
         host.LoadScene(firstScene);
         Assert.True(host.StepUntil(() => host.Runtime.Scenes.ActiveScene.Name == "Town", 300));
         host.Step(30);
