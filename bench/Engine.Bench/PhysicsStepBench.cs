@@ -4,12 +4,6 @@ using Engine.Content;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Physics;
-using Jitter2;
-using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
-using Jitter2.Dynamics.Constraints;
-using Jitter2.LinearMath;
-using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Engine.Bench;
 
@@ -22,23 +16,18 @@ namespace Engine.Bench;
 [MemoryDiagnoser]
 public class PhysicsStepBench
 {
-    private const float Dt = 0.02f;
-    private const int KickEvery = 100;
-
     private HeadlessHost _host = null!;
     private PhysicsWorld _physics = null!;
-    private readonly List<Engine.Physics.Rigidbody> _bodies = new();
-    private World _bare = null!;
-    private readonly List<JBody> _bareBodies = new();
-    private int _step, _bareStep;
+    private KickedRagdolls _ragdolls = null!;
 
     [GlobalSetup]
     public void Setup()
     {
         _host = new HeadlessHost(new MemoryContentSource().Add("scenes/Town.json", """{ "objects": [] }"""),
-            new HeadlessOptions { FrameTime = Dt, LogToFile = false });
+            new HeadlessOptions { FrameTime = KickedRagdolls.Dt, LogToFile = false });
         _host.LoadScene("Town");
         _physics = _host.Runtime.GetModule<PhysicsWorld>();
+        _ragdolls = new KickedRagdolls(_physics);
 
         var ground = new SceneObject("Ground") { Tag = "Ground" };
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
@@ -52,42 +41,28 @@ public class PhysicsStepBench
             trigger.size = new Vector3(4, 2, 4);
             trigger.isTrigger = true;
             zone.AddComponent<HitCounter>();
-            BenchRagdoll.Build(at, _bodies);
+            _ragdolls.Add(at);
         }
-        _physics.Simulate(Dt);
-        _bare = BareJitterWorld.CopyOf(_physics, _bodies, Dt, _bareBodies);
-        for (int i = 0; i < 3 * KickEvery; i++) { StepEngine(); StepBare(); }
+        _physics.Simulate(KickedRagdolls.Dt);
+        _ragdolls.CopyToBareWorld();
+        for (int i = 0; i < 3 * KickedRagdolls.KickEvery; i++) { _ragdolls.StepEngine(); _ragdolls.StepBare(); }
         int awake = 0;
-        foreach (var rb in _bodies) if (!rb.IsSleeping) awake++;
-        Console.WriteLine($"// scene: {_physics.BodyCount} bodies, {awake} of {_bodies.Count} ragdoll bodies awake, {_physics.ContactCount} contacts, {_physics.TriggerPairCount} trigger pairs");
+        foreach (var rb in _ragdolls.Bodies) if (!rb.IsSleeping) awake++;
+        Console.WriteLine($"// scene: {_physics.BodyCount} bodies, {awake} of {_ragdolls.Bodies.Count} ragdoll bodies awake, {_physics.ContactCount} contacts, {_physics.TriggerPairCount} trigger pairs");
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
         _host.Dispose();
-        _bare.Dispose();
+        _ragdolls.Dispose();
     }
 
     [Benchmark(Baseline = true)]
-    public void JitterAlone() => StepBare();
+    public void JitterAlone() => _ragdolls.StepBare();
 
     [Benchmark]
-    public void ThroughEngine() => StepEngine();
-
-    private void StepEngine()
-    {
-        if (++_step % KickEvery == 0)
-            foreach (var rb in _bodies) rb.AddForce(new Vector3(0.5f, 5f, 0), ForceMode.VelocityChange);
-        _physics.Simulate(Dt);
-    }
-
-    private void StepBare()
-    {
-        if (++_bareStep % KickEvery == 0)
-            foreach (var b in _bareBodies) b.Velocity += new JVector(0.5f, 5f, 0);
-        _bare.Step(Dt, false);
-    }
+    public void ThroughEngine() => _ragdolls.StepEngine();
 }
 
 /// <summary>Counts contact and trigger calls, so dispatch does real work in the benchmark.</summary>

@@ -1,9 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Engine.Physics;
-using Jitter2;
-using Jitter2.LinearMath;
-using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Engine.Bench;
 
@@ -16,29 +13,24 @@ namespace Engine.Bench;
 [MemoryDiagnoser]
 public class TownFrameBench
 {
-    private const float Dt = 0.02f;
-    private const int KickEvery = 100;
-
     private TownScenario _town = null!;
     private PhysicsWorld _physics = null!;
-    private readonly List<Engine.Physics.Rigidbody> _ragdollBodies = new();
-    private World _bare = null!;
-    private readonly List<JBody> _bareBodies = new();
-    private int _step, _bareStep;
+    private KickedRagdolls _ragdolls = null!;
 
     [GlobalSetup]
     public void Setup()
     {
         _town = new TownScenario(agents: 300);
         _physics = _town.Host.Runtime.GetModule<PhysicsWorld>();
+        _ragdolls = new KickedRagdolls(_physics);
         // Ragdolls land in the streets between the houses.
         for (int i = 0; i < 20; i++)
-            BenchRagdoll.Build(new Vector3(-40f + (i % 5) * 20f, 0.6f + (i % 3), -40f + (i / 5) * 20f), _ragdollBodies);
+            _ragdolls.Add(new Vector3(-40f + (i % 5) * 20f, 0.6f + (i % 3), -40f + (i / 5) * 20f));
         _town.Warm(seconds: 5f);
-        _bare = BareJitterWorld.CopyOf(_physics, _ragdollBodies, Dt, _bareBodies);
-        for (int i = 0; i < 2 * KickEvery; i++) { EngineStepAndNavigation(); JitterAlone(); }
+        _ragdolls.CopyToBareWorld();
+        for (int i = 0; i < 2 * KickedRagdolls.KickEvery; i++) { EngineStepAndNavigation(); JitterAlone(); }
         long a0 = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) _physics.Simulate(Dt);
+        for (int i = 0; i < 1000; i++) _physics.Simulate(KickedRagdolls.Dt);
         long a1 = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 1000; i++) _town.NavigationOnly();
         long a2 = GC.GetAllocatedBytesForCurrentThread();
@@ -51,23 +43,16 @@ public class TownFrameBench
     public void Cleanup()
     {
         _town.Dispose();
-        _bare.Dispose();
+        _ragdolls.Dispose();
     }
 
     [Benchmark(Baseline = true, Description = "Jitter2 alone: one step of the same bodies")]
-    public void JitterAlone()
-    {
-        if (++_bareStep % KickEvery == 0)
-            foreach (var b in _bareBodies) b.Velocity += new JVector(0.5f, 5f, 0);
-        _bare.Step(Dt, false);
-    }
+    public void JitterAlone() => _ragdolls.StepBare();
 
     [Benchmark(Description = "engine: one fixed step + one navigation frame (300 agents)")]
     public void EngineStepAndNavigation()
     {
-        if (++_step % KickEvery == 0)
-            foreach (var rb in _ragdollBodies) rb.AddForce(new Vector3(0.5f, 5f, 0), ForceMode.VelocityChange);
-        _physics.Simulate(Dt);
+        _ragdolls.StepEngine();
         _town.NavigationOnly();
     }
 }

@@ -22,6 +22,7 @@ public sealed class Animator : Component
     private CompiledController? _bound;
     private AnimatorController? _boundAsset;
     private AnimatorController? _broken;
+    private int _boundEdits, _brokenEdits;   // edit counts of those two controllers when bound or found faulty
     private float[] _floats = [];
     private bool[] _flags = [];
     private Transform?[] _bones = [];
@@ -190,20 +191,20 @@ public sealed class Animator : Component
     private CompiledController? Bind()
     {
         if (controller == null) { _bound = null; _boundAsset = null; return null; }
-        if (_boundAsset == controller && _bound != null) return _bound;
-        if (_broken == controller) return null;
+        if (_boundAsset == controller && _bound != null && _boundEdits == controller.Edits) return _bound;
+        if (_broken == controller && _brokenEdits == controller.Edits) return null;
         CompiledController c;
         try { c = controller.Compiled; }
         catch (Content.ContentException e)
         {
-            _broken = controller;
+            _broken = controller; _brokenEdits = controller.Edits;
             Runtime.Log.Error($"{this}: cannot play {ControllerName}: {e.Message}");
             return null;
         }
         // A swapped controller starts from the rig's rest pose, not from wherever the old one left the bones.
         for (int b = 0; b < _bones.Length; b++)
             if (_bones[b] is { IsDestroyed: false } old) old.SetLocalPose(_restPosition[b], _restRotation[b], old.LocalScale);
-        _boundAsset = controller; _bound = c;
+        _boundAsset = controller; _bound = c; _boundEdits = controller.Edits;
         _floats = new float[c.Parameters.Length];
         _flags = new bool[c.Parameters.Length];
         for (int i = 0; i < c.Parameters.Length; i++)

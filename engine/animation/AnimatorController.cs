@@ -36,10 +36,13 @@ public sealed class AnimatorController : Asset
 
     internal CompiledController Compiled => _compiled ??= Compile();
 
+    /// <summary>Counts <see cref="Invalidate"/> calls, so animators bound to an older form (or that found it faulty) bind again.</summary>
+    internal int Edits { get; private set; }
+
     protected internal override void OnLoaded() => _compiled = Compile();
 
     /// <summary>Throws away the checked form after fields were edited in code; the next use checks them again.</summary>
-    public void Invalidate() => _compiled = null;
+    public void Invalidate() { _compiled = null; Edits++; }
 
     private CompiledController Compile()
     {

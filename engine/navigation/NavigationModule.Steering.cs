@@ -121,12 +121,7 @@ public sealed partial class NavigationModule
         var v = MoveTowards(_vel[i], chosen, MathF.Max(a.acceleration, 0f) * dt);
         var d = ClipMove(i, a, p, v * dt, grid, mayPush: true);
 
-        var np = new Vector3(p.X + d.X, p.Y, p.Z + d.Y);
-        if (grid != null)
-        {
-            var (cx, cz) = grid.CellOf(np);
-            if (grid.InBounds(cx, cz) && grid.IsWalkable(cx, cz)) np.Y = grid.HeightAt(grid.Index(cx, cz)) + a.baseOffset;
-        }
+        var np = OnGround(grid, new Vector3(p.X + d.X, p.Y, p.Z + d.Y), a.baseOffset);
         _pos[i] = np;
         _vel[i] = d / dt;
         float wantSpeed = desired.Length();
@@ -346,12 +341,7 @@ public sealed partial class NavigationModule
         var q = _pos[j];
         var d = ClipMove(j, b, q, push, grid, mayPush: false);
         if (d == Vector2.Zero) return;
-        var nq = new Vector3(q.X + d.X, q.Y, q.Z + d.Y);
-        if (grid != null)
-        {
-            var (cx, cz) = grid.CellOf(nq);
-            if (grid.IsWalkable(cx, cz)) nq.Y = grid.HeightAt(grid.Index(cx, cz)) + b.baseOffset;
-        }
+        var nq = OnGround(grid, new Vector3(q.X + d.X, q.Y, q.Z + d.Y), b.baseOffset);
         _pos[j] = nq;
         b.Transform.Position = nq;
     }
@@ -398,6 +388,15 @@ public sealed partial class NavigationModule
             }
         }
         return tMin;
+    }
+
+    // The pivot of an agent standing at p: baseOffset above the ground of its cell; p as it is off the walkable grid.
+    private static Vector3 OnGround(WalkGrid? grid, Vector3 p, float baseOffset)
+    {
+        if (grid == null) return p;
+        var (x, z) = grid.CellOf(p);
+        if (grid.IsWalkable(x, z)) p.Y = grid.HeightAt(grid.Index(x, z)) + baseOffset;
+        return p;
     }
 
     private static float Sq(float x) => x * x;

@@ -146,10 +146,8 @@ public sealed partial class NavigationModule : EngineModule
             if (c < 0) return;
             var centre = grid.CellCenter(c);
             p.X = centre.X; p.Z = centre.Z;
-            (x, z) = grid.CellOf(p);
         }
-        p.Y = grid.HeightAt(grid.Index(x, z)) + agent.baseOffset;
-        agent.Transform.Position = p;
+        agent.Transform.Position = OnGround(grid, p, agent.baseOffset);
     }
 
     /// <summary>Keeps the path when the goal moved only a little: moves or extends its tail, else queues a search.</summary>

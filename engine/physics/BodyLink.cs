@@ -32,7 +32,6 @@ internal sealed class BodyLink
 
     public int SyncedVersion = int.MinValue;
     public bool ShapesDirty = true;
-    public bool Removed;
 
     /// <summary>A kinematic body is moving towards its transform this step.</summary>
     public bool Following;

@@ -16,10 +16,21 @@ public abstract partial class Collider : Component
     /// <summary>A trigger reports overlaps (enter / stay / exit) and never pushes anything.</summary>
     public bool isTrigger;
 
-    /// <summary>The body this collider moves with: the nearest Rigidbody on its object or an ancestor, if any.</summary>
-    public Rigidbody? AttachedRigidbody => SceneObject.GetComponentInParent<Rigidbody>(includeInactive: true);
+    /// <summary>
+    /// The body this collider moves with: the nearest enabled Rigidbody on its object or an ancestor, if any (a
+    /// disabled one leaves the collider standing, as the physics world holds it).
+    /// </summary>
+    public Rigidbody? AttachedRigidbody
+    {
+        get
+        {
+            for (var t = Transform; t != null; t = t.Parent)
+                if (t.SceneObject.GetComponent<Rigidbody>() is { Enabled: true } rb) return rb;
+            return null;
+        }
+    }
 
-    /// <summary>Static: no body above it; it never moves by itself.</summary>
+    /// <summary>Static: no enabled body above it; it never moves by itself.</summary>
     public bool IsStatic => AttachedRigidbody == null;
 
     /// <summary>World-space axis-aligned bounds of the shape (minimum and maximum corners, metres).</summary>

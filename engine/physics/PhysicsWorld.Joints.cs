@@ -72,18 +72,14 @@ public sealed partial class PhysicsWorld
         if (!joint.enableCollision) { own.Joined.Add(connected); connected.Joined.Add(own); }
     }
 
-    /// <summary>Removes a joint's constraints (those of removed bodies are gone already) and its ignore pair.</summary>
+    /// <summary>Removes a joint's constraints and its ignore pair; called while both bodies are still in Jitter.</summary>
     private void Break(JointLink j)
     {
         if (j.Own != null && j.Connected != null)
         {
-            bool alive = !j.Own.Removed && !j.Connected.Removed;
-            if (alive)
-            {
-                if (j.Socket != null) _world.Remove(j.Socket);
-                if (j.Cone != null) _world.Remove(j.Cone);
-                if (j.Twist != null) _world.Remove(j.Twist);
-            }
+            if (j.Socket != null) _world.Remove(j.Socket);
+            if (j.Cone != null) _world.Remove(j.Cone);
+            if (j.Twist != null) _world.Remove(j.Twist);
             j.Own.Joined.Remove(j.Connected);
             j.Connected.Joined.Remove(j.Own);
         }
@@ -91,22 +87,11 @@ public sealed partial class PhysicsWorld
         j.Own = j.Connected = null;
     }
 
-    /// <summary>A body is leaving: its joints lose their constraints now and re-form if it comes back.</summary>
+    /// <summary>A body is leaving: its joints lose their constraints now (before it leaves Jitter) and re-form if it comes back.</summary>
     private void ForgetJointsOf(BodyLink body)
     {
         for (int i = 0; i < _joints.Count; i++)
-        {
-            var j = _joints[i];
-            if (j.Own != body && j.Connected != body) continue;
-            // Called before the body leaves Jitter, so its constraints are still there to remove.
-            if (j.Socket != null) _world.Remove(j.Socket);
-            if (j.Cone != null) _world.Remove(j.Cone);
-            if (j.Twist != null) _world.Remove(j.Twist);
-            j.Own!.Joined.Remove(j.Connected!);
-            j.Connected!.Joined.Remove(j.Own);
-            j.Socket = null; j.Cone = null; j.Twist = null;
-            j.Own = j.Connected = null;
-        }
+            if (_joints[i].Own == body || _joints[i].Connected == body) Break(_joints[i]);
         _jointsDirty = true;
     }
 }

@@ -36,7 +36,6 @@ public sealed partial class PhysicsWorld
         }
         link.Colliders.Clear();
         _world.Remove(link.Body);
-        link.Removed = true;
         rb.Link = null;
         _bodies.Remove(link);
         _structureDirty = true;
@@ -130,7 +129,6 @@ public sealed partial class PhysicsWorld
         if (owner.IsStatic)
         {
             _world.Remove(owner.Body);
-            owner.Removed = true;
             _statics.Remove(owner);
         }
         else

@@ -215,4 +215,34 @@ public class PlaybackTests
         Assert.Single(f.Host.Lines(LogLevel.Error), e => e.Contains("no state named 'B'"));
         Assert.Equal("", f.State);
     }
+    [Fact]
+    public void An_edited_controller_once_invalidated_plays_its_new_keys_on_the_animators_already_playing_it()
+    {
+        using var f = new AnimationFixture(FadeController(0f));
+        f.Step(2);
+        Assert.True(f.AngleFrom("Arm", 0) < 0.1f);
+
+        var controller = f.Animator.controller!;
+        controller.states[0].motion!.bones["Arm"] = new BoneTrack { rotation = [new Vector4(0, 30, 0, 0)] };
+        controller.Invalidate();
+        f.Step();
+        Assert.Equal("Down", f.State);
+        Assert.True(f.AngleFrom("Arm", 30) < 0.1f);
+    }
+
+    [Fact]
+    public void A_faulty_controller_mended_in_code_and_invalidated_plays_once_more()
+    {
+        using var f = new AnimationFixture(FadeController(0f));
+        var controller = new AnimatorController { states = [new AnimatorState { name = "A", transitions = [new AnimatorTransition { to = "B", exitTime = 1 }] }] };
+        f.Animator.controller = controller;
+        f.Step(2);
+        Assert.Equal("", f.State);
+
+        controller.states.Add(new AnimatorState { name = "B", motion = new KeyframeClip { bones = { ["Arm"] = new BoneTrack { rotation = [new Vector4(0, 60, 0, 0)] } } } });
+        controller.Invalidate();
+        f.Step();
+        Assert.Equal("A", f.State);
+        Assert.Single(f.Host.Lines(LogLevel.Error));
+    }
 }

@@ -97,6 +97,23 @@ public class NavAgentTests
     }
 
     [Fact]
+    public void An_agent_stands_its_base_offset_above_the_ground_and_steps_up_onto_a_raised_slab()
+    {
+        using var w = new NavWorld();
+        w.Ground(20f, 6f);
+        w.Ground(6f, 6f, cx: 6f).Transform.Position = new Vector3(6f, -0.35f, 0f);   // its top at 0.15 m
+        w.Bake();
+        var agent = w.Agent(-6f, 0f);
+        agent.baseOffset = 0.1f;
+        w.Host.Step(1);
+        Assert.Equal(0.1f, agent.Transform.Position.Y, 3);
+
+        agent.SetDestination(new Vector3(7f, 0, 0));
+        Assert.True(w.Host.StepUntil(() => NavWorld.Flat(agent.Transform.Position, new Vector3(7f, 0, 0)) < 0.1f, 60 * 10));
+        Assert.Equal(0.25f, agent.Transform.Position.Y, 3);
+    }
+
+    [Fact]
     public void A_warped_or_misplaced_agent_is_put_back_on_the_nearest_walkable_cell()
     {
         using var w = new NavWorld();

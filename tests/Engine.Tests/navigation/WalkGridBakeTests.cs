@@ -49,6 +49,20 @@ public class WalkGridBakeTests
     }
 
     [Fact]
+    public void A_box_whose_body_is_disabled_stands_static_and_blocks_like_any_obstacle()
+    {
+        using var w = new NavWorld();
+        w.Ground(20f, 20f);
+        var crate = w.Box(0f, 0f, 2f, 2f);
+        crate.AddComponent<Rigidbody>().Enabled = false;        // the physics world holds it as a static collider
+        var grid = w.Bake();
+
+        Assert.True(crate.GetComponent<BoxCollider>()!.IsStatic);
+        Assert.Null(crate.GetComponent<BoxCollider>()!.AttachedRigidbody);
+        Assert.False(grid.IsWalkable(Vector3.Zero));
+    }
+
+    [Fact]
     public void A_turned_box_blocks_its_own_footprint_not_its_bounding_square()
     {
         using var w = new NavWorld();

@@ -91,4 +91,34 @@ public class RagdollTests
         host.Steps(20);
         Assert.Equal(enableCollision ? 1 : 0, host.Find("Upper").GetComponent<ContactLog>()!.Count("enter", "Lower"));
     }
+    [Theory]
+    [InlineData("Lower")]
+    [InlineData("Upper")]
+    public void A_joint_lets_go_while_either_body_is_disabled_and_holds_again_when_it_returns(string leaving)
+    {
+        using var host = PhysicsFixtures.Host("""
+              { "name": "Upper", "components": [ { "type": "Rigidbody", "useGravity": false }, { "type": "BoxCollider" }, { "type": "ContactLog" } ] }
+            , { "name": "Lower", "position": [0, -0.8, 0],
+                "components": [ { "type": "Rigidbody", "useGravity": false }, { "type": "BoxCollider" },
+                                { "type": "RagdollJoint", "connectedBody": { "ref": "Upper" }, "anchor": [0, 0.4, 0] } ] }
+            """);
+        var joint = host.Find("Lower").GetComponent<RagdollJoint>()!;
+        var body = host.Find(leaving).GetComponent<Rigidbody>()!;
+        host.Steps(2);
+        Assert.True(joint.IsConnected);
+
+        body.Enabled = false;
+        host.Steps(1);
+        Assert.False(joint.IsConnected);
+        host.Steps(5);
+        // Let go, the two overlapping boxes collide: the joint's ignore pair went with it.
+        Assert.Equal(1, host.Find("Upper").GetComponent<ContactLog>()!.Count("enter", "Lower"));
+
+        body.Enabled = true;
+        host.Steps(1);
+        Assert.True(joint.IsConnected);
+        host.Steps(20);
+        Assert.True(Vector3.Distance(joint.WorldAnchor, joint.ConnectedWorldAnchor) < 0.05f);
+        Assert.Empty(host.Lines(LogLevel.Error));
+    }
 }
