@@ -71,7 +71,7 @@ public sealed unsafe class RaylibRenderer : EngineModule
         Fonts = new FontLibrary();
         if (Fonts.FilePath == null) Runtime.Log.Warning("No TrueType sans font found through fontconfig; using raylib's built-in font.");
         // Interface layout measures text with the font it is drawn in (sizes scale linearly, so canvas units work).
-        TextMeasure.Measurer = MeasureText;
+        TextMeasure.Measurer = MeasureLine;
         AddOverlay(new UiOverlay());
 
         _litShader = LoadInstancedShader(Shaders.LitVertex, Shaders.LitFragment);
@@ -294,27 +294,13 @@ public sealed unsafe class RaylibRenderer : EngineModule
         if (_ready && Runtime.Time.FrameCount % 300 == 0) _meshes.ReleaseDestroyed();
     }
 
-    private Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize)
-    {
-        float width = 0f;
-        int lines = 1;
-        while (true)
-        {
-            int end = text.IndexOf('\n');
-            var line = end < 0 ? text : text[..end];
-            width = MathF.Max(width, Fonts.Measure(line, fontSize).X);
-            if (end < 0) break;
-            text = text[(end + 1)..];
-            lines++;
-        }
-        return new Vector2(width, lines * TextMeasure.LineHeight * fontSize);
-    }
+    private float MeasureLine(ReadOnlySpan<char> line, float fontSize) => Fonts.Measure(line, fontSize).X;
 
     protected internal override void Shutdown()
     {
         if (!_ready) return;
         _ready = false;
-        if (TextMeasure.Measurer == MeasureText) TextMeasure.Measurer = null;
+        if (TextMeasure.Measurer == MeasureLine) TextMeasure.Measurer = null;
         _meshes.Dispose();
         _textures.Dispose();
         _shadow.Dispose();
