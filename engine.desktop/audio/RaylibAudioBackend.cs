@@ -96,16 +96,12 @@ public sealed class RaylibAudioBackend : IAudioBackend
     public void Stop(AudioVoice voice)
     {
         if (!Ready) return;
-        switch (voice.BackendState)
+        if (OwnedSlot(voice) is { } slot)
         {
-            case RaylibClipAssets.OneShotSlot slot when slot.Owner == voice && slot.Serial == voice.Serial:
-                Raylib.StopSound(slot.Sound);
-                slot.Owner = null;
-                break;
-            case MainStream stream:
-                stream.Assets.ReturnStream(stream.Music);
-                break;
+            Raylib.StopSound(slot.Sound);
+            slot.Owner = null;
         }
+        else if (voice.BackendState is MainStream stream) stream.Assets.ReturnStream(stream.Music);
         voice.BackendState = null;
     }
 
@@ -125,10 +121,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
     public void Seek(AudioVoice voice)
     {
-        if (!Ready || voice.BackendState is not MainStream stream) return;
-        // Seeking to the very end of a WAV stream can leave it silent; stay a hair inside.
-        float t = Math.Min(voice.Time, Math.Max(0f, voice.Clip.Length - 0.001f));
-        Raylib.SeekMusicStream(stream.Music, t);
+        if (Ready && voice.BackendState is MainStream stream) SeekTo(stream, voice);
     }
 
     public void Update(IReadOnlyList<AudioVoice> voices)
@@ -193,8 +186,12 @@ public sealed class RaylibAudioBackend : IAudioBackend
         float length = v.Clip.Length;
         float drift = MathF.Abs(Raylib.GetMusicTimePlayed(stream.Music) - v.Time);
         if (v.Loop) drift = MathF.Min(drift, length - drift);
-        if (drift > ResyncSeconds) Raylib.SeekMusicStream(stream.Music, Math.Min(v.Time, Math.Max(0f, length - 0.001f)));
+        if (drift > ResyncSeconds) SeekTo(stream, v);
     }
+
+    // Seeking to the very end of a WAV stream can leave it silent; stay a hair inside.
+    private static void SeekTo(MainStream stream, AudioVoice v)
+        => Raylib.SeekMusicStream(stream.Music, Math.Min(v.Time, Math.Max(0f, v.Clip.Length - 0.001f)));
 
     private static void Apply(MainStream stream, AudioVoice v)
     {

@@ -80,7 +80,6 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    /// <summary>True when an X11 or Wayland display is named in the environment (raylib crashes without one).</summary>
     /// <summary>
     /// Whether a window can be opened here. On X11 this asks the server named by DISPLAY, since GLFW takes the
     /// process down when the display does not answer.

@@ -71,7 +71,7 @@ public sealed unsafe class RaylibRenderer : EngineModule
         Fonts = new FontLibrary();
         if (Fonts.FilePath == null) Runtime.Log.Warning("No TrueType sans font found through fontconfig; using raylib's built-in font.");
         // Interface layout measures text with the font it is drawn in (sizes scale linearly, so canvas units work).
-        TextMeasure.Measurer = MeasureText;
+        TextMeasure.Measurer = MeasureLine;
         AddOverlay(new UiOverlay());
 
         _litShader = LoadInstancedShader(Shaders.LitVertex, Shaders.LitFragment);
@@ -119,9 +119,14 @@ public sealed unsafe class RaylibRenderer : EngineModule
                 var light = registry.MainLight;
                 bool shadows = light != null && light.shadows && light.IsActiveAndEnabled;
                 if (shadows) _shadow.Fit(light!, camera.Transform.Position, camera.Transform.Forward, light!.shadowDistance);
-                CollectBatches(registry, camera, shadows);
+                // One set of camera and light matrices per frame: culling and drawing must agree on them.
+                float aspect = Raylib.GetScreenWidth() / (float)Math.Max(1, Raylib.GetScreenHeight());
+                var view = camera.ViewMatrix;
+                var projection = camera.ProjectionMatrix(aspect);
+                var lightViewProjection = _shadow.View * _shadow.Projection;
+                CollectBatches(registry, view * projection, lightViewProjection, shadows);
                 if (shadows) shadowCalls = DrawShadowPass();
-                meshCalls = DrawScenePass(camera, light, shadows, registry, out segments);
+                meshCalls = DrawScenePass(camera, view, projection, lightViewProjection, light, shadows, registry, out segments);
             }
             else
             {
@@ -144,13 +149,12 @@ public sealed unsafe class RaylibRenderer : EngineModule
 
     // Groups what the camera can see into the scene batches, and what can throw a shadow into the light's view
     // into the caster batches; anything outside both is skipped (bounding spheres against the view volumes).
-    private void CollectBatches(RenderRegistry registry, Camera camera, bool shadows)
+    private void CollectBatches(RenderRegistry registry, in Matrix4x4 viewProjection, in Matrix4x4 lightViewProjection, bool shadows)
     {
         _batches.Clear();
         _casters.Clear();
-        float aspect = Raylib.GetScreenWidth() / (float)Math.Max(1, Raylib.GetScreenHeight());
-        var seen = Frustum.FromViewProjection(camera.ViewMatrix * camera.ProjectionMatrix(aspect));
-        var lit = Frustum.FromViewProjection(_shadow.View * _shadow.Projection);
+        var seen = Frustum.FromViewProjection(viewProjection);
+        var lit = Frustum.FromViewProjection(lightViewProjection);
         var renderers = registry.MeshRenderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -167,7 +171,7 @@ public sealed unsafe class RaylibRenderer : EngineModule
             var texture = _textures.Get(r.texture);
             var color = r.color.ToRay();
             var key = new BatchKey(meshId, Pack(color), texture.Id, r.receiveShadows, r.castShadows, world.GetDeterminant() < 0f);
-            var rayWorld = Matrix4x4.Transpose(world);
+            var rayWorld = world.ToRay();
             if (visible) _batches.Add(key, texture, color, rayWorld);
             if (casts) _casters.Add(key, texture, color, rayWorld);
         }
@@ -197,12 +201,9 @@ public sealed unsafe class RaylibRenderer : EngineModule
         return calls;
     }
 
-    private int DrawScenePass(Camera camera, Light? light, bool shadows, RenderRegistry registry, out int segments)
+    private int DrawScenePass(Camera camera, in Matrix4x4 view, in Matrix4x4 projection, in Matrix4x4 lightViewProjection,
+        Light? light, bool shadows, RenderRegistry registry, out int segments)
     {
-        float aspect = Raylib.GetScreenWidth() / (float)Math.Max(1, Raylib.GetScreenHeight());
-        var view = camera.ViewMatrix;
-        var projection = camera.ProjectionMatrix(aspect);
-
         // BeginMode3D saves the 2D projection for EndMode3D; our own matrices replace its camera.
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, camera.fieldOfView, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(projection.ToRay());
@@ -210,7 +211,7 @@ public sealed unsafe class RaylibRenderer : EngineModule
         // Our camera space keeps +X on the right while looking down +Z, which mirrors GL's winding: fronts appear clockwise.
         Rlgl.SetCullFace(CullFront);
 
-        SetLightUniforms(light, shadows);
+        SetLightUniforms(light, shadows, lightViewProjection);
         int calls = DrawLit(shadows, transparent: false);
         // See-through batches blend over everything opaque and leave the depth buffer alone.
         Rlgl.DisableDepthMask();
@@ -249,7 +250,7 @@ public sealed unsafe class RaylibRenderer : EngineModule
         return calls;
     }
 
-    private void SetLightUniforms(Light? light, bool shadows)
+    private void SetLightUniforms(Light? light, bool shadows, in Matrix4x4 lightViewProjection)
     {
         Vector3 direction = light != null ? Vector3.Normalize(light.Transform.Forward) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
         var lc = light != null && light.IsActiveAndEnabled ? light.color : Core.Color.Black;
@@ -262,7 +263,7 @@ public sealed unsafe class RaylibRenderer : EngineModule
         Raylib.SetShaderValue(_litShader, _locShadowTexel, 1f / _shadow.Size, ShaderUniformDataType.Float);
         // Window depth spans the light's near..far range, so one texel of world size is this much depth.
         Raylib.SetShaderValue(_litShader, _locShadowBias, _shadow.TexelWorld / _shadow.DepthRange, ShaderUniformDataType.Float);
-        Raylib.SetShaderValueMatrix(_litShader, _locLightVp, (_shadow.View * _shadow.Projection).ToRay());
+        Raylib.SetShaderValueMatrix(_litShader, _locLightVp, lightViewProjection.ToRay());
 
         Rlgl.EnableShader(_litShader.Id);
         Rlgl.ActiveTextureSlot(ShadowSlot);
@@ -293,27 +294,13 @@ public sealed unsafe class RaylibRenderer : EngineModule
         if (_ready && Runtime.Time.FrameCount % 300 == 0) _meshes.ReleaseDestroyed();
     }
 
-    private Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize)
-    {
-        float width = 0f;
-        int lines = 1;
-        while (true)
-        {
-            int end = text.IndexOf('\n');
-            var line = end < 0 ? text : text[..end];
-            width = MathF.Max(width, Fonts.Measure(line, fontSize).X);
-            if (end < 0) break;
-            text = text[(end + 1)..];
-            lines++;
-        }
-        return new Vector2(width, lines * TextMeasure.LineHeight * fontSize);
-    }
+    private float MeasureLine(ReadOnlySpan<char> line, float fontSize) => Fonts.Measure(line, fontSize).X;
 
     protected internal override void Shutdown()
     {
         if (!_ready) return;
         _ready = false;
-        if (TextMeasure.Measurer == MeasureText) TextMeasure.Measurer = null;
+        if (TextMeasure.Measurer == MeasureLine) TextMeasure.Measurer = null;
         _meshes.Dispose();
         _textures.Dispose();
         _shadow.Dispose();

@@ -52,8 +52,7 @@ public sealed class UiOverlay : IScreenOverlay
         float size = item.FontSize, lineHeight = size * TextMeasure.LineHeight;
         int lines = text.Count('\n') + 1;
         var r = item.ScreenRect;
-        int anchor = (int)item.Alignment;
-        float horizontal = anchor % 3 * 0.5f, fromTop = anchor / 3 * 0.5f;
+        float horizontal = item.Alignment.Horizontal(), fromTop = item.Alignment.FromTop();
         float blockTop = r.YMax - (r.Height - lines * lineHeight) * fromTop;
         float y = screenHeight - blockTop + (lineHeight - size) * 0.5f;
         while (true)

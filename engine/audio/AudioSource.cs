@@ -43,12 +43,6 @@ public class AudioSource : Component
     private readonly List<AudioVoice> _oneShots = new();
     private float _startTime;
 
-    public AudioSource()
-    {
-        // Make sure clip and group paths in content can be resolved while this source's file is read.
-        if (Runtime.Current is { IsMainThread: true } rt) rt.GetModule<AudioModule>();
-    }
-
     private AudioModule Module => Runtime.GetModule<AudioModule>();
 
     /// <summary>True while the main clip plays (false when paused, stopped, ended or replaced).</summary>

@@ -2,68 +2,57 @@ using System.Numerics;
 
 namespace Engine.Tweens;
 
-/// <summary>Drives a float through a getter and setter from its value at the start to <see cref="EndValue"/>.</summary>
-public sealed class FloatTween : Tween
+/// <summary>
+/// Drives a value through a getter and setter from its value at the start (read when the tween begins, after its
+/// delay) to <see cref="EndValue"/>; each kind of value says only how it blends.
+/// </summary>
+public abstract class ValueTween<T> : Tween
 {
-    private readonly Func<float> _get;
-    private readonly Action<float> _set;
-    private float _from;
+    private readonly Func<T> _get;
+    private readonly Action<T> _set;
 
-    internal FloatTween(Func<float> getter, Action<float> setter, float to, float duration) : base(duration)
+    private protected ValueTween(Func<T> getter, Action<T> setter, T to, float duration) : base(duration)
     {
         _get = getter; _set = setter; EndValue = to;
     }
 
     /// <summary>Value at the end.</summary>
-    public float EndValue { get; }
+    public T EndValue { get; }
 
     /// <summary>The value read when the tween started.</summary>
-    public float StartValue => _from;
+    public T StartValue { get; private set; } = default!;
 
-    private protected override void Begin() => _from = _get();
+    private protected override void Begin() => StartValue = _get();
 
-    private protected override void Apply(float progress) => _set(_from + (EndValue - _from) * progress);
+    private protected override void Apply(float progress) => _set(Blend(StartValue, EndValue, progress));
+
+    /// <summary>The value at eased progress <paramref name="progress"/> (0 start, 1 end; may overshoot).</summary>
+    private protected abstract T Blend(T from, T to, float progress);
+}
+
+/// <summary>Drives a float through a getter and setter.</summary>
+public sealed class FloatTween : ValueTween<float>
+{
+    internal FloatTween(Func<float> getter, Action<float> setter, float to, float duration) : base(getter, setter, to, duration) { }
+
+    private protected override float Blend(float from, float to, float progress) => from + (to - from) * progress;
 }
 
 /// <summary>Drives an integer through a getter and setter, rounding the eased value to the nearest whole number.</summary>
-public sealed class IntTween : Tween
+public sealed class IntTween : ValueTween<int>
 {
-    private readonly Func<int> _get;
-    private readonly Action<int> _set;
-    private int _from;
+    internal IntTween(Func<int> getter, Action<int> setter, int to, float duration) : base(getter, setter, to, duration) { }
 
-    internal IntTween(Func<int> getter, Action<int> setter, int to, float duration) : base(duration)
-    {
-        _get = getter; _set = setter; EndValue = to;
-    }
-
-    /// <summary>Value at the end.</summary>
-    public int EndValue { get; }
-
-    private protected override void Begin() => _from = _get();
-
-    private protected override void Apply(float progress)
-        => _set((int)Math.Round(_from + ((double)EndValue - _from) * progress, MidpointRounding.AwayFromZero));
+    private protected override int Blend(int from, int to, float progress)
+        => (int)Math.Round(from + ((double)to - from) * progress, MidpointRounding.AwayFromZero);
 }
 
 /// <summary>Drives a vector through a getter and setter.</summary>
-public sealed class Vector3Tween : Tween
+public sealed class Vector3Tween : ValueTween<Vector3>
 {
-    private readonly Func<Vector3> _get;
-    private readonly Action<Vector3> _set;
-    private Vector3 _from;
+    internal Vector3Tween(Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float duration) : base(getter, setter, to, duration) { }
 
-    internal Vector3Tween(Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float duration) : base(duration)
-    {
-        _get = getter; _set = setter; EndValue = to;
-    }
-
-    /// <summary>Value at the end.</summary>
-    public Vector3 EndValue { get; }
-
-    private protected override void Begin() => _from = _get();
-
-    private protected override void Apply(float progress) => _set(_from + (EndValue - _from) * progress);
+    private protected override Vector3 Blend(Vector3 from, Vector3 to, float progress) => from + (to - from) * progress;
 }
 
 /// <summary>A zero-length step that runs a callback (sequences' AppendCallback).</summary>

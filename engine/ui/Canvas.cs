@@ -19,6 +19,7 @@ public enum CanvasScaleMode
 /// Canvases draw in <see cref="sortingOrder"/> (higher on top), then in the order they were enabled.
 /// </summary>
 [OnePerObject]
+[RequireComponent(typeof(RectTransform))]
 public sealed class Canvas : Component
 {
     /// <summary>How screen pixels become canvas units.</summary>
@@ -58,8 +59,6 @@ public sealed class Canvas : Component
 
     /// <summary>Canvas size in canvas units (the screen divided by the scale).</summary>
     public Vector2 Size => ScreenSize / ScaleFactor;
-
-    protected internal override void Awake() { if (GetComponent<RectTransform>() == null) AddComponent<RectTransform>(); }
 
     protected internal override void OnEnable() => Runtime.GetModule<UiModule>().AddCanvas(this);
 

@@ -8,6 +8,7 @@ namespace Engine.UI;
 /// pointer lets it pass through everything below.
 /// </summary>
 [OnePerObject]
+[RequireComponent(typeof(RectTransform))]
 public sealed class CanvasGroup : Component
 {
     /// <summary>Opacity 0..1 applied to everything below.</summary>
@@ -21,6 +22,4 @@ public sealed class CanvasGroup : Component
 
     /// <summary>Ignore the groups above this one.</summary>
     public bool ignoreParentGroups;
-
-    protected internal override void Awake() { if (GetComponent<RectTransform>() == null) AddComponent<RectTransform>(); }
 }

@@ -7,6 +7,7 @@ namespace Engine.UI;
 /// One per object. The drawn opacity is the colour's alpha times the canvas groups above.
 /// </summary>
 [OnePerObject]
+[RequireComponent(typeof(RectTransform))]
 public abstract class Graphic : Component
 {
     /// <summary>Tint (images) or text colour; its alpha is the graphic's own opacity.</summary>
@@ -24,8 +25,6 @@ public abstract class Graphic : Component
 
     /// <summary>Opacity 0..1 (the colour's alpha).</summary>
     public float Alpha { get => color.A; set => color = color.WithAlpha(value); }
-
-    protected internal override void Awake() { if (GetComponent<RectTransform>() == null) AddComponent<RectTransform>(); }
 
     /// <summary>Preferred size for layout groups, canvas units; null when the graphic has none of its own.</summary>
     internal virtual System.Numerics.Vector2? PreferredSize => null;

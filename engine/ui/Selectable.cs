@@ -7,6 +7,7 @@ namespace Engine.UI;
 /// control at or above the topmost graphic under the pointer. The target graphic is tinted by the control's state.
 /// </summary>
 [OnePerObject]
+[RequireComponent(typeof(RectTransform))]
 public abstract class Selectable : Component
 {
     /// <summary>Reacts to the pointer; canvas groups above can also switch this off.</summary>
@@ -42,11 +43,7 @@ public abstract class Selectable : Component
     /// <summary>Tint of the target graphic for the current state.</summary>
     public Color CurrentTint => !IsInteractable() ? disabledColor : IsPressed ? pressedColor : normalColor;
 
-    protected internal override void Awake()
-    {
-        if (GetComponent<RectTransform>() == null) AddComponent<RectTransform>();
-        targetGraphic ??= GetComponent<Graphic>();
-    }
+    protected internal override void Awake() => targetGraphic ??= GetComponent<Graphic>();
 
     protected internal override void OnDisable() => IsPressed = false;
 

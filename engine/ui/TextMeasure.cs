@@ -2,12 +2,13 @@ using System.Numerics;
 
 namespace Engine.UI;
 
-/// <summary>Measures a run of text at a font size; both in canvas units.</summary>
-public delegate Vector2 TextMeasurer(ReadOnlySpan<char> text, float fontSize);
+/// <summary>Width of one line of text (no line breaks in it) at a font size; both in canvas units.</summary>
+public delegate float LineWidthMeasurer(ReadOnlySpan<char> line, float fontSize);
 
 /// <summary>
-/// Text size for layout and carets. Headless runs use a fixed-advance estimate so results are repeatable; a
-/// desktop backend may install a measurer backed by its real font.
+/// Text size for layout and carets. Lines are split and stacked here for every measurer; only the width of a line
+/// comes from it. Headless runs use a fixed-advance estimate so results are repeatable; a desktop backend may
+/// install a measurer backed by its real font.
 /// </summary>
 public static class TextMeasure
 {
@@ -17,21 +18,24 @@ public static class TextMeasure
     /// <summary>Line height as a fraction of the font size.</summary>
     public const float LineHeight = 1.2f;
 
-    /// <summary>Replaces the estimate (null restores it).</summary>
-    public static TextMeasurer? Measurer { get; set; }
+    /// <summary>Replaces the estimate of a line's width (null restores it).</summary>
+    public static LineWidthMeasurer? Measurer { get; set; }
 
     /// <summary>Width of the longest line and the height of all lines.</summary>
     public static Vector2 Measure(ReadOnlySpan<char> text, float fontSize)
     {
         var m = Measurer;
-        if (m != null) return m(text, fontSize);
-        int lines = 1, longest = 0, run = 0;
-        foreach (char c in text)
+        float width = 0f;
+        int lines = 1;
+        while (true)
         {
-            if (c == '\n') { lines++; run = 0; continue; }
-            run++;
-            if (run > longest) longest = run;
+            int end = text.IndexOf('\n');
+            var line = end < 0 ? text : text[..end];
+            width = MathF.Max(width, m != null ? m(line, fontSize) : line.Length * Advance * fontSize);
+            if (end < 0) break;
+            text = text[(end + 1)..];
+            lines++;
         }
-        return new Vector2(longest * Advance * fontSize, lines * LineHeight * fontSize);
+        return new Vector2(width, lines * LineHeight * fontSize);
     }
 }

@@ -11,6 +11,7 @@ namespace Engine.UI;
 /// <see cref="LayoutRebuilder.RebuildImmediate"/> to read the result at once.
 /// </summary>
 [OnePerObject]
+[RequireComponent(typeof(RectTransform))]
 public sealed class VerticalLayoutGroup : Component
 {
     /// <summary>Room kept free inside the edges, canvas units.</summary>
@@ -30,8 +31,6 @@ public sealed class VerticalLayoutGroup : Component
     public bool childForceExpandWidth = true;
     /// <summary>Controlled children share the spare height.</summary>
     public bool childForceExpandHeight;
-
-    protected internal override void Awake() { if (GetComponent<RectTransform>() == null) AddComponent<RectTransform>(); }
 
     /// <summary>Height the stack needs, canvas units.</summary>
     public float PreferredHeight
