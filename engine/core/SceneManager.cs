@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine.Content;
 
 namespace Engine.Core;
@@ -168,9 +169,7 @@ public sealed class SceneManager
         foreach (var root in job.Roots) root.PlaceInScene(scene);
         _rt.NotifySceneLoading(scene);
 
-        var batch = new List<Component>();
-        foreach (var root in job.Roots) CollectActive(root, batch);
-        _rt.Lifecycle.RunCreationBatch(batch);
+        _rt.Lifecycle.Activate(CollectionsMarshal.AsSpan(job.Roots));
 
         op.Scene = scene;
         op.Progress = 1f;
@@ -179,15 +178,6 @@ public sealed class SceneManager
         // Activation runs after this frame's deferred destroys; objects its hooks destroyed (a duplicate
         // singleton, say) go now, before they can start or update.
         _rt.Destroyer.Flush();
-    }
-
-    private static void CollectActive(SceneObject obj, List<Component> batch)
-    {
-        if (!obj.ComputeActiveInHierarchy()) return;
-        obj.SetActiveInHierarchyFlag(true);
-        var comps = obj.Components;
-        for (int i = 1; i < comps.Count; i++) batch.Add(comps[i]);
-        foreach (var child in obj.Transform.Children) CollectActive(child.SceneObject, batch);
     }
 
     private void Unload(Scene scene)
