@@ -165,11 +165,8 @@ public sealed partial class Runtime : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        var previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(_context);
-        try { Scenes.UnloadEverything(); }
+        try { RunOnMainContext(Scenes.UnloadEverything); }
         catch (Exception e) { Log.Exception(e, "shutdown"); }
-        finally { SynchronizationContext.SetSynchronizationContext(previous); }
         Resources.DestroyAll();
         foreach (var m in _modules) GuardModule(m, m.Shutdown);
         Store.Flush();
