@@ -93,7 +93,7 @@ public sealed class SceneManager
     {
         _queue.Clear();
         foreach (var scene in _loaded.ToArray()) Unload(scene);
-        foreach (var root in Persistent.Roots.ToArray()) if (root.Exists()) root.DestroyNowInternal();
+        DestroyRoots(Persistent);
     }
 
     /// <summary>Moves the root of <paramref name="obj"/>'s hierarchy to the persistent scene so single loads keep it.</summary>
@@ -184,12 +184,21 @@ public sealed class SceneManager
     {
         // Destruction hooks may create objects in this scene (a death effect, say); sweep until none are left
         // so nothing keeps running in a scene that is gone. The cap stops hooks that respawn forever.
-        for (int round = 0; round < 16 && scene.Roots.Count > 0; round++)
-            foreach (var root in scene.Roots.ToArray()) if (root.Exists()) root.DestroyNowInternal();
+        for (int round = 0; round < 16 && scene.Roots.Count > 0; round++) DestroyRoots(scene);
         scene.IsLoaded = false;
-        foreach (var root in scene.Roots.ToArray()) if (root.Exists()) root.DestroyNowInternal();
+        DestroyRoots(scene); // what the last round's hooks made is born asleep now and goes without waking
         _loaded.Remove(scene);
         _rt.NotifySceneUnloaded(scene);
         SceneUnloaded?.Invoke(scene);
+    }
+
+    // Destroys the roots of a scene that is going, then whatever their hooks left in the active scene when that
+    // one is already gone (a single load or quitting unloads the scenes in turn, the active one maybe first):
+    // those objects never woke, and go too instead of staying listed, alive, in a dead scene.
+    private void DestroyRoots(Scene scene)
+    {
+        foreach (var root in scene.Roots.ToArray()) if (root.Exists()) root.DestroyNowInternal();
+        if (ActiveScene != scene && !ActiveScene.IsLoaded)
+            foreach (var root in ActiveScene.Roots.ToArray()) if (root.Exists()) root.DestroyNowInternal();
     }
 }
