@@ -105,6 +105,7 @@ public sealed class SceneManager
         root.Scene!.RemoveRoot(root);
         root.MoveToScene(Persistent);
         Persistent.AddRoot(root);
+        root.RefreshActiveInHierarchy(); // one rescued from a scene already unloaded wakes now
     }
 
     /// <summary>End of frame: advances asynchronous builds and activates every load that is ready and allowed, in request order.</summary>

@@ -55,6 +55,7 @@ public class SceneUnloadTests
         var remains = LeavesRemains.Last;
         Assert.NotNull(remains);
         Assert.Equal(lives, remains.Exists());
+        Assert.Equal(lives, remains.ActiveInHierarchy); // kept, it wakes in the persistent scene
         Assert.Empty(host.Lines(LogLevel.Error));
     }
 }
