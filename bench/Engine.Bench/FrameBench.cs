@@ -8,12 +8,14 @@ namespace Engine.Bench;
 
 /// <summary>
 /// One headless frame of the engine loop with 10,000 updating components, 1,000 of which move their transform
-/// (and so dirty the world pose of a child each). Measures time and allocation per frame in steady state.
+/// (and so dirty the world pose of a child each). Measures time and allocation per frame in steady state, and of
+/// switching a unit with a child off and on (as pooled effects and menus are).
 /// </summary>
 [MemoryDiagnoser]
 public class FrameBench
 {
     private HeadlessHost _host = null!;
+    private SceneObject _squad = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -29,6 +31,9 @@ public class FrameBench
             obj.AddComponent<Mover>();
             for (int k = 0; k < 9; k++) obj.AddComponent<Ticker>();
         }
+        _squad = new SceneObject("Squad");
+        new SceneObject("Medic").Transform.SetParent(_squad.Transform, keepWorldPose: false);
+        for (int k = 0; k < 4; k++) { _squad.AddComponent<Switchable>(); _squad.Transform.GetChild(0).SceneObject.AddComponent<Switchable>(); }
         _host.Step(120); // starts done, lists settled
     }
 
@@ -37,6 +42,21 @@ public class FrameBench
 
     [Benchmark(Description = "frame: 10k updates, 1k moving transforms")]
     public void Frame() => _host.Runtime.Step(1f / 60f);
+
+    [Benchmark(Description = "switch a unit with a child off and on")]
+    public void SwitchOffAndOn()
+    {
+        _squad.SetActive(false);
+        _squad.SetActive(true);
+    }
+}
+
+/// <summary>Counts how often it is switched on and off; no per-frame work.</summary>
+public sealed class Switchable : Component
+{
+    public int Switches;
+    protected internal override void OnEnable() => Switches++;
+    protected internal override void OnDisable() => Switches++;
 }
 
 /// <summary>Light per-frame work that touches its own state.</summary>

@@ -35,9 +35,7 @@ public abstract class Asset : EngineObject
 /// </summary>
 public sealed class Template : EngineObject
 {
-    internal Template(string path, SceneObject root) : this(path) => SetRoot(root);
-
-    // A template whose file is still being read: references from inside that file get it before its root exists.
+    // Made before its file is read: references from inside that file get it before its root exists.
     internal Template(string path) { ResourcePath = path; }
 
     internal void SetRoot(SceneObject root) { Root = root; Name = root.Name; }

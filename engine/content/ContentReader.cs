@@ -221,7 +221,7 @@ internal sealed class ContentReader
     private object? ReadPlain(Type type, JsonElement e, string path, object? existing)
     {
         if (e.ValueKind == JsonValueKind.Null) return type.IsValueType ? Activator.CreateInstance(type) : null;
-        // A value type that is named by a string in content (a scene, a kind of resource) takes it through a string constructor.
+        // A value that content names by a string (a scene, a kind of resource), class or struct, is made through its string constructor.
         if (e.ValueKind == JsonValueKind.String && type.GetConstructor([typeof(string)]) is { } fromString)
         {
             try { return fromString.Invoke([e.GetString()]); }

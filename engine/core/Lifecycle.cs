@@ -8,7 +8,8 @@ internal sealed class Lifecycle
 {
     private readonly Runtime _rt;
     private readonly List<Component> _startQueue = new();
-    private readonly List<SceneObject> _objectScratch = new();
+    private readonly ScratchLists<Component> _componentLists = new();
+    private readonly ScratchLists<SceneObject> _objectLists = new();
 
     public Lifecycle(Runtime runtime) => _rt = runtime;
 
@@ -29,7 +30,7 @@ internal sealed class Lifecycle
     /// Creation hooks of one load or instantiation: ordered by run order, then by the given (hierarchy) order.
     /// Each component is checked again just before its turn, since earlier hooks may deactivate or destroy things.
     /// </summary>
-    public void RunCreationBatch(List<Component> batch)
+    private void RunCreationBatch(List<Component> batch)
     {
         StableSortByRunOrder(batch);
         for (int i = 0; i < batch.Count; i++)
@@ -45,12 +46,19 @@ internal sealed class Lifecycle
         }
     }
 
-    /// <summary>A subtree became active in the hierarchy: set the flags, then run creation or enable hooks.</summary>
-    public void Activate(SceneObject root)
+    /// <summary>
+    /// Subtrees became active in the hierarchy (one object switched on, or the roots of an activating scene):
+    /// set the flags, then run creation or enable hooks as one batch.
+    /// </summary>
+    public void Activate(params ReadOnlySpan<SceneObject> roots)
     {
-        var batch = new List<Component>();
-        CollectActivation(root, batch);
-        RunCreationBatch(batch);
+        var batch = _componentLists.Rent();
+        try
+        {
+            foreach (var root in roots) CollectActivation(root, batch);
+            RunCreationBatch(batch);
+        }
+        finally { _componentLists.Return(batch); }
     }
 
     private static void CollectActivation(SceneObject obj, List<Component> batch)
@@ -67,20 +75,23 @@ internal sealed class Lifecycle
     /// <summary>A subtree stopped being active: clear the flags, call OnDisable and end the routines of its components.</summary>
     public void Deactivate(SceneObject root)
     {
-        _objectScratch.Clear();
-        CollectDeactivation(root, _objectScratch);
-        var objects = _objectScratch.ToArray();
-        foreach (var obj in objects)
+        var objects = _objectLists.Rent();
+        try
         {
-            var comps = obj.Components;
-            for (int i = comps.Count - 1; i >= 1; i--)
+            CollectDeactivation(root, objects);
+            foreach (var obj in objects)
             {
-                if (i >= comps.Count) continue; // a hook removed components
-                var c = comps[i];
-                if (c.EnableCalled) Disable(c);
-                c.StopAllRoutines();
+                var comps = obj.Components;
+                for (int i = comps.Count - 1; i >= 1; i--)
+                {
+                    if (i >= comps.Count) continue; // a hook removed components
+                    var c = comps[i];
+                    if (c.EnableCalled) Disable(c);
+                    c.StopAllRoutines();
+                }
             }
         }
+        finally { _objectLists.Return(objects); }
     }
 
     private static void CollectDeactivation(SceneObject obj, List<SceneObject> list)
@@ -153,7 +164,13 @@ internal sealed class Lifecycle
     /// <summary>Runs the disable and destruction hooks of a subtree, then unlinks and marks it destroyed.</summary>
     public void DestroyObject(SceneObject root)
     {
-        var objects = new List<SceneObject>();
+        var objects = _objectLists.Rent();
+        try { DestroySubtree(root, objects); }
+        finally { _objectLists.Return(objects); }
+    }
+
+    private void DestroySubtree(SceneObject root, List<SceneObject> objects)
+    {
         CollectSubtree(root, objects);
         foreach (var obj in objects)
         {

@@ -25,7 +25,7 @@ public sealed partial class Runtime
             Timers.BeginFrame();
 
             InputBackend?.Poll(Input, Time.FrameCount);
-            { var mods = _moduleArray; for (int i = 0; i < mods.Length; i++) mods[i].BeforeFrame(); }
+            foreach (var m in _modules) m.BeforeFrame();
 
             Lifecycle.RunPendingStarts();
 
@@ -36,14 +36,14 @@ public sealed partial class Runtime
                 {
                     RunFixedUpdates();
                     float dt = Time.FixedDeltaTime;
-                    { var mods = _moduleArray; for (int i = 0; i < mods.Length; i++) mods[i].FixedStep(dt); }
+                    foreach (var m in _modules) m.FixedStep(dt);
                 }
                 finally { Time.InFixedStep = false; }
             }
 
             Timers.TickDelays();
             RunUpdates();
-            { var mods = _moduleArray; for (int i = 0; i < mods.Length; i++) mods[i].AfterUpdate(Time.DeltaTime); }
+            foreach (var m in _modules) m.AfterUpdate(Time.DeltaTime);
 
             Routines.Tick();
             Timers.RunNextFrame();
@@ -51,14 +51,14 @@ public sealed partial class Runtime
 
             RunLateUpdates();
 
-            { var mods = _moduleArray; for (int i = 0; i < mods.Length; i++) mods[i].Animate(Time.DeltaTime); }
-            { var mods = _moduleArray; for (int i = 0; i < mods.Length; i++) mods[i].UpdateUi(); }
-            { var mods = _moduleArray; for (int i = 0; i < mods.Length; i++) mods[i].Render(); }
+            foreach (var m in _modules) m.Animate(Time.DeltaTime);
+            foreach (var m in _modules) m.UpdateUi();
+            foreach (var m in _modules) m.Render();
 
             Destroyer.Flush();
             Scenes.ProcessQueue();
             Store.FlushIfChanged();
-            { var mods = _moduleArray; for (int i = 0; i < mods.Length; i++) mods[i].EndOfFrame(); }
+            foreach (var m in _modules) m.EndOfFrame();
         }
         finally
         {
@@ -68,13 +68,7 @@ public sealed partial class Runtime
     }
 
     /// <summary>Runs queued main-thread work between frames (hosts call it while idle, tests while waiting on workers).</summary>
-    public void PumpMainThreadQueue()
-    {
-        var previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(_context);
-        try { _context.Pump(); }
-        finally { SynchronizationContext.SetSynchronizationContext(previous); }
-    }
+    public void PumpMainThreadQueue() => RunOnMainContext(_context.Pump);
 
     /// <summary>Runs <paramref name="action"/> with the main thread's context installed (for host code outside frames).</summary>
     public void RunOnMainContext(Action action)

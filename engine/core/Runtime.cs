@@ -12,10 +12,10 @@ namespace Engine.Core;
 public sealed partial class Runtime : IDisposable
 {
     private static Runtime? _current;
-    private readonly List<EngineModule> _modules = new();
-    // What the frame phases walk: each phase takes the list as it stood when it began, so a module made by
-    // another module's hook joins at the next phase instead of shifting the running one to a second call.
-    private EngineModule[] _moduleArray = [];
+    // Attached modules by Order. Attaching replaces the array instead of changing it, so a frame phase or a
+    // notification walks the modules as they stood when it began: a module made by another module's hook joins
+    // at the next phase instead of shifting the running one to a second call.
+    private EngineModule[] _modules = [];
     private readonly int _mainThreadId;
     private readonly MainThreadContext _context;
     private readonly FileLogSink? _fileLog;
@@ -133,17 +133,18 @@ public sealed partial class Runtime : IDisposable
     {
         module.Runtime = this;
         int i = 0;
-        while (i < _modules.Count && _modules[i].Order <= module.Order) i++;
-        _modules.Insert(i, module);
-        _moduleArray = _modules.ToArray();
+        while (i < _modules.Length && _modules[i].Order <= module.Order) i++;
+        var modules = new List<EngineModule>(_modules);
+        modules.Insert(i, module);
+        _modules = modules.ToArray();
         module.OnAttached();
     }
 
     public IReadOnlyList<EngineModule> Modules => _modules;
 
-    internal void NotifySceneLoading(Scene scene) { foreach (var m in _modules.ToArray()) GuardModule(m, () => m.OnSceneLoading(scene)); }
-    internal void NotifySceneLoaded(Scene scene, SceneLoadMode mode) { foreach (var m in _modules.ToArray()) GuardModule(m, () => m.OnSceneLoaded(scene, mode)); }
-    internal void NotifySceneUnloaded(Scene scene) { foreach (var m in _modules.ToArray()) GuardModule(m, () => m.OnSceneUnloaded(scene)); }
+    internal void NotifySceneLoading(Scene scene) { foreach (var m in _modules) GuardModule(m, () => m.OnSceneLoading(scene)); }
+    internal void NotifySceneLoaded(Scene scene, SceneLoadMode mode) { foreach (var m in _modules) GuardModule(m, () => m.OnSceneLoaded(scene, mode)); }
+    internal void NotifySceneUnloaded(Scene scene) { foreach (var m in _modules) GuardModule(m, () => m.OnSceneUnloaded(scene)); }
 
     private void GuardModule(EngineModule m, Action a)
     {
@@ -164,11 +165,8 @@ public sealed partial class Runtime : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        var previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(_context);
-        try { Scenes.UnloadEverything(); }
+        try { RunOnMainContext(Scenes.UnloadEverything); }
         catch (Exception e) { Log.Exception(e, "shutdown"); }
-        finally { SynchronizationContext.SetSynchronizationContext(previous); }
         Resources.DestroyAll();
         foreach (var m in _modules) GuardModule(m, m.Shutdown);
         Store.Flush();

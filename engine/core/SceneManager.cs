@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine.Content;
 
 namespace Engine.Core;
@@ -92,7 +93,7 @@ public sealed class SceneManager
     {
         _queue.Clear();
         foreach (var scene in _loaded.ToArray()) Unload(scene);
-        foreach (var root in Persistent.Roots.ToArray()) if (root.Exists()) root.DestroyNowInternal();
+        DestroyRoots(Persistent);
     }
 
     /// <summary>Moves the root of <paramref name="obj"/>'s hierarchy to the persistent scene so single loads keep it.</summary>
@@ -104,6 +105,7 @@ public sealed class SceneManager
         root.Scene!.RemoveRoot(root);
         root.MoveToScene(Persistent);
         Persistent.AddRoot(root);
+        root.RefreshActiveInHierarchy(); // one rescued from a scene already unloaded wakes now
     }
 
     /// <summary>End of frame: advances asynchronous builds and activates every load that is ready and allowed, in request order.</summary>
@@ -168,9 +170,7 @@ public sealed class SceneManager
         foreach (var root in job.Roots) root.PlaceInScene(scene);
         _rt.NotifySceneLoading(scene);
 
-        var batch = new List<Component>();
-        foreach (var root in job.Roots) CollectActive(root, batch);
-        _rt.Lifecycle.RunCreationBatch(batch);
+        _rt.Lifecycle.Activate(CollectionsMarshal.AsSpan(job.Roots));
 
         op.Scene = scene;
         op.Progress = 1f;
@@ -181,25 +181,25 @@ public sealed class SceneManager
         _rt.Destroyer.Flush();
     }
 
-    private static void CollectActive(SceneObject obj, List<Component> batch)
-    {
-        if (!obj.ComputeActiveInHierarchy()) return;
-        obj.SetActiveInHierarchyFlag(true);
-        var comps = obj.Components;
-        for (int i = 1; i < comps.Count; i++) batch.Add(comps[i]);
-        foreach (var child in obj.Transform.Children) CollectActive(child.SceneObject, batch);
-    }
-
     private void Unload(Scene scene)
     {
         // Destruction hooks may create objects in this scene (a death effect, say); sweep until none are left
         // so nothing keeps running in a scene that is gone. The cap stops hooks that respawn forever.
-        for (int round = 0; round < 16 && scene.Roots.Count > 0; round++)
-            foreach (var root in scene.Roots.ToArray()) if (root.Exists()) root.DestroyNowInternal();
+        for (int round = 0; round < 16 && scene.Roots.Count > 0; round++) DestroyRoots(scene);
         scene.IsLoaded = false;
-        foreach (var root in scene.Roots.ToArray()) if (root.Exists()) root.DestroyNowInternal();
+        DestroyRoots(scene); // what the last round's hooks made is born asleep now and goes without waking
         _loaded.Remove(scene);
         _rt.NotifySceneUnloaded(scene);
         SceneUnloaded?.Invoke(scene);
+    }
+
+    // Destroys the roots of a scene that is going, then whatever their hooks left in the active scene when that
+    // one is already gone (a single load or quitting unloads the scenes in turn, the active one maybe first):
+    // those objects never woke, and go too instead of staying listed, alive, in a dead scene.
+    private void DestroyRoots(Scene scene)
+    {
+        foreach (var root in scene.Roots.ToArray()) if (root.Exists()) root.DestroyNowInternal();
+        if (ActiveScene != scene && !ActiveScene.IsLoaded)
+            foreach (var root in ActiveScene.Roots.ToArray()) if (root.Exists()) root.DestroyNowInternal();
     }
 }

@@ -13,25 +13,27 @@ public sealed class ScriptedInput : IInputBackend
     private Vector2 _position;
     private bool _down;
 
-    private readonly record struct Frame(Vector2 Position, bool Down, bool Tap, Touch[]? Touches, string Typed = "", EditKeys Keys = EditKeys.None);
+    // KeepPointer: a keyboard frame, the mouse stays as the previous frame left it.
+    private readonly record struct Frame(Vector2 Position, bool Down, bool Tap, Touch[]? Touches = null,
+        bool KeepPointer = false, string Typed = "", EditKeys Keys = EditKeys.None);
 
     /// <summary>Queues a frame with the primary button pressed at <paramref name="position"/>.</summary>
-    public ScriptedInput MouseDown(Vector2 position) => Enqueue(new Frame(position, true, false, null));
+    public ScriptedInput MouseDown(Vector2 position) => Enqueue(new Frame(position, true, false));
 
     /// <summary>Queues a frame with the button held (moved to <paramref name="position"/>).</summary>
     public ScriptedInput MouseHeld(Vector2 position) => MouseDown(position);
 
     /// <summary>Queues a frame with the button released at <paramref name="position"/>.</summary>
-    public ScriptedInput MouseUp(Vector2 position) => Enqueue(new Frame(position, false, false, null));
+    public ScriptedInput MouseUp(Vector2 position) => Enqueue(new Frame(position, false, false));
 
     /// <summary>Queues a frame where the button went down and up within the frame.</summary>
-    public ScriptedInput Tap(Vector2 position) => Enqueue(new Frame(position, false, true, null));
+    public ScriptedInput Tap(Vector2 position) => Enqueue(new Frame(position, false, true));
 
     /// <summary>Queues a frame with exactly these touches (a touch screen); the mouse stays where it was.</summary>
-    public ScriptedInput Touches(params Touch[] touches) { _frames.Enqueue(new Frame(_position, _down, false, touches)); return this; }
+    public ScriptedInput Touches(params Touch[] touches) => Enqueue(new Frame(default, false, false, touches));
 
     /// <summary>Queues a frame in which <paramref name="text"/> is typed (and <paramref name="keys"/> pressed); the mouse stays as it was.</summary>
-    public ScriptedInput Type(string text, EditKeys keys = EditKeys.None) { _frames.Enqueue(new Frame(_lastQueued.Position, _lastQueued.Down, false, null, text, keys)); return this; }
+    public ScriptedInput Type(string text, EditKeys keys = EditKeys.None) => Enqueue(new Frame(default, false, false, KeepPointer: true, Typed: text, Keys: keys));
 
     /// <summary>Queues a frame in which editing keys are pressed; the mouse stays as it was.</summary>
     public ScriptedInput Keys(EditKeys keys) => Type("", keys);
@@ -45,10 +47,7 @@ public sealed class ScriptedInput : IInputBackend
         return MouseUp(to);
     }
 
-    // Keyboard frames keep the pointer where the previously queued frame left it.
-    private Frame _lastQueued;
-
-    private ScriptedInput Enqueue(Frame f) { _frames.Enqueue(f); _lastQueued = f; return this; }
+    private ScriptedInput Enqueue(Frame f) { _frames.Enqueue(f); return this; }
 
     /// <summary>Frames still queued.</summary>
     public int Pending => _frames.Count;
@@ -64,9 +63,8 @@ public sealed class ScriptedInput : IInputBackend
                 state.SetTouches(f.Touches);
                 return;
             }
-            _position = f.Position;
-            _down = f.Down;
-            _emulator.Apply(state, f.Position, f.Down, pressedEvent: f.Tap, releasedEvent: f.Tap);
+            if (!f.KeepPointer) { _position = f.Position; _down = f.Down; }
+            _emulator.Apply(state, _position, _down, pressedEvent: f.Tap, releasedEvent: f.Tap);
             return;
         }
         state.SetKeyboard("", EditKeys.None);

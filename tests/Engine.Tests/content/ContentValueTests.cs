@@ -103,6 +103,25 @@ public class ContentValueTests
         Assert.NotNull(unit.Transform.Find("Hat"));
         Assert.Equal(1f, host.Runtime.Resources.LoadTemplate("templates/Unit")!.Root.GetComponent<ValueHolder>()!.speed);
     }
+
+    [Fact]
+    public void A_value_written_as_a_string_is_made_through_its_string_constructor_and_a_refused_one_fails_the_load()
+    {
+        var content = new MemoryContentSource()
+            .Add("scenes/Main.json", """
+                { "objects": [ { "name": "Gate", "components": [ { "type": "NamedValues",
+                    "next": "Town", "kind": "Coins", "route": [ "Farm", { "name": "Mill" } ] } ] } ] }
+                """)
+            .Add("scenes/Bad.json", """{ "objects": [ { "components": [ { "type": "NamedValues", "kind": "" } ] } ] }""");
+        using var host = Fixtures.Host(content);
+        host.LoadScene("Main");
+        var named = host.Runtime.FindFirst<NamedValues>()!;
+        Assert.Equal(("Town", "Coins"), (named.next!.name, named.kind.Key));
+        Assert.Equal(["Farm", "Mill"], named.route.Select(r => r.name));
+
+        var e = Assert.Throws<ContentException>(() => host.LoadScene("Bad"));
+        Assert.Equal("content/scenes/Bad.json: $.objects[0].components[0].kind: '' is not a valid ResourceKey: a key cannot be empty", e.Message);
+    }
 }
 
 public enum HolderMode { Slow, Fast }
@@ -130,4 +149,26 @@ public sealed class ValueHolder : Component
     public void Note(int n) => notes.Add(n.ToString());
     public void Ping() => notes.Add("ping");
     public void Note(string text, int times) { for (int i = 0; i < times; i++) notes.Add(text); }
+}
+
+/// <summary>A scene picked by name: content may give the name alone.</summary>
+public sealed class NamedScene
+{
+    public string name = "";
+    public NamedScene() { }
+    public NamedScene(string name) => this.name = name;
+}
+
+/// <summary>A key that only exists by name, and refuses an empty one.</summary>
+public readonly struct ResourceKey
+{
+    public ResourceKey(string key) => Key = key.Length > 0 ? key : throw new ArgumentException("a key cannot be empty");
+    public string Key { get; }
+}
+
+public sealed class NamedValues : Component
+{
+    public NamedScene? next;
+    public ResourceKey kind;
+    public List<NamedScene> route = new();
 }

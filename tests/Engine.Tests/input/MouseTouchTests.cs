@@ -49,4 +49,24 @@ public class MouseTouchTests
         Assert.Equal(new Vector2(160, 40), state.MousePosition);
         Assert.Equal(new Vector2(60, -60), deltas.Aggregate(Vector2.Zero, (a, b) => a + b));
     }
+
+    [Fact]
+    public void Typing_leaves_the_pointer_as_the_previous_frame_left_it()
+    {
+        var input = new ScriptedInput().MouseDown(new(10, 10)).Type("a").MouseUp(new(30, 12)).Keys(EditKeys.Enter);
+        var state = new InputState();
+        var seen = new List<(TouchPhase?, bool Held, bool Up, Vector2, string, EditKeys)>();
+        for (int f = 1; f <= 5; f++)
+        {
+            input.Poll(state, f);
+            seen.Add((state.TouchCount > 0 ? state.GetTouch(0).Phase : null, state.MouseHeld, state.MouseUp, state.MousePosition, state.TypedText, state.EditKeys));
+        }
+        Assert.Equal([
+            (TouchPhase.Began, true, false, new Vector2(10, 10), "", EditKeys.None),
+            (TouchPhase.Stationary, true, false, new Vector2(10, 10), "a", EditKeys.None),
+            (TouchPhase.Ended, false, true, new Vector2(30, 12), "", EditKeys.None),
+            (null, false, false, new Vector2(30, 12), "", EditKeys.Enter),
+            (null, false, false, new Vector2(30, 12), "", EditKeys.None),
+        ], seen);
+    }
 }
