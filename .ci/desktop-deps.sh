@@ -27,7 +27,10 @@ if command -v Xvfb >/dev/null 2>&1; then
   fi
   unset _zt_pid
   if [ ! -S /tmp/.X11-unix/X99 ]; then
-    Xvfb :99 -screen 0 1280x720x24 -nolisten tcp >/tmp/zt-xvfb.log 2>&1 &
+    # -noreset: by default Xvfb resets whenever its last client leaves and refuses connections meanwhile, so
+    # the window a test opens right after the previous test closed its own would fail (and GLFW takes the test
+    # host down with it).
+    Xvfb :99 -screen 0 1280x720x24 -nolisten tcp -noreset >/tmp/zt-xvfb.log 2>&1 &
     for _ in $(seq 1 50); do [ -S /tmp/.X11-unix/X99 ] && break; sleep 0.1; done
   fi
   if [ -S /tmp/.X11-unix/X99 ]; then

@@ -16,8 +16,9 @@ public sealed class DesktopHost : IDisposable
 {
     private bool _disposed;
 
-    // Re-opening a window right after closing one makes X11 refuse the new connection now and then (seen under
-    // Xvfb), and raylib crashes when that happens; so a process waits this long after a close before opening.
+    // An X server that resets when its last client leaves (Xvfb started without -noreset) refuses connections for
+    // a moment after our window closes, and raylib crashes on a refused display; so a process waits this long
+    // after a close before opening again. CI starts its server with -noreset and never meets the reset.
     private static readonly TimeSpan ReopenDelay = TimeSpan.FromMilliseconds(300);
     private static long _closedAt = long.MinValue;
 

@@ -7,7 +7,7 @@ public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
-        if (!DesktopHost.HasDisplay) Skip = "No display: DISPLAY is unset or its X server does not answer (for example start Xvfb :99 and set DISPLAY=:99) to run window tests.";
+        if (!DesktopHost.HasDisplay) Skip = "No display: DISPLAY is unset or its X server does not answer (for example start Xvfb :99 -noreset and set DISPLAY=:99) to run window tests.";
     }
 
     /// <summary>The test drives the X pointer with xdotool; skipped, saying so, where it is not installed.</summary>
