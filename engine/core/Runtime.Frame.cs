@@ -67,9 +67,6 @@ public sealed partial class Runtime
         }
     }
 
-    /// <summary>Runs queued main-thread work between frames (hosts call it while idle, tests while waiting on workers).</summary>
-    public void PumpMainThreadQueue() => RunOnMainContext(_context.Pump);
-
     /// <summary>Runs <paramref name="action"/> with the main thread's context installed (for host code outside frames).</summary>
     public void RunOnMainContext(Action action)
     {

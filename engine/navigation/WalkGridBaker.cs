@@ -166,7 +166,4 @@ public sealed class NavigationBakeSettings
 
     /// <summary>Tag of the objects whose static colliders form the ground.</summary>
     public string groundTag = "Ground";
-
-    /// <summary>A copy to change without touching this one.</summary>
-    public NavigationBakeSettings Clone() => (NavigationBakeSettings)MemberwiseClone();
 }

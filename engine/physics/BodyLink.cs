@@ -53,6 +53,5 @@ internal sealed class BodyLink
     public float AppliedMass = -1f;
 
     public bool IsStatic => Rigidbody == null;
-    public bool IsKinematic => Rigidbody != null && AppliedKinematic;
     public bool IsDynamic => Rigidbody != null && !AppliedKinematic;
 }

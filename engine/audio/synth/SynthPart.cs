@@ -21,7 +21,7 @@ public abstract class SynthPart
     /// <summary>Adds the part into <paramref name="mix"/> (mono), its first sample at index 0 of the span.</summary>
     internal abstract void Render(Span<float> mix, int sampleRate, uint seed);
 
-    /// <summary>Throws <see cref="ArgumentException"/> with a readable problem for impossible values.</summary>
+    /// <summary>Throws <see cref="SynthException"/> with a readable problem for impossible values.</summary>
     internal virtual void Validate(string path)
     {
         if (start < 0f || !float.IsFinite(start)) throw new SynthException(path + ".start", "must be 0 or more seconds");
