@@ -10,11 +10,11 @@ internal static class Fixtures
     public static HeadlessHost Host(MemoryContentSource content, HeadlessOptions? options = null) => new(content, options);
 
     /// <summary>A host over a content table with one scene "Main" holding the given object entries (JSON).</summary>
-    public static HeadlessHost HostWithScene(string objectsJson, MemoryContentSource? content = null)
+    public static HeadlessHost HostWithScene(string objectsJson, MemoryContentSource? content = null, HeadlessOptions? options = null)
     {
         content ??= new MemoryContentSource();
         content.Add("scenes/Main.json", $"{{ \"objects\": [ {objectsJson} ] }}");
-        var host = new HeadlessHost(content);
+        var host = new HeadlessHost(content, options);
         host.LoadScene("Main");
         return host;
     }

@@ -13,13 +13,7 @@ internal static class PhysicsFixtures
 
     /// <summary>A host over one scene "Main" whose frames are exactly one physics step long.</summary>
     public static HeadlessHost Host(string objectsJson, MemoryContentSource? content = null)
-    {
-        content ??= new MemoryContentSource();
-        content.Add("scenes/Main.json", $"{{ \"objects\": [ {objectsJson} ] }}");
-        var host = new HeadlessHost(content, new HeadlessOptions { FrameTime = Step, LogToFile = false });
-        host.LoadScene("Main");
-        return host;
-    }
+        => Fixtures.HostWithScene(objectsJson, content, new HeadlessOptions { FrameTime = Step, LogToFile = false });
 
     public static PhysicsWorld World(this HeadlessHost host) => host.Runtime.GetModule<PhysicsWorld>();
 
