@@ -13,14 +13,18 @@ namespace Engine.Content;
 ///   "position": [0, 0, 0], "rotation": [0, 90, 0], "scale": [1, 1, 1],
 ///   "components": [ { "type": "Cannon", "enabled": true, "power": 12 } ],
 ///   "children": [ { "name": "Model", "template": "rigs/Humanoid",
-///                   "override": { "Animator": { "speed": 2 }, "Hips/Spine:MeshRenderer": { "color": "#ff0000" } } } ] }
+///                   "override": { "Animator": { "speed": 2 }, "Hips/Spine:MeshRenderer": { "color": "#ff0000" } },
+///                   "extend": { "Hips/Spine/Head": { "children": [ { "name": "Hat" } ] } } } ] }
 /// </code>
+/// "extend" dresses objects below the entry (usually a template instance's bones): by path, it sets a tag or the
+/// active flag and adds components and children there, the way the entry's own keys do on its root.
 /// References {"ref": "A/B"} name objects by path from a top-level object of the same file; they are
 /// resolved after the whole file is built.
 /// </summary>
 internal sealed class HierarchyReader
 {
-    private static readonly HashSet<string> ObjectKeys = ["name", "tag", "active", "position", "rotation", "scale", "components", "children", "template", "override"];
+    private static readonly HashSet<string> ObjectKeys = ["name", "tag", "active", "position", "rotation", "scale", "components", "children", "template", "override", "extend"];
+    private static readonly HashSet<string> ExtendKeys = ["tag", "active", "components", "children"];
     private static readonly HashSet<string> ComponentReserved = ["type", "enabled"];
 
     private readonly Runtime _rt;
@@ -84,6 +88,14 @@ internal sealed class HierarchyReader
 
         if (parent != null) obj.Transform.LinkUnder(parent);
 
+        ReadComponentsAndChildren(obj, e, path);
+        if (e.TryGetProperty("extend", out var extensions)) ApplyExtensions(obj, extensions, $"{path}.extend");
+        if (e.TryGetProperty("override", out var overrides)) ApplyOverrides(obj, overrides, $"{path}.override");
+        return obj;
+    }
+
+    private void ReadComponentsAndChildren(SceneObject obj, JsonElement e, string path)
+    {
         if (e.TryGetProperty("components", out var comps))
         {
             if (comps.ValueKind != JsonValueKind.Array) throw _reader.Error($"{path}.components", "expected an array");
@@ -97,8 +109,32 @@ internal sealed class HierarchyReader
             int i = 0;
             foreach (var c in children.EnumerateArray()) ReadObject(c, $"{path}.children[{i++}]", obj.Transform);
         }
-        if (e.TryGetProperty("override", out var overrides)) ApplyOverrides(obj, overrides, $"{path}.override");
-        return obj;
+    }
+
+    // Dresses descendants named by path: tag, active flag, added components and children.
+    private void ApplyExtensions(SceneObject root, JsonElement e, string path)
+    {
+        if (e.ValueKind != JsonValueKind.Object) throw _reader.Error(path, "expected an object of paths below the entry");
+        foreach (var prop in e.EnumerateObject())
+        {
+            var propPath = $"{path}.{prop.Name}";
+            var target = root.Transform.Find(prop.Name)?.SceneObject ?? throw _reader.Error(propPath, $"no child '{prop.Name}' under '{root.Name}'");
+            var entry = prop.Value;
+            if (entry.ValueKind != JsonValueKind.Object) throw _reader.Error(propPath, "expected an object entry fragment");
+            foreach (var key in entry.EnumerateObject())
+                if (!ExtendKeys.Contains(key.Name)) throw _reader.Error(propPath, $"unknown key '{key.Name}' in an extension (allowed: tag, active, components, children)");
+            if (entry.TryGetProperty("tag", out var tag))
+            {
+                if (tag.ValueKind != JsonValueKind.String) throw _reader.Error($"{propPath}.tag", "expected a string");
+                target.Tag = tag.GetString()!;
+            }
+            if (entry.TryGetProperty("active", out var active))
+            {
+                if (active.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw _reader.Error($"{propPath}.active", "expected true or false");
+                target.SetActive(active.GetBoolean());
+            }
+            ReadComponentsAndChildren(target, entry, propPath);
+        }
     }
 
     // Components a listed component needs but the entry does not list are added with their defaults.

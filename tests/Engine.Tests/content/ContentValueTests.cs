@@ -105,6 +105,39 @@ public class ContentValueTests
     }
 
     [Fact]
+    public void Extend_dresses_a_template_instance_below_its_root_and_a_wrong_path_fails_the_load()
+    {
+        var content = new MemoryContentSource()
+            .Add("templates/Unit.json", """
+                { "name": "Unit", "children": [ { "name": "Body", "children": [ { "name": "Head" } ] } ] }
+                """)
+            .Add("scenes/Main.json", """
+                { "objects": [ { "template": "templates/Unit", "name": "Guard",
+                    "extend": { "Body/Head": { "tag": "Zombie",
+                                               "components": [ { "type": "ValueHolder", "label": "head" } ],
+                                               "children": [ { "name": "Helmet", "components": [ { "type": "ValueHolder", "label": "steel" } ] } ] } },
+                    "override": { "Body/Head/Helmet:ValueHolder": { "speed": 3 } },
+                    "components": [ { "type": "ValueHolder", "otherObject": { "ref": "Guard/Body/Head/Helmet" } } ] } ] }
+                """)
+            .Add("scenes/Bad.json", """
+                { "objects": [ { "template": "templates/Unit", "extend": { "Body/Hand": { "tag": "X" } } } ] }
+                """);
+        using var host = Fixtures.Host(content);
+        host.LoadScene("Main");
+        var guard = host.Runtime.Scenes.ActiveScene.Roots.Single();
+        var head = guard.Transform.Find("Body/Head")!.SceneObject;
+        var helmet = guard.Transform.Find("Body/Head/Helmet")!.SceneObject;
+        Assert.Equal("Zombie", head.Tag);
+        Assert.Equal("head", head.GetComponent<ValueHolder>()!.label);
+        Assert.Equal(("steel", 3f), (helmet.GetComponent<ValueHolder>()!.label, helmet.GetComponent<ValueHolder>()!.speed));
+        Assert.Same(helmet, guard.GetComponent<ValueHolder>()!.otherObject);
+        Assert.Null(host.Runtime.Resources.LoadTemplate("templates/Unit")!.Root.Transform.Find("Body/Head/Helmet"));
+
+        var e = Assert.Throws<ContentException>(() => host.LoadScene("Bad"));
+        Assert.Contains("scenes/Bad.json: $.objects[0].extend.Body/Hand: no child 'Body/Hand' under 'Unit'", e.Message);
+    }
+
+    [Fact]
     public void A_value_written_as_a_string_is_made_through_its_string_constructor_and_a_refused_one_fails_the_load()
     {
         var content = new MemoryContentSource()
