@@ -97,6 +97,13 @@ public abstract partial class Component : EngineObject
         return routine;
     }
 
+    /// <summary>
+    /// Runs <paramref name="step"/> once, in the update phase of the first frame after <paramref name="seconds"/> of
+    /// scaled game time, unless this component has been destroyed by then. Steps of one component may overlap; each
+    /// runs on its own. Allocates nothing when the delegate is cached by the caller.
+    /// </summary>
+    public void After(float seconds, Action step) => Runtime.Timers.AddStep(this, seconds, step);
+
     /// <summary>Stops one routine of this component.</summary>
     public void StopRoutine(Routine? routine)
     {

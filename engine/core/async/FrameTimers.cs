@@ -4,7 +4,8 @@ namespace Engine.Core;
 
 /// <summary>
 /// Pending async waits of the frame loop: next-frame continuations (run in the async phase) and
-/// scaled, real and conditional delays (completed in the update phase, before component updates).
+/// scaled, real and conditional delays (completed in the update phase, before component updates), and timed
+/// steps: a cached callback run once after a delay of scaled time unless its owning component is gone.
 /// </summary>
 internal sealed class FrameTimers
 {
@@ -17,14 +18,22 @@ internal sealed class FrameTimers
         public CancellationToken Token;
     }
 
+    private struct TimedStep
+    {
+        public double Due;
+        public Component Owner;
+        public Action Step;
+    }
+
     private readonly Runtime _rt;
     private readonly List<Timer> _timers = new();
+    private readonly List<TimedStep> _steps = new();
     private readonly ConcurrentQueue<Action> _nextFrameIncoming = new();
     private readonly List<Action> _nextFrameDue = new();
 
     public FrameTimers(Runtime runtime) => _rt = runtime;
 
-    public int PendingCount => _timers.Count + _nextFrameIncoming.Count + _nextFrameDue.Count;
+    public int PendingCount => _timers.Count + _steps.Count + _nextFrameIncoming.Count + _nextFrameDue.Count;
 
     public Task Add(float seconds, bool scaled, CancellationToken token)
     {
@@ -45,11 +54,18 @@ internal sealed class FrameTimers
         return tcs.Task;
     }
 
+    public void AddStep(Component owner, float seconds, Action step)
+    {
+        _rt.EnsureMainThread("A timed step");
+        _steps.Add(new TimedStep { Due = _rt.Time.Time + seconds, Owner = owner, Step = step });
+    }
+
     public void AddNextFrame(Action continuation) => _nextFrameIncoming.Enqueue(continuation);
 
     /// <summary>Update phase: completes due and cancelled delays, in the order they were asked for.</summary>
     public void TickDelays()
     {
+        TickSteps();
         if (_timers.Count == 0) return;
         var t = _rt.Time;
         for (int i = 0; i < _timers.Count; i++)
@@ -70,6 +86,22 @@ internal sealed class FrameTimers
                 if (done) timer.Source.TrySetResult();
             }
             if (done) { _timers.RemoveAt(i); i--; }
+        }
+    }
+
+    // Steps run in the order they were asked for; one that throws is logged and the rest still run.
+    private void TickSteps()
+    {
+        if (_steps.Count == 0) return;
+        double now = _rt.Time.Time + 1e-9;
+        for (int i = 0; i < _steps.Count; i++)
+        {
+            var s = _steps[i];
+            if (s.Owner.IsDestroyed) { _steps.RemoveAt(i--); continue; }
+            if (now < s.Due) continue;
+            _steps.RemoveAt(i--);
+            try { s.Step(); }
+            catch (Exception e) { _rt.Log.Exception(e, $"a timed step of {s.Owner}"); }
         }
     }
 

@@ -63,6 +63,32 @@ public class AsyncWaitTests
     }
 
     [Fact]
+    public void Timed_steps_run_once_after_their_scaled_time_in_order_and_never_for_a_destroyed_owner()
+    {
+        var (host, u) = Host();
+        using var _ = host;
+        var gone = EngineObject.Instantiate(u.SceneObject).GetComponent<AsyncUser>()!;
+        double start = host.Runtime.Time.Time;
+        var at = new Dictionary<string, double>();
+        void Note(string what) { u.Notes.Add(what); at[what] = host.Runtime.Time.Time - start; }
+        host.Runtime.Time.TimeScale = 0.5f;
+        u.After(0.5f, () => Note("late"));
+        u.After(0.25f, () => Note("early"));
+        u.After(0.25f, () => throw new InvalidOperationException("step failed"));
+        u.After(0.25f, () => Note("after the failing one"));
+        gone.After(0.1f, () => Note("destroyed owner"));
+        EngineObject.Destroy(gone.SceneObject);
+        // Half-speed time: 0.25 s of game time takes 30 frames of 1/60 s.
+        host.Step(29);
+        Assert.Empty(u.Notes);
+        host.Step(70);
+        Assert.Equal(["early", "after the failing one", "late"], u.Notes);
+        Assert.InRange(at["early"], 0.25, 0.25 + 0.5 / 60 + 1e-6);
+        Assert.InRange(at["late"], 0.5, 0.5 + 0.5 / 60 + 1e-6);
+        Assert.Single(host.Lines(LogLevel.Error), l => l.Contains("step failed"));
+    }
+
+    [Fact]
     public void Exceptions_escaping_async_procedures_are_logged_as_unhandled()
     {
         var (host, u) = Host();
