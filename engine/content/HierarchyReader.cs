@@ -29,6 +29,8 @@ internal sealed class HierarchyReader
 
     private readonly Runtime _rt;
     private readonly ContentReader _reader;
+    // Components that check their own values, with the JSON path that last set them.
+    private readonly List<(IContentChecked Component, string Path)> _checks = new();
 
     public HierarchyReader(Runtime runtime, ContentReader reader) { _rt = runtime; _reader = reader; }
 
@@ -170,6 +172,7 @@ internal sealed class HierarchyReader
             component.Enabled = en.GetBoolean();
         }
         _reader.ReadFields(component, e, path, ComponentReserved);
+        if (component is IContentChecked checkedComponent) _checks.Add((checkedComponent, path));
     }
 
     /// <summary>Field values for components of a template instance: "Type" on the root or "Child/Path:Type" below it.</summary>
@@ -199,6 +202,7 @@ internal sealed class HierarchyReader
                 component.Enabled = en.GetBoolean();
             }
             _reader.ReadFields(component, prop.Value, propPath, ComponentReserved);
+            if (component is IContentChecked checkedComponent) _checks.Add((checkedComponent, propPath));
         }
     }
 
@@ -227,6 +231,20 @@ internal sealed class HierarchyReader
             f.Set(value);
         }
         _reader.Fixups.Clear();
+        RunChecks();
+    }
+
+    // Each component is checked once, on its final values, and a problem names the entry that set them last.
+    private void RunChecks()
+    {
+        var seen = new HashSet<IContentChecked>(ReferenceEqualityComparer.Instance);
+        for (int i = _checks.Count - 1; i >= 0; i--)
+        {
+            var (component, path) = _checks[i];
+            if (!seen.Add(component)) continue;
+            if (component.CheckContent() is { } problem) throw _reader.Error($"{path}.{problem.Field}", problem.Problem);
+        }
+        _checks.Clear();
     }
 
     private SceneObject FindByPath(IReadOnlyList<SceneObject> roots, string refPath, string jsonPath)

@@ -21,6 +21,8 @@ public class ContentErrorTests
         { """{ "objects": [ { "components": [ { "type": "ValueHolder", "items": [ { "weight": true } ] } ] } ] }""", "content/scenes/Main.json: $.objects[0].components[0].items[0].weight: expected a number" },
         { """{ "objects": [ { "name": "A", "colour": "red" } ] }""", "content/scenes/Main.json: $.objects[0]: unknown key 'colour' in an object entry" },
         { """{ "objects": [ { "children": [ { "template": "templates/Loop" } ] } ] }""", "content/templates/Loop.json: $.children[0].template: 'templates/Loop' refers to itself (directly or through other files)" },
+        { """{ "objects": [ { "components": [ { "type": "CheckedHolder", "health": 0 } ] } ] }""", "content/scenes/Main.json: $.objects[0].components[0].health: must be at least 1" },
+        { """{ "objects": [ { "template": "templates/Checked", "override": { "CheckedHolder": { "health": -2 } } } ] }""", "content/scenes/Main.json: $.objects[0].override.CheckedHolder.health: must be at least 1" },
     };
 
     [Theory]
@@ -29,7 +31,8 @@ public class ContentErrorTests
     {
         var content = new MemoryContentSource()
             .Add("scenes/Main.json", scene)
-            .Add("templates/Loop.json", """{ "name": "L", "children": [ { "template": "templates/Loop" } ] }""");
+            .Add("templates/Loop.json", """{ "name": "L", "children": [ { "template": "templates/Loop" } ] }""")
+            .Add("templates/Checked.json", """{ "name": "C", "components": [ { "type": "CheckedHolder", "health": 3 } ] }""");
         using var host = Fixtures.Host(content);
         var e = Assert.Throws<ContentException>(() => host.LoadScene("Main"));
         Assert.StartsWith(expectedStart, e.Message);
@@ -47,4 +50,12 @@ public class ContentErrorTests
         var e = Assert.Throws<ContentException>(() => host.LoadScene("Main"));
         Assert.Equal("content/scenes/Main.json: $.objects[0].components[0].onUse[0].method: ValueHolder has no public method 'Nope' taking no argument", e.Message);
     }
+}
+
+/// <summary>Refuses a health below 1 when content sets it.</summary>
+public sealed class CheckedHolder : Engine.Core.Component, IContentChecked
+{
+    public int health = 1;
+
+    public (string Field, string Problem)? CheckContent() => health < 1 ? (nameof(health), "must be at least 1") : null;
 }
