@@ -269,8 +269,13 @@ internal sealed class ContentReader
             if (e.ValueKind == JsonValueKind.String && _store.HasLoaderFor(type)) { set(_store.LoadAssetForContent(type, e.GetString()!, this, path)); return; }
             throw Error(path, $"values of type {type.Name} cannot be read from content");
         }
+        if (e.ValueKind == JsonValueKind.String && type != typeof(SceneObject) && type != typeof(Transform))
+        {
+            set(ReadTemplateComponent(type, e.GetString()!, path));
+            return;
+        }
         if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("ref", out var refElement) || refElement.ValueKind != JsonValueKind.String)
-            throw Error(path, "expected a reference {\"ref\": \"Object/Path\"}");
+            throw Error(path, "expected a reference {\"ref\": \"Object/Path\"} or a template path");
         string? componentName = null;
         foreach (var prop in e.EnumerateObject())
         {
@@ -279,6 +284,15 @@ internal sealed class ContentReader
             throw Error(path, $"unknown key '{prop.Name}' in a reference");
         }
         Fixups.Add(new Fixup(refElement.GetString()!, componentName, type, path, set));
+    }
+
+    // A component field may name a template: its value is that template's component of the field's type, on its root.
+    private Component ReadTemplateComponent(Type type, string templatePath, string path)
+    {
+        var template = _store.LoadTemplateFieldForContent(templatePath, this, path)
+            ?? throw Error(path, $"dangling reference: no template '{templatePath}'");
+        if (template.Root == null) throw Error(path, $"'{templatePath}' cannot name a component of its own template");
+        return template.Root.GetComponent(type) ?? throw Error(path, $"template '{templatePath}' has no {type.Name} on its root");
     }
 
     private EventList ReadEventList(JsonElement e, string path)

@@ -21,6 +21,8 @@ public class ContentErrorTests
         { """{ "objects": [ { "components": [ { "type": "ValueHolder", "items": [ { "weight": true } ] } ] } ] }""", "content/scenes/Main.json: $.objects[0].components[0].items[0].weight: expected a number" },
         { """{ "objects": [ { "name": "A", "colour": "red" } ] }""", "content/scenes/Main.json: $.objects[0]: unknown key 'colour' in an object entry" },
         { """{ "objects": [ { "children": [ { "template": "templates/Loop" } ] } ] }""", "content/templates/Loop.json: $.children[0].template: 'templates/Loop' refers to itself (directly or through other files)" },
+        { """{ "objects": [ { "components": [ { "type": "ValueHolder", "other": "templates/Checked" } ] } ] }""", "content/scenes/Main.json: $.objects[0].components[0].other: template 'templates/Checked' has no ValueHolder on its root" },
+        { """{ "objects": [ { "components": [ { "type": "ValueHolder", "other": "templates/Nope" } ] } ] }""", "content/scenes/Main.json: $.objects[0].components[0].other: dangling reference: no template 'templates/Nope'" },
         { """{ "objects": [ { "components": [ { "type": "CheckedHolder", "health": 0 } ] } ] }""", "content/scenes/Main.json: $.objects[0].components[0].health: must be at least 1" },
         { """{ "objects": [ { "template": "templates/Checked", "override": { "CheckedHolder": { "health": -2 } } } ] }""", "content/scenes/Main.json: $.objects[0].override.CheckedHolder.health: must be at least 1" },
     };

@@ -105,6 +105,20 @@ public class ContentValueTests
     }
 
     [Fact]
+    public void A_component_field_can_name_a_template_and_gets_its_root_component_to_copy()
+    {
+        var content = new MemoryContentSource()
+            .Add("templates/Unit.json", """{ "name": "Unit", "components": [ { "type": "ValueHolder", "speed": 4 } ] }""")
+            .Add("scenes/Main.json", """{ "objects": [ { "name": "Spawner", "components": [ { "type": "ValueHolder", "other": "templates/Unit" } ] } ] }""");
+        using var host = Fixtures.Host(content);
+        host.LoadScene("Main");
+        var prototype = host.Runtime.FindFirst<ValueHolder>()!.other!;
+        Assert.Same(host.Runtime.Resources.LoadTemplate("templates/Unit")!.Root, prototype.SceneObject);
+        var copy = EngineObject.Instantiate(prototype);
+        Assert.Equal((4f, "Main"), (copy.speed, copy.SceneObject.Scene!.Name));
+    }
+
+    [Fact]
     public void Extend_dresses_a_template_instance_below_its_root_and_a_wrong_path_fails_the_load()
     {
         var content = new MemoryContentSource()

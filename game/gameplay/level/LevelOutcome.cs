@@ -1,0 +1,7 @@
+/// <summary>How a level has ended so far.</summary>
+public enum LevelOutcome
+{
+    None,
+    Victory,
+    Failed,
+}
