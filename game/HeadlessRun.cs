@@ -26,6 +26,7 @@ internal static class HeadlessRun
         int errors = host.Lines(LogLevel.Error).Count();
         var rt = host.Runtime;
         Console.WriteLine($"Headless run: {rt.Time.FrameCount} frames, {rt.Time.Time:0.00} s of game time, scene '{rt.Scenes.ActiveScene.Name}', {errors} error(s).");
+        if (Census.Line(rt) is { } census) Console.WriteLine(census);
         return errors == 0 ? 0 : 1;
     }
 }

@@ -54,6 +54,13 @@ public abstract class EngineObject
         return (T)Instantiator.MatchingComponent(original, copy);
     }
 
+    /// <summary>Copies the object that carries <paramref name="original"/> to a world pose in the active scene; returns the copy's matching component.</summary>
+    public static T Instantiate<T>(T original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation) where T : Component
+    {
+        var copy = Runtime.Require().Instantiator.Instantiate(original.SceneObject, position, rotation, null);
+        return (T)Instantiator.MatchingComponent(original, copy);
+    }
+
     /// <summary>Tears the object down now; each kind knows its own hooks.</summary>
     internal abstract void DestroyNow();
 

@@ -1,0 +1,188 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Navigation;
+using Tessel.Systems.GlobalEvents;
+
+// What the level controller does when the launcher, the ragdolls and the characters report in.
+public sealed partial class GameManager
+{
+    /// <summary>Loads the next waiting zombie onto the launcher, once per shot, after the cooldown (the first loading excepted).</summary>
+    public void ReadyToShot()
+    {
+        if (isReadyToShoot) return;
+        if (Cannon._shootDelayCounter > 0f)
+        {
+            if (!firstShoot) return;
+            firstShoot = false;
+        }
+        SetZombieOnCatapulta();
+        isReadyToShoot = true;
+    }
+
+    private void SetZombieOnCatapulta()
+    {
+        if (zombiesOnStart.Count == 0 || !pointOfCatapulta.Exists()) return;
+        var zombie = zombiesOnStart[^1].Transform;
+        zombie.Position = pointOfCatapulta.Position;
+        zombie.LocalScale = pointOfCatapulta.LocalScale;
+        zombie.Rotation = pointOfCatapulta.Rotation;
+        zombie.SetParent(pointOfCatapulta, keepWorldPose: true);
+        zombie.SceneObject.GetComponentInChildren<Animator>()?.SetTrigger("Ready");
+    }
+
+    /// <summary>A shot left the launcher: its waiting zombie goes.</summary>
+    public void Shoot()
+    {
+        if (zombiesOnStart.Count > 0)
+        {
+            Destroy(zombiesOnStart[^1]);
+            zombiesOnStart.RemoveAt(zombiesOnStart.Count - 1);
+        }
+        isReadyToShoot = false;
+    }
+
+    public void AddFlyingZombie(RigBot rigBot) => flyingZombies.Add(rigBot);
+
+    public void RemoveFlyingZombie(RigBot? rigBot)
+    {
+        if (rigBot != null) flyingZombies.Remove(rigBot);
+    }
+
+    /// <summary>A ragdoll landed: after the lie-down time it stands up as a walking zombie, facing its heading.</summary>
+    public void SpawnAfterFallingDown(Transform landing, Quaternion rotation, SceneObject ragdoll)
+    {
+        // One landing per ragdoll, however many of its bodies report the ground.
+        if (!_landed.Add(ragdoll)) return;
+        if (ragdoll.GetComponent<RigBot>() is { } rig) rig.Planted = true;
+        LieDown(landing, HeadingOf(rotation), ragdoll).Forget("a zombie standing up");
+    }
+
+    private async Task LieDown(Transform landing, Quaternion heading, SceneObject ragdoll)
+    {
+        await Wait.Seconds(lieDownTime, DestroyCancellationToken);
+        if (!landing.Exists()) return;
+        var zombie = zombieTemplate != null ? Instantiate(zombieTemplate, landing.Position, heading) : null;
+        if (zombie?.GetComponent<Unit>() is { } unit) unitsOnMap.Add(unit);
+        RemoveFlyingZombie(ragdoll.GetComponent<RigBot>());
+        _landed.Remove(ragdoll);
+        Destroy(ragdoll);
+        OnZombieSpawn.Invoke();
+        if (zombie != null) GivePriority(zombie);
+        CheckEnd();
+    }
+
+    /// <summary>A character was bitten: after the infection time it is replaced by a zombie.</summary>
+    public void SpawnZombieAfterInfection(Transform infected, Quaternion rotation, SceneObject obj) =>
+        InfectionTime(infected, rotation, obj).Forget("an infected character turning");
+
+    private async Task InfectionTime(Transform infected, Quaternion rotation, SceneObject obj)
+    {
+        await Wait.Seconds(infectionTime, DestroyCancellationToken);
+        if (!infected.Exists()) return;
+        var victim = obj.GetComponent<Unit>();
+        // Knocked over meanwhile (even in this very frame): its ragdoll took its place.
+        if (victim == null || !RemoveFromBooks(victim)) return;
+        var zombie = zombieTemplateAfterInfection != null ? Instantiate(zombieTemplateAfterInfection, infected.Position, rotation) : null;
+        if (zombie?.GetComponent<Unit>() is { } unit) unitsOnMap.Add(unit);
+        Destroy(obj);
+        OnZombieSpawn.Invoke();
+        if (zombie != null) GivePriority(zombie);
+        CheckEnd();
+    }
+
+    /// <summary>A flying zombie hit a standing citizen or warrior: it is replaced by its ragdoll, frozen 2 s later.</summary>
+    public void CollisionWithZombie(SceneObject hit, Transform transform, Quaternion rotation) => CollisionZombie(hit, transform, rotation).Forget("a knock-over");
+
+    private async Task CollisionZombie(SceneObject hit, Transform transform, Quaternion rotation)
+    {
+        var unit = hit.GetComponent<Unit>();
+        if (unit == null || !transform.Exists() || unit.unitType == UnitType.Zombie) return;
+        var template = unit.unitType == UnitType.Warrior ? warriorWithRig : citizenWithRig;
+        if (template == null || !RemoveFromBooks(unit)) return;
+        var ragdoll = Instantiate(template, transform.Position, rotation);
+        Destroy(hit);
+        CheckEnd();
+        await Wait.Seconds(2f, DestroyCancellationToken);
+        if (ragdoll.Exists() && ragdoll.GetComponent<RigBot>() is { } rig) rig.DisableRagDoll();
+    }
+
+    /// <summary>A unit died: a dead zombie leaves the count.</summary>
+    public void RemoveZombie(SceneObject dead)
+    {
+        var unit = dead.GetComponent<Unit>();
+        if (unit == null || unit.unitType != UnitType.Zombie) return;
+        unitsOnMap.Remove(unit);
+        CheckEnd();
+    }
+
+    // False when the unit had already left the books (replaced once already).
+    private bool RemoveFromBooks(Unit unit) =>
+        unit.unitType == UnitType.Warrior ? warriorsOnMap.Remove(unit) : unitsOnMap.Remove(unit);
+
+    /// <summary>
+    /// Decides the end: Victory when no citizen and no warrior is left; Failed when nothing is left to fire or in
+    /// flight and no zombie or infected character remains. Each is raised once per level, and nothing after either.
+    /// </summary>
+    public void CheckEnd()
+    {
+        if (Outcome != LevelOutcome.None) return;
+        int people = 0;
+        foreach (var unit in unitsOnMap) if (unit.unitType != UnitType.Zombie) people++;
+        if (people == 0 && warriorsOnMap.Count == 0)
+        {
+            Outcome = LevelOutcome.Victory;
+            gameisover = true;
+            RaiseGlobal(GlobalEventType.Victory);
+            return;
+        }
+        if (zombiesOnStart.Count > 0) return;
+        infectedpeopleAndZombie = 0;
+        foreach (var unit in unitsOnMap) if (unit.IsInfected || unit.unitType == UnitType.Zombie) infectedpeopleAndZombie++;
+        foreach (var unit in warriorsOnMap) if (unit.IsInfected) infectedpeopleAndZombie++;
+        if (infectedpeopleAndZombie == 0 && flyingZombies.Count == 0)
+        {
+            Outcome = LevelOutcome.Failed;
+            RaiseGlobal(GlobalEventType.Failed);
+        }
+    }
+
+    private void RaiseGlobal(GlobalEventType type)
+    {
+        if (GlobalEventsSystem.Exists) GlobalEventsSystem.Instance.Invoke(type);
+        else Runtime.Log.Warning($"The level ended ({type}) with no global events system to tell.");
+    }
+
+    // A launched zombie that fell out of the level, or never landed, is gone: it must not hold the level open.
+    private void DropLostZombies()
+    {
+        double now = Runtime.Time.Time;
+        for (int i = flyingZombies.Count - 1; i >= 0; i--)
+        {
+            var rig = flyingZombies[i];
+            if (!rig.Exists()) { flyingZombies.RemoveAt(i); continue; }
+            if (rig.Planted) continue;
+            var body = rig.BotRigidbody;
+            float y = body.Exists() ? body.Transform.Position.Y : rig.Transform.Position.Y;
+            if (y > groundLevel - LostBelowGround && now - rig.CreatedAt < LostAfterSeconds) continue;
+            flyingZombies.RemoveAt(i);
+            Destroy(rig.SceneObject);
+            CheckEnd();
+        }
+    }
+
+    /// <summary>The heading (turn about the vertical) of a tumbled body, so the zombie stands up straight.</summary>
+    public static Quaternion HeadingOf(Quaternion rotation)
+    {
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var flat = new Vector3(forward.X, 0f, forward.Z);
+        // A body lying on its face or back points its forward at the sky or the ground: its head gives the heading.
+        if (flat.LengthSquared() < 0.04f)
+        {
+            var up = Vector3.Transform(Vector3.UnitY, rotation);
+            flat = new Vector3(up.X, 0f, up.Z);
+        }
+        if (flat.LengthSquared() < 1e-8f) return Quaternion.Identity;
+        return Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(flat.X, flat.Z));
+    }
+}

@@ -1,0 +1,192 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Content;
+using Engine.Core;
+using Engine.Navigation;
+using Tessel.Systems.GlobalEvents;
+
+/// <summary>
+/// The level controller: keeps the books of one level (the zombies still to fire, the citizens and zombies on the
+/// map, the warriors, the zombies in flight), turns landed ragdolls and bitten characters into walking zombies
+/// after their delays, knocks characters over, refills the citizens, hands out avoidance priorities, loads the
+/// launcher, and ends the level with <c>Victory</c> or <c>Failed</c>, each at most once. Created with the level's
+/// content, after its units; its timed steps end with it.
+/// </summary>
+public sealed partial class GameManager : Component, IUpdatable
+{
+    /// <summary>Seconds a launched ragdoll may fly without landing before it counts as lost.</summary>
+    public const float LostAfterSeconds = 8f;
+
+    /// <summary>How far below the ground a ragdoll counts as lost, metres.</summary>
+    public const float LostBelowGround = 5f;
+
+    public Template? zombieTemplate;
+    public Template? zombieTemplateAfterInfection;
+    public Template? zombieOnStart;
+    public Template? citizenWithRig;
+    public Template? warriorWithRig;
+    /// <summary>Waiting zombies; the last one is loaded and fired next.</summary>
+    [HideInEditor] public List<SceneObject> zombiesOnStart = new();
+    public Template? citizenTemplate;
+    [HideInEditor] public Transform? pointOfCatapulta;
+    [HideInEditor] public List<Transform> pointOfSpawnCitizen = new();
+    /// <summary>Every citizen and walking zombie on the map.</summary>
+    [HideInEditor] public List<Unit> unitsOnMap = new();
+    [HideInEditor] public List<Unit> warriorsOnMap = new();
+    /// <summary>Launched zombies that have not yet stood up.</summary>
+    [HideInEditor] public List<RigBot> flyingZombies = new();
+    [Description("Время перерождения жителя в зомби")] public float infectionTime;
+    [Description("Время  в состоянии неподвижности после падения зомби")] public float lieDownTime = 1.5f;
+    [Description("Время  людей + зомби на карте для работы спавнов")] public int countOfPeople;
+    [Description("Количество зомби для запуска")] public int countOfZombie;
+    [Description("Стартовая позиция первого зомби справа от катапульты")] public Transform? startPositionOfZombie;
+    [Description("Промежуток между сомби выстроенными в линию")] public float offset;
+    [HideInEditor] public bool isReadyToShoot;
+    /// <summary>Set when the level is won; cleared when a level controller is created or starts.</summary>
+    public static bool gameisover;
+    [Description("Событие спавна зомби")] public EventList OnZombieSpawn = new();
+    [HideInEditor] public int priority;
+    [HideInEditor] public int infectedpeopleAndZombie;
+    [HideInEditor] public bool firstShoot;
+
+    /// <summary>How the level has ended so far; each outcome is raised once, and nothing follows either.</summary>
+    public LevelOutcome Outcome { get; private set; }
+
+    /// <summary>World height of the level's ground, metres.</summary>
+    public float groundLevel;
+
+    private static readonly WaitSeconds PopulationPause = new(2f);
+    private readonly HashSet<SceneObject> _landed = new();
+    private bool _subscribed, _warnedNoSpawn;
+
+    protected override void Awake()
+    {
+        gameisover = false;
+        firstShoot = true;
+        priority = 0;
+        unitsOnMap.Clear();
+        warriorsOnMap.Clear();
+        Subscribe();
+        pointOfCatapulta = Runtime.FindFirst<SpawnPoint>()?.Transform;
+        foreach (var spawn in SceneObject.GetComponentsInChildren<Spawn>()) pointOfSpawnCitizen.Add(spawn.Transform);
+        foreach (var unit in Runtime.FindAll<Unit>())
+        {
+            if (unit.unitType == UnitType.Warrior) warriorsOnMap.Add(unit);
+            else unitsOnMap.Add(unit);
+        }
+        ZombieOnStart();
+    }
+
+    protected override void OnEnable() => Subscribe();
+
+    protected override void OnDisable()
+    {
+        if (!_subscribed) return;
+        _subscribed = false;
+        Unit.onInfected -= SpawnZombieAfterInfection;
+        Cannon.OnReadyToShoot -= ReadyToShot;
+        Cannon.OnShoot -= Shoot;
+        CannonShooter.onAddRigZombie -= AddFlyingZombie;
+        GroundCheckRigBot.onPlanted -= SpawnAfterFallingDown;
+        Unit.onDeadStatic -= RemoveZombie;
+        GroundCheck.onCollision -= CollisionWithZombie;
+    }
+
+    private void Subscribe()
+    {
+        if (_subscribed) return;
+        _subscribed = true;
+        Unit.onInfected += SpawnZombieAfterInfection;
+        Cannon.OnReadyToShoot += ReadyToShot;
+        Cannon.OnShoot += Shoot;
+        CannonShooter.onAddRigZombie += AddFlyingZombie;
+        GroundCheckRigBot.onPlanted += SpawnAfterFallingDown;
+        Unit.onDeadStatic += RemoveZombie;
+        GroundCheck.onCollision += CollisionWithZombie;
+    }
+
+    protected override void Start()
+    {
+        gameisover = false;
+        StartRoutine(CheckCount());
+        SetPriority();
+    }
+
+    public void Update() => DropLostZombies();
+
+    private void ZombieOnStart()
+    {
+        if (zombieOnStart == null || !startPositionOfZombie.Exists()) return;
+        var start = startPositionOfZombie.Position;
+        for (int i = 0; i < countOfZombie; i++)
+        {
+            var zombie = Instantiate(zombieOnStart, new Vector3(start.X + offset * i, start.Y, start.Z), Quaternion.Identity);
+            zombie.Transform.SetParent(startPositionOfZombie, keepWorldPose: true);
+            zombiesOnStart.Add(zombie);
+        }
+    }
+
+    private void SetPriority()
+    {
+        foreach (var unit in unitsOnMap) GivePriority(unit.SceneObject);
+        foreach (var unit in warriorsOnMap) GivePriority(unit.SceneObject);
+    }
+
+    private void GivePriority(SceneObject obj)
+    {
+        if (obj.GetComponent<NavAgent>() is { } agent) agent.avoidancePriority = priority;
+        priority++;
+    }
+
+    private IEnumerator CheckCount()
+    {
+        while (!gameisover)
+        {
+            yield return PopulationPause;
+            // The level may have been won during the wait: no citizen comes after the end.
+            if (gameisover) yield break;
+            CheckCountOfPeople();
+        }
+    }
+
+    private void CheckCountOfPeople()
+    {
+        if (unitsOnMap.Count < countOfPeople) SpawnCitizen();
+    }
+
+    private void SpawnCitizen()
+    {
+        if (citizenTemplate == null) return;
+        if (pointOfSpawnCitizen.Count == 0)
+        {
+            if (!_warnedNoSpawn) Runtime.Log.Warning($"Level '{SceneObject.Name}' has no Spawn marker: no citizens are added to keep {countOfPeople} on the map.");
+            _warnedNoSpawn = true;
+            return;
+        }
+        var point = pointOfSpawnCitizen[Runtime.Random.Range(0, pointOfSpawnCitizen.Count)];
+        var citizen = Instantiate(citizenTemplate, point.Position, Quaternion.Identity);
+        var unit = citizen.GetComponent<Unit>();
+        if (citizen.GetComponent<NavAgent>() is { } agent) agent.avoidancePriority = priority;
+        unit?.OnSpawnCitizen.Invoke();
+        priority++;
+        if (unit != null) unitsOnMap.Add(unit);
+    }
+
+    /// <summary>True while zombies wait to be fired.</summary>
+    public bool CheckZombiesOnStart() => zombiesOnStart.Count > 0;
+
+    public int CountOfZombieOnStart() => zombiesOnStart.Count;
+
+    public Template? GetZombieTemplate() => zombieTemplate;
+
+    public void AddZombie(SceneObject zombieObject)
+    {
+        if (zombieObject.GetComponent<Unit>() is { } unit) unitsOnMap.Add(unit);
+    }
+
+    /// <summary>Creates a walking zombie at the loading point; both arguments are ignored.</summary>
+    public void SpawnZombieInCatarulta(Transform zombieTransform, Quaternion rotation)
+    {
+        if (zombieTemplate != null && pointOfCatapulta.Exists()) Instantiate(zombieTemplate, pointOfCatapulta.Position, Quaternion.Identity);
+    }
+}
