@@ -1,0 +1,20 @@
+using System.Numerics;
+using Engine.Core;
+
+/// <summary>
+/// Drops a ragdoll zombie from this object's place when the scene starts, as if fired with <see cref="velocity"/>:
+/// the sandbox's way to start an outbreak without the launcher. The level controller counts it as in flight.
+/// </summary>
+public sealed class ZombieDrop : Component
+{
+    public RigBot? rigBot;
+
+    /// <summary>Launch velocity, world m/s; zero drops it.</summary>
+    public Vector3 velocity;
+
+    protected override void Start()
+    {
+        if (rigBot == null) { Runtime.Log.Warning($"'{SceneObject.Name}' has no ragdoll to drop."); return; }
+        new CannonShooter(Transform, rigBot).Shoot(velocity * rigBot.GetRagDollMass());
+    }
+}
