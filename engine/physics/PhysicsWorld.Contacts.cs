@@ -59,6 +59,19 @@ public sealed partial class PhysicsWorld
         pair.RelativeVelocity = v1 - v2;
     }
 
+    /// <summary>Bodies switched between kinematic and dynamic this step; their contacts start over.</summary>
+    private readonly List<BodyLink> _switchedBodies = new();
+
+    // After the step: a contact the library kept through a body's switch raised no begin; it begins again here.
+    private void AdoptContactsOfSwitchedBodies()
+    {
+        if (_switchedBodies.Count == 0) return;
+        foreach (var link in _switchedBodies)
+            foreach (var arb in link.Body.Contacts)
+                if (!arb.Handle.IsZero && !_contactByArbiter.ContainsKey(arb)) OnBeginContact(arb);
+        _switchedBodies.Clear();
+    }
+
     private ContactPair RentPair() => _pairPool.Count > 0 ? _pairPool.Pop() : new ContactPair();
 
     private void DispatchContacts()

@@ -60,7 +60,14 @@ public sealed partial class PhysicsWorld
             var link = _bodies[i];
             var rb = link.Rigidbody!;
             var body = link.Body;
-            bool released = ApplySettings(link, rb);
+            bool released = ApplySettings(link, rb, out bool switched);
+            if (switched)
+            {
+                // The library drops the body's contacts on a switch without telling: end ours now, and take up
+                // the ones it keeps after the step (see AdoptContactsOfSwitchedBodies).
+                EndPairsOfBody(link);
+                _switchedBodies.Add(link);
+            }
             var t = link.Transform;
             bool moved = t.Version != link.SyncedVersion;
             if (moved) link.SyncedVersion = t.Version;
@@ -168,10 +175,11 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Applies kinematic switches and mass edits; a switch either way starts the body from rest. True when it just became dynamic.</summary>
-    private static bool ApplySettings(BodyLink link, Rigidbody rb)
+    private static bool ApplySettings(BodyLink link, Rigidbody rb, out bool switched)
     {
         bool released = false;
-        if (rb.isKinematic != link.AppliedKinematic)
+        switched = rb.isKinematic != link.AppliedKinematic;
+        if (switched)
         {
             link.AppliedKinematic = rb.isKinematic;
             link.Body.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;

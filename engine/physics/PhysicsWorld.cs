@@ -110,6 +110,7 @@ public sealed partial class PhysicsWorld : EngineModule
         Resolve();
         BeforeStep(dt);
         _world.Step(dt, false);
+        AdoptContactsOfSwitchedBodies();
         StepCount++;
         AfterStep();
         FindTriggerOverlaps();
