@@ -52,6 +52,9 @@ public sealed class ScriptedInput : IInputBackend
     /// <summary>Frames still queued.</summary>
     public int Pending => _frames.Count;
 
+    /// <summary>The scripted primary button is held down (as the last frame left it).</summary>
+    public bool IsPressed => _down;
+
     public void Poll(InputState state, int frame)
     {
         if (_frames.TryDequeue(out var f))

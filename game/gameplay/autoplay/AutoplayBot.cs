@@ -1,0 +1,120 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Input;
+using Engine.UI;
+
+/// <summary>
+/// Plays the game through the pointer, as a player would: presses in the middle of the screen, drags to the aim that
+/// lands on the biggest group still to infect, holds until the launcher has turned and its preview ends where the
+/// aim said, releases; when a level ends, taps its "Next" or "Retry" button. It writes its pointer frames into a
+/// script that the host's input reads, headless or in a window. It lives across scene loads.
+/// </summary>
+public sealed class AutoplayBot : Component, IUpdatable
+{
+    /// <summary>Frames a drag takes to reach its aim.</summary>
+    public const int DragFrames = 12;
+
+    /// <summary>Longest a drag is held waiting for the launcher to settle, seconds.</summary>
+    public const float MaxHold = 2f;
+
+    /// <summary>Seconds after a level ends before its button is tapped (the panel eases in).</summary>
+    public const float EndPause = 1.5f;
+
+    /// <summary>The pointer script the host reads; set by whoever makes the bot.</summary>
+    public ScriptedInput? Script { get; set; }
+
+    /// <summary>Shots fired and buttons tapped so far.</summary>
+    public int Shots { get; private set; }
+    public int Taps { get; private set; }
+
+    private enum Phase { Waiting, Dragging, Holding, Ended }
+
+    private readonly AimSolver _solver = new();
+    private Phase _phase;
+    private Vector2 _press, _aimPointer;
+    private Vector3 _landing;
+    private int _frame;
+    private double _since;
+    private Vector3 _lastPreviewEnd;
+    private GameManager? _level;
+
+    protected override void Awake() => Runtime.Scenes.KeepAcrossLoads(SceneObject);
+
+    public void Update()
+    {
+        if (Script == null) return;
+        var level = Runtime.FindFirst<GameManager>();
+        if (level != _level) { _level = level; _phase = Phase.Waiting; }
+        var cannon = Runtime.FindFirst<Cannon>();
+        if (level == null || cannon == null || cannon.cannonRotator == null || cannon.shootPoint == null) return;
+        double now = Runtime.Time.Time;
+        if (level.Outcome != LevelOutcome.None && _phase != Phase.Ended)
+        {
+            if (Script.IsPressed) Script.MouseUp(_aimPointer);
+            _phase = Phase.Ended;
+            _since = now;
+        }
+        switch (_phase)
+        {
+            case Phase.Waiting: TryStartShot(level, cannon); break;
+            case Phase.Dragging: Drag(); break;
+            case Phase.Holding: Hold(cannon, now); break;
+            case Phase.Ended: if (now - _since >= EndPause) TapEndButton(now); break;
+        }
+    }
+
+    private void TryStartShot(GameManager level, Cannon cannon)
+    {
+        if (!level.CheckZombiesOnStart() || (Cannon._shootDelayCounter > 0f && !Cannon.firstshoot) || Script!.Pending > 0) return;
+        if (TargetPicker.Pick(level) is not { } target) return;
+        var aim = _solver.Solve(cannon, target);
+        var screen = Runtime.Input.ScreenSize;
+        _press = new Vector2(screen.X * 0.5f, screen.Y * 0.72f);
+        _aimPointer = _press - aim.Drag;
+        _landing = aim.Landing;
+        Script.MouseDown(_press);
+        _frame = 0;
+        _phase = Phase.Dragging;
+    }
+
+    private void Drag()
+    {
+        _frame++;
+        Script!.MouseHeld(Vector2.Lerp(_press, _aimPointer, MathF.Min(1f, (float)_frame / DragFrames)));
+        if (_frame >= DragFrames) { _phase = Phase.Holding; _since = Runtime.Time.Time; }
+    }
+
+    // Releases once the preview (what the launcher will really fire) has come to rest on the aim.
+    private void Hold(Cannon cannon, double now)
+    {
+        var path = cannon.PreviewPath;
+        var end = path.Length > 0 ? path[^1] : Vector3.Zero;
+        bool settled = Vector3.Distance(end, _lastPreviewEnd) < 0.02f && Vector3.Distance(end, _landing) < 0.6f;
+        _lastPreviewEnd = end;
+        if (settled || now - _since > MaxHold)
+        {
+            Script!.MouseUp(_aimPointer);
+            Shots++;
+            _phase = Phase.Waiting;
+        }
+        else Script!.MouseHeld(_aimPointer);
+    }
+
+    private void TapEndButton(double now)
+    {
+        foreach (var button in Runtime.FindAll<Button>())
+        {
+            if (!button.IsActiveAndEnabled || !button.interactable) continue;
+            var label = button.GetComponentInChildren<Text>()?.text;
+            if (label is not ("Next" or "Retry")) continue;
+            var rect = button.GetComponent<RectTransform>()?.ScreenRect;
+            if (rect is not { } r) continue;
+            var centre = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+            for (int i = 0; i < 6; i++) Script!.MouseDown(centre);
+            Script!.MouseUp(centre);
+            Taps++;
+            _since = now + 3.0;   // one tap per level end; the reload follows
+            return;
+        }
+    }
+}

@@ -1,0 +1,60 @@
+using Engine.Core;
+using Gameplay.GdPanel;
+using Tessel.Systems.GlobalEvents;
+
+/// <summary>
+/// In the gameplay scene: makes the current level from the levels list when the scene loads, announces its start,
+/// and moves the stored level on when it is won (the scene is reloaded by the interface afterwards).
+/// </summary>
+public sealed class LevelLoader : Component
+{
+    /// <summary>The 1-based level the tuning panel jumps to.</summary>
+    [GDPanelExpose] public int debugLevel = 1;
+
+    private Action? _onVictory;
+
+    /// <summary>The level made into this scene, or null when there was none to make.</summary>
+    public SceneObject? Level { get; private set; }
+
+    protected override void Awake()
+    {
+        var list = LevelsList.Instance;
+        if (list == null) { Runtime.Log.Error("No levels list (Settings/LevelsList) to load a level from."); return; }
+        var level = list.currentLevel;
+        if (level == null) { list.CheckAsserts(); return; }
+        Level = Instantiate(level);
+        if (!GlobalEventsSystem.Exists) return;
+        _onVictory = OnVictory;
+        GlobalEventsSystem.Instance.Subscribe(GlobalEventType.Victory, _onVictory);
+        GlobalEventsSystem.Instance.Invoke(GlobalEventType.LevelStart);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_onVictory != null && GlobalEventsSystem.Exists) GlobalEventsSystem.Instance.Unsubscribe(GlobalEventType.Victory, _onVictory);
+    }
+
+    public void OnVictory()
+    {
+        if (LevelsList.Instance is { } list) list.currentLevelIndex += 1;
+    }
+
+    /// <summary>Plays level <see cref="debugLevel"/> (clamped to the list).</summary>
+    [GDPanelExpose]
+    public void LoadDebugLevel()
+    {
+        var list = LevelsList.Instance;
+        if (list == null || list.levels.Count == 0) return;
+        debugLevel = Math.Clamp(debugLevel, 1, list.levels.Count);
+        list.currentLevelIndex = debugLevel - 1;
+        LevelsList.ReloadActiveScene();
+    }
+
+    /// <summary>Forgets every stored value and plays from the first level.</summary>
+    [GDPanelExpose]
+    public void ResetProgress()
+    {
+        Runtime.Store.DeleteAll();
+        LevelsList.ReloadActiveScene();
+    }
+}
