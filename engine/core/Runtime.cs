@@ -29,26 +29,38 @@ public sealed partial class Runtime : IDisposable
         if (options.LogToConsole) Log.AddSink(new ConsoleLogSink());
         if (options.LogSink != null) Log.AddSink(options.LogSink);
         UserDataFolder = options.UserDataFolder ?? DefaultUserDataFolder(options.ApplicationName);
-        if (options.LogToFile)
+        // Claimed before the log file opens, so a second copy on this folder stops before it truncates the first one's log.
+        var storeClaim = StoreLock.Take(options.StoreFolder ?? UserDataFolder, options.StoreLockWait);
+        try
         {
-            try { _fileLog = new FileLogSink(Path.Combine(UserDataFolder, "log.txt")); Log.AddSink(_fileLog); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"No log file: {e.Message}"); }
+            if (options.LogToFile)
+            {
+                try { _fileLog = new FileLogSink(Path.Combine(UserDataFolder, "log.txt")); Log.AddSink(_fileLog); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"No log file: {e.Message}"); }
+            }
+            Time = new FrameTime();
+            if (options.FixedDeltaTime is { } fixedStep) Time.FixedDeltaTime = fixedStep;
+            Random = new RandomSource(options.Seed);
+            Lifecycle = new Lifecycle(this);
+            Routines = new RoutineRunner(this);
+            Timers = new FrameTimers(this);
+            Destroyer = new Destroyer(this);
+            Instantiator = new Instantiator(this);
+            _context = new MainThreadContext(this);
+            _current = this;
+            Resources = new ResourceStore(this, options.Content);
+            Scenes = new SceneManager(this);
+            Store = new SettingsStore(Log, storeClaim);
+            Input = new InputState();
+            InputBackend = options.Input;
         }
-        Time = new FrameTime();
-        if (options.FixedDeltaTime is { } fixedStep) Time.FixedDeltaTime = fixedStep;
-        Random = new RandomSource(options.Seed);
-        Lifecycle = new Lifecycle(this);
-        Routines = new RoutineRunner(this);
-        Timers = new FrameTimers(this);
-        Destroyer = new Destroyer(this);
-        Instantiator = new Instantiator(this);
-        _context = new MainThreadContext(this);
-        _current = this;
-        Resources = new ResourceStore(this, options.Content);
-        Scenes = new SceneManager(this);
-        Store = new SettingsStore(Log, options.StoreFolder ?? UserDataFolder);
-        Input = new InputState();
-        InputBackend = options.Input;
+        catch
+        {
+            storeClaim.Dispose();
+            _fileLog?.Dispose();
+            if (_current == this) _current = null;
+            throw;
+        }
     }
 
     /// <summary>The running engine; null before one is made or after it is disposed.</summary>
@@ -170,6 +182,7 @@ public sealed partial class Runtime : IDisposable
         Resources.DestroyAll();
         foreach (var m in _modules) GuardModule(m, m.Shutdown);
         Store.Flush();
+        Store.Dispose();
         _fileLog?.Dispose();
         if (_current == this) _current = null;
     }
