@@ -28,7 +28,7 @@ internal static class DesktopRun
                 UserDataFolder = options.DataFolder,
             });
         }
-        catch (InvalidOperationException e)
+        catch (WindowUnavailableException e)
         {
             Console.Error.WriteLine(e.Message);
             return NoDisplay;
