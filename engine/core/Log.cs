@@ -35,8 +35,9 @@ public sealed class Logger
         {
             foreach (var sink in _sinks)
             {
+                // Logging never stops the game: a full disk or a closed console loses the line, not the run.
                 try { sink.Write(entry); }
-                catch (IOException) { /* a full disk must not take the game down with it */ }
+                catch (Exception) { }
             }
         }
     }
@@ -52,10 +53,15 @@ public sealed class ConsoleLogSink : ILogSink
     }
 }
 
-/// <summary>Appends to a log file, one line per entry with time and level; the file is started afresh per run.</summary>
+/// <summary>
+/// Appends to a log file, one line per entry with time and level; the file is started afresh per run. Once a
+/// write fails (a full disk, say) the sink goes quiet for the rest of the run instead of failing on every line
+/// and again when it closes.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly StreamWriter _writer;
+    private bool _broken;
 
     public FileLogSink(string path)
     {
@@ -66,9 +72,25 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public string FilePath { get; }
 
-    public void Write(in LogEntry e) => _writer.WriteLine($"{e.Time:HH:mm:ss.fff} {e.Level,-7} {e.Message}");
+    /// <summary>True once a write has failed; later lines are dropped.</summary>
+    public bool Broken => _broken;
 
-    public void Dispose() => _writer.Dispose();
+    public void Write(in LogEntry e)
+    {
+        if (_broken) return;
+        try { _writer.WriteLine($"{e.Time:HH:mm:ss.fff} {e.Level,-7} {e.Message}"); }
+        catch (Exception ex) when (ex is IOException or ObjectDisposedException) { _broken = true; }
+    }
+
+    public void Dispose()
+    {
+        // What is still buffered after a failed write would fail again on the way out: drop it.
+        try { if (!_broken) _writer.Flush(); }
+        catch (IOException) { }
+        try { _writer.BaseStream.Dispose(); }
+        catch (IOException) { }
+        _broken = true;
+    }
 }
 
 /// <summary>Keeps every line in memory, for tests and tools.</summary>
