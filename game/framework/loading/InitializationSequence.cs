@@ -58,7 +58,8 @@ public sealed class InitializationSequence : Component
     /// <summary>One system's turn: skipped when switched off, refused when a system it needs is off, else awaited and counted.</summary>
     private async Task InitializeSystem<T>(Func<bool>? prerequisitesOn, Action? whenReady = null) where T : TesselSystem<T>
     {
-        var system = TesselSystem<T>.Instance;
+        var system = TesselSystem<T>.Instance
+            ?? throw new InvalidOperationException($"{typeof(T).FullName} is missing: the initialisation scene carries no live {typeof(T).Name}.");
         if (!system.Enabled) return;
         if (prerequisitesOn != null && !prerequisitesOn()) Error(typeof(T).Name);
         await system.InitializeAsync();
