@@ -26,6 +26,7 @@ public class StartupTests
                   { "name": "Tessel", "components": [ {{systems}} ],
                     "children": [ { "name": "FX", "active": false }, { "name": "Combo", "active": false }, { "name": "Music", "active": false } ] },
                   { "name": "Project", "active": false },
+                  { "name": "Progress", "components": [ { "type": "LoadingSceneProgressor", "AutoInitializeOnStart": false } ] },
                   { "name": "Start", "active": false, "components": [ { "type": "GameStartPoint" } ] },
                   { "name": "Sequence", "components": [ { "type": "InitializationSequence", "FXSource": { "ref": "Tessel/FX" },
                       "comboSource": { "ref": "Tessel/Combo" }, "musicSource": { "ref": "Tessel/Music" },
