@@ -31,6 +31,9 @@ public sealed class SoundSystem : TesselSystem<SoundSystem>
 
     private static SoundSettings Settings => SoundSettings.Instance!;
 
+    // How many tracks this system has started on each source, so a fade can tell that its source moved on.
+    private readonly Dictionary<AudioSource, int> _trackStarts = new();
+
     public bool SoundOn
     {
         get => soundOn;
@@ -148,9 +151,7 @@ public sealed class SoundSystem : TesselSystem<SoundSystem>
         musicSource.Stop();
         var element = Settings.GetMusicElement(music);
         if (element == null) yield break;
-        musicSource.clip = element.musicClip;
-        musicSource.loop = loop;
-        musicSource.Play();
+        StartTrack(musicSource, element.musicClip, loop);
     }
 
     private IEnumerator ChangeTwoTracks(Music music, Music anotherMusic, bool loop, bool fadePrevious)
@@ -168,26 +169,30 @@ public sealed class SoundSystem : TesselSystem<SoundSystem>
         if (fadePrevious && musicSource.isPlaying) yield return StartRoutine(Fade(musicSource, Settings.musicFadeOutLength));
         musicSource.Stop();
         var first = Settings.GetMusicElement(music);
-        if (first != null)
-        {
-            musicSource.clip = first.musicClip;
-            musicSource.loop = loop;
-            musicSource.Play();
-        }
+        if (first != null) StartTrack(musicSource, first.musicClip, loop);
         var other = Settings.GetMusicElement(anotherMusic);
-        if (other != null)
-        {
-            second.clip = other.musicClip;
-            second.loop = loop;
-            second.Play();
-        }
+        if (other != null) StartTrack(second, other.musicClip, loop);
     }
 
-    /// <summary>Lowers a source's volume towards the end fraction in 0.04 s steps, then restores it and stops the source.</summary>
+    private void StartTrack(AudioSource source, AudioClip? clip, bool loop)
+    {
+        source.clip = clip;
+        source.loop = loop;
+        source.Play();
+        _trackStarts[source] = _trackStarts.GetValueOrDefault(source) + 1;
+    }
+
+    /// <summary>
+    /// Lowers a source's volume towards the end fraction in 0.04 s steps, then restores it and stops the source.
+    /// A track started on the source meanwhile ends the fade at once, at full volume, and is not stopped: the
+    /// fade was for the track before it.
+    /// </summary>
     private IEnumerator Fade(AudioSource? source, float time)
     {
         if (isFade || source == null) yield break;
         isFade = true;
+        int startsBefore = _trackStarts.GetValueOrDefault(source);
+        bool NewTrack() => _trackStarts.GetValueOrDefault(source) != startsBefore;
         float start = musicSource!.volume;
         float end = start * Settings.minFadeVolumeMultiplier;
         float step = 1f / time;
@@ -197,10 +202,10 @@ public sealed class SoundSystem : TesselSystem<SoundSystem>
             i += step * Runtime.Time.UnscaledDeltaTime;
             source.volume = start + (end - start) * MathF.Min(i, 1f);
             yield return new WaitRealSeconds(FadeStepSeconds);
-        } while (i <= 1f);
+        } while (i <= 1f && !NewTrack());
         source.volume = start;
         isFade = false;
-        source.Stop();
+        if (!NewTrack()) source.Stop();
     }
 
     private static void SetMixerVolume(AudioSource? source, string parameter, bool on)
