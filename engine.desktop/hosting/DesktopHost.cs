@@ -69,6 +69,7 @@ public sealed class DesktopHost : IDisposable
             try { Renderer = new RaylibRenderer(); }
             catch (InvalidOperationException e) { throw new WindowUnavailableException(e.Message, e); }
             Runtime.AddModule(Renderer);
+            Renderer.AddOverlay(new FailureScreen(Runtime.LogFilePath));
             // Audio exists from the start, so clip and mixer paths in any content file resolve.
             var audio = Runtime.GetModule<AudioModule>();
             if (options.Sound) audio.UseBackend(RaylibAudioBackend.TryCreate(Runtime.Log));

@@ -3,8 +3,11 @@ namespace Engine.Core;
 /// <summary>Severity of a log line.</summary>
 public enum LogLevel { Info, Warning, Error }
 
-/// <summary>One written log line.</summary>
-public readonly record struct LogEntry(LogLevel Level, string Message, DateTime Time);
+/// <summary>
+/// One written log line. <see cref="Detail"/> (a stack trace, say) is for the log file only: the console shows
+/// the player the line itself.
+/// </summary>
+public readonly record struct LogEntry(LogLevel Level, string Message, DateTime Time, string? Detail = null);
 
 /// <summary>Where log lines go (console, file, a test's capture).</summary>
 public interface ILogSink { void Write(in LogEntry entry); }
@@ -28,9 +31,10 @@ public sealed class Logger
     /// <summary>Logs an exception that escaped game code, at error level, with where it happened.</summary>
     public void Exception(Exception e, string where) => Write(LogLevel.Error, $"Unhandled exception in {where}: {e}");
 
-    public void Write(LogLevel level, string message)
+    /// <summary>Logs <paramref name="message"/>, with a <paramref name="detail"/> that only the log file keeps.</summary>
+    public void Write(LogLevel level, string message, string? detail = null)
     {
-        var entry = new LogEntry(level, message, DateTime.Now);
+        var entry = new LogEntry(level, message, DateTime.Now, detail);
         lock (_gate)
         {
             foreach (var sink in _sinks)
@@ -78,7 +82,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public void Write(in LogEntry e)
     {
         if (_broken) return;
-        try { _writer.WriteLine($"{e.Time:HH:mm:ss.fff} {e.Level,-7} {e.Message}"); }
+        try
+        {
+            _writer.WriteLine($"{e.Time:HH:mm:ss.fff} {e.Level,-7} {e.Message}");
+            if (e.Detail != null) _writer.WriteLine(e.Detail);
+        }
         catch (Exception ex) when (ex is IOException or ObjectDisposedException) { _broken = true; }
     }
 

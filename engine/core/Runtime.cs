@@ -79,6 +79,9 @@ public sealed partial class Runtime : IDisposable
     public InputState Input { get; }
     public IInputBackend? InputBackend { get; set; }
 
+    /// <summary>The log file of this run, or null when there is none.</summary>
+    public string? LogFilePath => _fileLog?.FilePath;
+
     /// <summary>The user's data folder (store, log file, saved files).</summary>
     public string UserDataFolder { get; }
 
@@ -119,6 +122,20 @@ public sealed partial class Runtime : IDisposable
                 Monitor.Wait(_workerGate, left);
             }
         }
+    }
+
+    /// <summary>Why the game cannot go on (a start-up that cannot reach its first scene, say); null while all is well.</summary>
+    public string? Failure { get; private set; }
+
+    /// <summary>
+    /// Records that the game cannot go on and logs why, the cause's trace going to the log file only. The first
+    /// reason stands. Hosts show it to the player (the desktop host on screen) and end with a failing exit code.
+    /// </summary>
+    public void Fail(string reason, Exception? cause = null)
+    {
+        if (Failure != null) return;
+        Failure = reason;
+        Log.Write(LogLevel.Error, reason, cause?.ToString());
     }
 
     /// <summary>Asks the host to end the game after this frame.</summary>
