@@ -10,17 +10,21 @@ internal static class GameProcess
         public override string ToString() => $"exit {ExitCode}\n--- stdout\n{Stdout}\n--- stderr\n{Stderr}";
     }
 
-    /// <summary>Starts ZombieTown.dll with <paramref name="args"/> (one switch or value each).</summary>
+    /// <summary>
+    /// Starts ZombieTown.dll with <paramref name="args"/> (one switch or value each); a first argument ending in
+    /// ".dll" names another copy of the game to start instead.
+    /// </summary>
     public static Process Start(IEnumerable<string> args, IDictionary<string, string>? environment = null)
     {
+        var list = args.ToList();
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        start.ArgumentList.Add("ZombieTown.dll");
-        foreach (var arg in args) start.ArgumentList.Add(arg);
+        if (list.Count == 0 || !list[0].EndsWith(".dll", StringComparison.Ordinal)) start.ArgumentList.Add("ZombieTown.dll");
+        foreach (var arg in list) start.ArgumentList.Add(arg);
         if (environment != null) foreach (var (k, v) in environment) start.Environment[k] = v;
         return Process.Start(start)!;
     }
