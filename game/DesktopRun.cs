@@ -3,7 +3,10 @@ using Engine.Desktop.Hosting;
 
 namespace ZombieTown;
 
-/// <summary>Runs the game in a window; without a display it says so and fails instead of crashing.</summary>
+/// <summary>
+/// Runs the game in a window; without a display it says so and fails instead of crashing. A game that fails
+/// (a start-up that cannot reach its first scene) shows why in the window and exits 1.
+/// </summary>
 internal static class DesktopRun
 {
     /// <summary>Exit code when no window can be opened.</summary>
@@ -28,22 +31,20 @@ internal static class DesktopRun
                 UserDataFolder = options.DataFolder,
             });
         }
-        catch (InvalidOperationException e)
+        catch (WindowUnavailableException e)
         {
             Console.Error.WriteLine(e.Message);
             return NoDisplay;
         }
         using (host)
         {
+            // A first scene that cannot load leaves the window up with the reason on it until the player closes it.
             try { host.LoadScene(options.Scene ?? FirstScene.Name(host.Runtime)); }
-            catch (ContentException e)
-            {
-                Console.Error.WriteLine(e.Message);
-                return 1;
-            }
+            catch (ContentException e) { host.Runtime.Fail($"The start-up stopped: {e.Message}", e); }
             // With --frames the screenshot is taken at that frame (mid-load, say); otherwise once the first frames settle.
             if (options.Screenshot != null && options.Frames is { } at) host.Run(at + 1, options.Screenshot, settleFrames: at);
             else host.Run(options.Frames, options.Screenshot);
+            if (host.Runtime.Failure != null) return 1;
             if (options.Screenshot != null && host.Renderer.LastScreenshot == null) return 1;
         }
         return 0;

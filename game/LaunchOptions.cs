@@ -1,3 +1,8 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Content;
+using Engine.Core;
+
 namespace ZombieTown;
 
 /// <summary>Command-line switches of the game executable.</summary>
@@ -12,8 +17,19 @@ internal sealed class LaunchOptions
           --seed N          seed of the random source
           --data DIR        user data folder (stored settings, log file)
           --screenshot FILE take a screenshot once the first frames settle (or at frame N with --frames N), then exit
-          --window WxH      window size in pixels (default 1280x720)
+          --window WxH      window size in pixels (default 1280x720, at most 7680x4320)
+        Exit codes: 0 done, 1 errors were logged or the start-up failed, 2 bad command line,
+                    3 no display to open the window on, 4 the data folder is used by another running copy
         """;
+
+    /// <summary>Exit code of a command line that cannot be run.</summary>
+    public const int BadCommandLine = 2;
+
+    /// <summary>Exit code when another running copy holds the data folder.</summary>
+    public const int DataFolderInUse = 4;
+
+    /// <summary>Window size limits in pixels: below, nothing fits; above, X and GL give up (32767 aborts inside X).</summary>
+    public const int MinWidth = 160, MinHeight = 120, MaxWidth = 7680, MaxHeight = 4320;
 
     public bool Headless { get; private set; }
     public bool Help { get; private set; }
@@ -39,14 +55,17 @@ internal sealed class LaunchOptions
                 case "--headless": o.Headless = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--frames":
-                    if (int.TryParse(Next(), out var f) && f > 0) o.Frames = f; else o.Error = "--frames needs a positive number";
+                    if (Number(a, Next(), out var f, o))
+                    {
+                        if (f > 0) o.Frames = f; else o.Error = "--frames needs a positive number";
+                    }
                     break;
                 case "--scene":
                     var s = Next();
                     if (string.IsNullOrWhiteSpace(s)) o.Error = "--scene needs a scene name"; else o.Scene = s;
                     break;
                 case "--seed":
-                    if (int.TryParse(Next(), out var seed)) o.Seed = seed; else o.Error = "--seed needs a number";
+                    if (Number(a, Next(), out var seed, o)) o.Seed = seed;
                     break;
                 case "--data":
                     var d = Next();
@@ -54,17 +73,44 @@ internal sealed class LaunchOptions
                     break;
                 case "--screenshot":
                     var shot = Next();
-                    if (string.IsNullOrWhiteSpace(shot)) o.Error = "--screenshot needs a file name"; else o.Screenshot = Path.GetFullPath(shot);
+                    if (string.IsNullOrWhiteSpace(shot)) { o.Error = "--screenshot needs a file name"; break; }
+                    o.Screenshot = Path.GetFullPath(shot);
+                    var folder = Path.GetDirectoryName(o.Screenshot);
+                    if (folder != null && !Directory.Exists(folder)) o.Error = $"--screenshot: the folder {folder} does not exist";
                     break;
                 case "--window":
                     var size = Next()?.Split('x', 'X');
-                    if (size is [var w, var h] && int.TryParse(w, out var wi) && int.TryParse(h, out var hi) && wi >= 160 && hi >= 120)
-                    { o.WindowWidth = wi; o.WindowHeight = hi; }
-                    else o.Error = "--window needs a size like 1280x720";
+                    if (size is [var w, var h] && int.TryParse(w, out var wi) && int.TryParse(h, out var hi) && wi >= MinWidth && hi >= MinHeight)
+                    {
+                        if (wi > MaxWidth || hi > MaxHeight) o.Error = $"--window {wi}x{hi} is larger than the largest window, {MaxWidth}x{MaxHeight}";
+                        else { o.WindowWidth = wi; o.WindowHeight = hi; }
+                    }
+                    else o.Error = $"--window needs a size like 1280x720 (from {MinWidth}x{MinHeight} to {MaxWidth}x{MaxHeight})";
                     break;
                 default: o.Error = $"Unknown option '{a}'"; break;
             }
         }
+        if (o.Error == null && o.Headless && o.Screenshot != null) o.Error = "--screenshot needs a window; it cannot be used with --headless";
         return o;
+    }
+
+    /// <summary>
+    /// Checks what needs the content: a --scene that names no scene gets the list of those there are.
+    /// Returns the error, or null.
+    /// </summary>
+    public string? CheckAgainst(IContentSource content)
+    {
+        if (Scene == null || SceneManager.Exists(content, Scene)) return null;
+        return $"--scene: there is no scene '{Scene}'; the scenes are: {string.Join(", ", SceneManager.SceneNames(content))}";
+    }
+
+    // An integer switch: a missing or malformed value needs a number; digits beyond 32 bits are out of range.
+    private static bool Number(string option, string? text, out int value, LaunchOptions o)
+    {
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value)) return true;
+        o.Error = text != null && BigInteger.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _)
+            ? $"{option} {text} is out of range ({int.MinValue} to {int.MaxValue})"
+            : $"{option} needs a number";
+        return false;
     }
 }

@@ -1,6 +1,7 @@
 using Engine.Content;
 using Engine.Core;
 using Engine.Hosting;
+using Engine.Storage;
 using ZombieTown;
 
 var options = LaunchOptions.Parse(args);
@@ -8,9 +9,22 @@ if (options.Error != null)
 {
     Console.Error.WriteLine(options.Error);
     Console.Error.WriteLine(LaunchOptions.Usage);
-    return 2;
+    return LaunchOptions.BadCommandLine;
 }
 if (options.Help) { Console.WriteLine(LaunchOptions.Usage); return 0; }
 
 var content = new FolderContentSource(Path.Combine(AppContext.BaseDirectory, "content"));
-return options.Headless ? HeadlessRun.Run(content, options) : DesktopRun.Run(content, options);
+if (options.CheckAgainst(content) is { } contentError)
+{
+    Console.Error.WriteLine(contentError);
+    return LaunchOptions.BadCommandLine;
+}
+try
+{
+    return options.Headless ? HeadlessRun.Run(content, options) : DesktopRun.Run(content, options);
+}
+catch (StoreInUseException e)
+{
+    Console.Error.WriteLine($"{e.Message} Close that copy first, or give this one a folder of its own with --data DIR.");
+    return LaunchOptions.DataFolderInUse;
+}

@@ -40,17 +40,17 @@ public sealed class DesktopHost : IDisposable
         _closedAt = System.Diagnostics.Stopwatch.GetTimestamp();
     }
 
-    /// <summary>Opens the window. Throws <see cref="InvalidOperationException"/> when there is no display to open it on.</summary>
+    /// <summary>Opens the window. Throws <see cref="WindowUnavailableException"/> when there is no display or GL to open it on.</summary>
     public DesktopHost(DesktopOptions options)
     {
-        if (!HasDisplay) throw new InvalidOperationException(NoDisplayMessage);
+        if (!HasDisplay) throw new WindowUnavailableException(NoDisplayMessage);
         if (options.QuietRaylib) Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.Msaa4xHint;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         OpenWindow(options.Width, options.Height, options.Title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("raylib could not open a window (no GL context on this display?).");
+        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("raylib could not open a window (no GL context on this display?).");
         // Escape belongs to the game (closing dialogs, leaving input fields), not to raylib.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.TargetFps);
@@ -66,8 +66,10 @@ public sealed class DesktopHost : IDisposable
                 LogSink = options.LogSink,
                 Input = new RaylibInput(),
             });
-            Renderer = new RaylibRenderer();
+            try { Renderer = new RaylibRenderer(); }
+            catch (InvalidOperationException e) { throw new WindowUnavailableException(e.Message, e); }
             Runtime.AddModule(Renderer);
+            Renderer.AddOverlay(new FailureScreen(Runtime.LogFilePath));
             // Audio exists from the start, so clip and mixer paths in any content file resolve.
             var audio = Runtime.GetModule<AudioModule>();
             if (options.Sound) audio.UseBackend(RaylibAudioBackend.TryCreate(Runtime.Log));

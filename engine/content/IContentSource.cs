@@ -80,6 +80,18 @@ public sealed class MemoryContentSource : IContentSource
     /// <summary>Adds or replaces a binary file.</summary>
     public MemoryContentSource Add(string path, byte[] bytes) { _files[path] = bytes; return this; }
 
+    /// <summary>Takes a file out.</summary>
+    public MemoryContentSource Remove(string path) { _files.Remove(path); return this; }
+
+    /// <summary>Every file under <paramref name="folder"/> on disk, by its path relative to it: a copy of real content to change in a test.</summary>
+    public static MemoryContentSource CopyOf(string folder)
+    {
+        var copy = new MemoryContentSource();
+        foreach (var file in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories))
+            copy.Add(Path.GetRelativePath(folder, file).Replace('\\', '/'), File.ReadAllBytes(file));
+        return copy;
+    }
+
     public string Describe(string path) => $"content/{path}";
 
     public bool Exists(string path) => _files.ContainsKey(path);

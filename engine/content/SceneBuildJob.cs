@@ -16,7 +16,9 @@ internal sealed class SceneBuildJob : IDisposable
     private int _next;
     private int _built;
 
-    public static string FileOf(string sceneName) => $"scenes/{sceneName}.json";
+    public const string Folder = "scenes", Extension = ".json";
+
+    public static string FileOf(string sceneName) => $"{Folder}/{sceneName}{Extension}";
 
     /// <summary>Parses the file; throws <see cref="ContentException"/> for a missing or malformed scene.</summary>
     public SceneBuildJob(Runtime runtime, string sceneName)

@@ -3,8 +3,11 @@ namespace Engine.Core;
 /// <summary>Severity of a log line.</summary>
 public enum LogLevel { Info, Warning, Error }
 
-/// <summary>One written log line.</summary>
-public readonly record struct LogEntry(LogLevel Level, string Message, DateTime Time);
+/// <summary>
+/// One written log line. <see cref="Detail"/> (a stack trace, say) is for the log file only: the console shows
+/// the player the line itself.
+/// </summary>
+public readonly record struct LogEntry(LogLevel Level, string Message, DateTime Time, string? Detail = null);
 
 /// <summary>Where log lines go (console, file, a test's capture).</summary>
 public interface ILogSink { void Write(in LogEntry entry); }
@@ -28,15 +31,17 @@ public sealed class Logger
     /// <summary>Logs an exception that escaped game code, at error level, with where it happened.</summary>
     public void Exception(Exception e, string where) => Write(LogLevel.Error, $"Unhandled exception in {where}: {e}");
 
-    public void Write(LogLevel level, string message)
+    /// <summary>Logs <paramref name="message"/>, with a <paramref name="detail"/> that only the log file keeps.</summary>
+    public void Write(LogLevel level, string message, string? detail = null)
     {
-        var entry = new LogEntry(level, message, DateTime.Now);
+        var entry = new LogEntry(level, message, DateTime.Now, detail);
         lock (_gate)
         {
             foreach (var sink in _sinks)
             {
+                // Logging never stops the game: a full disk or a closed console loses the line, not the run.
                 try { sink.Write(entry); }
-                catch (IOException) { /* a full disk must not take the game down with it */ }
+                catch (Exception) { }
             }
         }
     }
@@ -52,10 +57,15 @@ public sealed class ConsoleLogSink : ILogSink
     }
 }
 
-/// <summary>Appends to a log file, one line per entry with time and level; the file is started afresh per run.</summary>
+/// <summary>
+/// Appends to a log file, one line per entry with time and level; the file is started afresh per run. Once a
+/// write fails (a full disk, say) the sink goes quiet for the rest of the run instead of failing on every line
+/// and again when it closes.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly StreamWriter _writer;
+    private bool _broken;
 
     public FileLogSink(string path)
     {
@@ -66,9 +76,29 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public string FilePath { get; }
 
-    public void Write(in LogEntry e) => _writer.WriteLine($"{e.Time:HH:mm:ss.fff} {e.Level,-7} {e.Message}");
+    /// <summary>True once a write has failed; later lines are dropped.</summary>
+    public bool Broken => _broken;
 
-    public void Dispose() => _writer.Dispose();
+    public void Write(in LogEntry e)
+    {
+        if (_broken) return;
+        try
+        {
+            _writer.WriteLine($"{e.Time:HH:mm:ss.fff} {e.Level,-7} {e.Message}");
+            if (e.Detail != null) _writer.WriteLine(e.Detail);
+        }
+        catch (Exception ex) when (ex is IOException or ObjectDisposedException) { _broken = true; }
+    }
+
+    public void Dispose()
+    {
+        // What is still buffered after a failed write would fail again on the way out: drop it.
+        try { if (!_broken) _writer.Flush(); }
+        catch (IOException) { }
+        try { _writer.BaseStream.Dispose(); }
+        catch (IOException) { }
+        _broken = true;
+    }
 }
 
 /// <summary>Keeps every line in memory, for tests and tools.</summary>

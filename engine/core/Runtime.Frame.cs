@@ -25,7 +25,7 @@ public sealed partial class Runtime
             Timers.BeginFrame();
 
             InputBackend?.Poll(Input, Time.FrameCount);
-            foreach (var m in _modules) m.BeforeFrame();
+            RunModules(ModulePhase.BeforeFrame);
 
             Lifecycle.RunPendingStarts();
 
@@ -36,14 +36,14 @@ public sealed partial class Runtime
                 {
                     RunFixedUpdates();
                     float dt = Time.FixedDeltaTime;
-                    foreach (var m in _modules) m.FixedStep(dt);
+                    RunModules(ModulePhase.FixedStep, dt);
                 }
                 finally { Time.InFixedStep = false; }
             }
 
             Timers.TickDelays();
             RunUpdates();
-            foreach (var m in _modules) m.AfterUpdate(Time.DeltaTime);
+            RunModules(ModulePhase.AfterUpdate, Time.DeltaTime);
 
             Routines.Tick();
             Timers.RunNextFrame();
@@ -51,14 +51,14 @@ public sealed partial class Runtime
 
             RunLateUpdates();
 
-            foreach (var m in _modules) m.Animate(Time.DeltaTime);
-            foreach (var m in _modules) m.UpdateUi();
-            foreach (var m in _modules) m.Render();
+            RunModules(ModulePhase.Animate, Time.DeltaTime);
+            RunModules(ModulePhase.UpdateUi);
+            RunModules(ModulePhase.Render);
 
             Destroyer.Flush();
             Scenes.ProcessQueue();
             Store.FlushIfChanged();
-            foreach (var m in _modules) m.EndOfFrame();
+            RunModules(ModulePhase.EndOfFrame);
         }
         finally
         {
@@ -74,6 +74,31 @@ public sealed partial class Runtime
         SynchronizationContext.SetSynchronizationContext(_context);
         try { action(); }
         finally { SynchronizationContext.SetSynchronizationContext(previous); }
+    }
+
+    private enum ModulePhase { BeforeFrame, FixedStep, AfterUpdate, Animate, UpdateUi, Render, EndOfFrame }
+
+    // Module hooks are guarded like component hooks: one that throws is logged and the frame goes on to its end
+    // (deferred destroys, the scene queue, the store flush). No closure, so nothing is allocated per frame.
+    private void RunModules(ModulePhase phase, float dt = 0f)
+    {
+        foreach (var m in _modules)
+        {
+            try
+            {
+                switch (phase)
+                {
+                    case ModulePhase.BeforeFrame: m.BeforeFrame(); break;
+                    case ModulePhase.FixedStep: m.FixedStep(dt); break;
+                    case ModulePhase.AfterUpdate: m.AfterUpdate(dt); break;
+                    case ModulePhase.Animate: m.Animate(dt); break;
+                    case ModulePhase.UpdateUi: m.UpdateUi(); break;
+                    case ModulePhase.Render: m.Render(); break;
+                    default: m.EndOfFrame(); break;
+                }
+            }
+            catch (Exception e) { Log.Exception(e, $"{phase} of {m.GetType().Name}"); }
+        }
     }
 
     private void RunUpdates()

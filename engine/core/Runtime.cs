@@ -29,26 +29,38 @@ public sealed partial class Runtime : IDisposable
         if (options.LogToConsole) Log.AddSink(new ConsoleLogSink());
         if (options.LogSink != null) Log.AddSink(options.LogSink);
         UserDataFolder = options.UserDataFolder ?? DefaultUserDataFolder(options.ApplicationName);
-        if (options.LogToFile)
+        // Claimed before the log file opens, so a second copy on this folder stops before it truncates the first one's log.
+        var storeClaim = StoreLock.Take(options.StoreFolder ?? UserDataFolder, options.StoreLockWait);
+        try
         {
-            try { _fileLog = new FileLogSink(Path.Combine(UserDataFolder, "log.txt")); Log.AddSink(_fileLog); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"No log file: {e.Message}"); }
+            if (options.LogToFile)
+            {
+                try { _fileLog = new FileLogSink(Path.Combine(UserDataFolder, "log.txt")); Log.AddSink(_fileLog); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"No log file: {e.Message}"); }
+            }
+            Time = new FrameTime();
+            if (options.FixedDeltaTime is { } fixedStep) Time.FixedDeltaTime = fixedStep;
+            Random = new RandomSource(options.Seed);
+            Lifecycle = new Lifecycle(this);
+            Routines = new RoutineRunner(this);
+            Timers = new FrameTimers(this);
+            Destroyer = new Destroyer(this);
+            Instantiator = new Instantiator(this);
+            _context = new MainThreadContext(this);
+            _current = this;
+            Resources = new ResourceStore(this, options.Content);
+            Scenes = new SceneManager(this);
+            Store = new SettingsStore(Log, storeClaim);
+            Input = new InputState();
+            InputBackend = options.Input;
         }
-        Time = new FrameTime();
-        if (options.FixedDeltaTime is { } fixedStep) Time.FixedDeltaTime = fixedStep;
-        Random = new RandomSource(options.Seed);
-        Lifecycle = new Lifecycle(this);
-        Routines = new RoutineRunner(this);
-        Timers = new FrameTimers(this);
-        Destroyer = new Destroyer(this);
-        Instantiator = new Instantiator(this);
-        _context = new MainThreadContext(this);
-        _current = this;
-        Resources = new ResourceStore(this, options.Content);
-        Scenes = new SceneManager(this);
-        Store = new SettingsStore(Log, options.StoreFolder ?? UserDataFolder);
-        Input = new InputState();
-        InputBackend = options.Input;
+        catch
+        {
+            storeClaim.Dispose();
+            _fileLog?.Dispose();
+            if (_current == this) _current = null;
+            throw;
+        }
     }
 
     /// <summary>The running engine; null before one is made or after it is disposed.</summary>
@@ -66,6 +78,9 @@ public sealed partial class Runtime : IDisposable
     public SettingsStore Store { get; }
     public InputState Input { get; }
     public IInputBackend? InputBackend { get; set; }
+
+    /// <summary>The log file of this run, or null when there is none.</summary>
+    public string? LogFilePath => _fileLog?.FilePath;
 
     /// <summary>The user's data folder (store, log file, saved files).</summary>
     public string UserDataFolder { get; }
@@ -107,6 +122,20 @@ public sealed partial class Runtime : IDisposable
                 Monitor.Wait(_workerGate, left);
             }
         }
+    }
+
+    /// <summary>Why the game cannot go on (a start-up that cannot reach its first scene, say); null while all is well.</summary>
+    public string? Failure { get; private set; }
+
+    /// <summary>
+    /// Records that the game cannot go on and logs why, the cause's trace going to the log file only. The first
+    /// reason stands. Hosts show it to the player (the desktop host on screen) and end with a failing exit code.
+    /// </summary>
+    public void Fail(string reason, Exception? cause = null)
+    {
+        if (Failure != null) return;
+        Failure = reason;
+        Log.Write(LogLevel.Error, reason, cause?.ToString());
     }
 
     /// <summary>Asks the host to end the game after this frame.</summary>
@@ -170,6 +199,7 @@ public sealed partial class Runtime : IDisposable
         Resources.DestroyAll();
         foreach (var m in _modules) GuardModule(m, m.Shutdown);
         Store.Flush();
+        Store.Dispose();
         _fileLog?.Dispose();
         if (_current == this) _current = null;
     }

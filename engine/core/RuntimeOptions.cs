@@ -18,6 +18,11 @@ public sealed class RuntimeOptions
     /// <summary>Folder of the stored-settings file; defaults to the user data folder.</summary>
     public string? StoreFolder { get; init; }
 
+    /// <summary>How long to wait for another running engine to release the store folder before giving up (<see cref="Engine.Storage.StoreInUseException"/>).</summary>
+    public TimeSpan StoreLockWait { get; init; } = DefaultStoreLockWait;
+
+    public static readonly TimeSpan DefaultStoreLockWait = TimeSpan.FromSeconds(3);
+
     /// <summary>Seed of the random source.</summary>
     public int Seed { get; init; } = Environment.TickCount;
 

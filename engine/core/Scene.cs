@@ -6,7 +6,7 @@ namespace Engine.Core;
 /// </summary>
 public sealed class Scene
 {
-    private readonly List<SceneObject> _roots = new();
+    private readonly IndexedList<SceneObject> _roots = new();
 
     internal Scene(string name, int handle) { Name = name; Handle = handle; }
 
@@ -20,7 +20,7 @@ public sealed class Scene
 
     public IReadOnlyList<SceneObject> Roots => _roots;
 
-    internal void AddRoot(SceneObject obj) { if (!_roots.Contains(obj)) _roots.Add(obj); }
+    internal void AddRoot(SceneObject obj) => _roots.Add(obj);
     internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
     internal int RootIndexOf(SceneObject obj) => _roots.IndexOf(obj);
 

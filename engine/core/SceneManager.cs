@@ -42,7 +42,15 @@ public sealed class SceneManager
     public event Action<Scene>? SceneUnloaded;
 
     /// <summary>Whether content has a scene of this name.</summary>
-    public bool Exists(string sceneName) => _rt.Resources.Content.Exists(SceneBuildJob.FileOf(sceneName));
+    public bool Exists(string sceneName) => Exists(_rt.Resources.Content, sceneName);
+
+    /// <summary>Whether <paramref name="content"/> has a scene of this name (before any engine runs).</summary>
+    public static bool Exists(IContentSource content, string sceneName) => content.Exists(SceneBuildJob.FileOf(sceneName));
+
+    /// <summary>The names of the scenes <paramref name="content"/> holds, sorted.</summary>
+    public static IReadOnlyList<string> SceneNames(IContentSource content)
+        => content.List(SceneBuildJob.Folder, SceneBuildJob.Extension)
+            .Select(p => p[(SceneBuildJob.Folder.Length + 1)..^SceneBuildJob.Extension.Length]).ToArray();
 
     /// <summary>An empty loaded scene made at run time.</summary>
     public Scene CreateScene(string name)

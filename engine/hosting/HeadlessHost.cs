@@ -21,18 +21,27 @@ public sealed class HeadlessHost : IDisposable
         {
             dataFolder = _ownedFolder = Path.Combine(Path.GetTempPath(), "zt-headless-" + Guid.NewGuid().ToString("N"));
         }
-        Runtime = new Runtime(new RuntimeOptions
+        try
         {
-            Content = content,
-            UserDataFolder = dataFolder,
-            StoreFolder = options.StoreFolder,
-            Seed = options.Seed,
-            LogToConsole = options.LogToConsole,
-            LogToFile = options.LogToFile,
-            LogSink = Log,
-            Input = Input,
-            WaitForWorkersEachFrame = true,
-        });
+            Runtime = new Runtime(new RuntimeOptions
+            {
+                Content = content,
+                UserDataFolder = dataFolder,
+                StoreFolder = options.StoreFolder,
+                Seed = options.Seed,
+                LogToConsole = options.LogToConsole,
+                LogToFile = options.LogToFile,
+                LogSink = Log,
+                Input = Input,
+                WaitForWorkersEachFrame = true,
+                StoreLockWait = options.StoreLockWait ?? RuntimeOptions.DefaultStoreLockWait,
+            });
+        }
+        catch
+        {
+            DeleteOwnedFolder();
+            throw;
+        }
         // Null audio from the start, so clip and mixer paths in any content file resolve.
         Runtime.GetModule<Engine.Audio.AudioModule>();
         options.Configure?.Invoke(Runtime);
@@ -91,10 +100,13 @@ public sealed class HeadlessHost : IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
-        if (_ownedFolder != null)
-        {
-            try { Directory.Delete(_ownedFolder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
+        DeleteOwnedFolder();
+    }
+
+    private void DeleteOwnedFolder()
+    {
+        if (_ownedFolder == null) return;
+        try { Directory.Delete(_ownedFolder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }
 
@@ -107,6 +119,8 @@ public sealed class HeadlessOptions
     public string? UserDataFolder { get; init; }
     /// <summary>Null: the user data folder.</summary>
     public string? StoreFolder { get; init; }
+    /// <summary>How long to wait for another engine to release the store folder; null: the runtime's default.</summary>
+    public TimeSpan? StoreLockWait { get; init; }
     public bool LogToConsole { get; init; }
     public bool LogToFile { get; init; } = true;
     /// <summary>Runs once the runtime exists (attach modules, register loaders).</summary>

@@ -9,10 +9,10 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class RenderRegistry : EngineModule
 {
-    private readonly List<Camera> _cameras = new();
-    private readonly List<Light> _lights = new();
-    private readonly List<MeshRenderer> _meshes = new();
-    private readonly List<LineRenderer> _lines = new();
+    private readonly IndexedList<Camera> _cameras = new();
+    private readonly IndexedList<Light> _lights = new();
+    private readonly IndexedList<MeshRenderer> _meshes = new();
+    private readonly IndexedList<LineRenderer> _lines = new();
 
     public IReadOnlyList<Camera> Cameras => _cameras;
     public IReadOnlyList<Light> Lights => _lights;
@@ -25,17 +25,12 @@ public sealed class RenderRegistry : EngineModule
     /// <summary>The scene's directional light: the first one enabled, or null.</summary>
     public Light? MainLight => _lights.Count > 0 ? _lights[0] : null;
 
-    internal void Add(Camera c) => AddOnce(_cameras, c);
+    internal void Add(Camera c) => _cameras.Add(c);
     internal void Remove(Camera c) => _cameras.Remove(c);
-    internal void Add(Light l) => AddOnce(_lights, l);
+    internal void Add(Light l) => _lights.Add(l);
     internal void Remove(Light l) => _lights.Remove(l);
-    internal void Add(MeshRenderer m) => AddOnce(_meshes, m);
+    internal void Add(MeshRenderer m) => _meshes.Add(m);
     internal void Remove(MeshRenderer m) => _meshes.Remove(m);
-    internal void Add(LineRenderer l) => AddOnce(_lines, l);
+    internal void Add(LineRenderer l) => _lines.Add(l);
     internal void Remove(LineRenderer l) => _lines.Remove(l);
-
-    private static void AddOnce<T>(List<T> list, T item) where T : class
-    {
-        if (!list.Contains(item)) list.Add(item);
-    }
 }

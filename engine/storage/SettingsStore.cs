@@ -6,12 +6,13 @@ namespace Engine.Storage;
 
 /// <summary>
 /// The stored-settings store: 32-bit integers by string key that survive restarts. Kept in one human-readable
-/// JSON file ({"key": 12, ...}) in the user data folder, replaced atomically (temp file, flush, rename) at the end
-/// of every frame in which something changed and at quit. A damaged file is logged, kept aside as
-/// "settings.json.damaged-TIMESTAMP", and the store starts from what could be read (entries that are not integers
-/// are dropped one by one; unreadable JSON leaves it empty).
+/// JSON file ({"key": 12, ...}) in the user data folder, replaced atomically (<see cref="AtomicFile"/>) at the end
+/// of every frame in which something changed and at quit. The folder is claimed for the store's life
+/// (<see cref="StoreLock"/>), so a second copy of the game never writes beside the first. A damaged file is
+/// logged, kept aside as "settings.json.damaged-TIMESTAMP", and the store starts from what could be read (entries
+/// whose key or value cannot be read are dropped one by one; unreadable JSON leaves it empty).
 /// </summary>
-public sealed class SettingsStore
+public sealed class SettingsStore : IDisposable
 {
     public const string FileName = "settings.json";
 
@@ -23,13 +24,24 @@ public sealed class SettingsStore
     private bool _waitForChange;
     private bool _failing;
 
-    public SettingsStore(Logger log, string folder)
+    private static readonly byte[] ByteOrderMark = [0xEF, 0xBB, 0xBF];
+
+    private readonly StoreLock _claim;
+
+    /// <summary>Opens the store in the folder that <paramref name="claim"/> holds; the store releases the claim when disposed.</summary>
+    public SettingsStore(Logger log, StoreLock claim)
     {
         _log = log;
-        Folder = folder;
-        FilePath = Path.Combine(folder, FileName);
+        _claim = claim;
+        Folder = claim.Folder;
+        FilePath = Path.Combine(Folder, FileName);
+        // Only a holder of the folder may take what killed writers left: nobody else is writing now.
+        if (claim.IsHeld) RemoveLeftovers();
         Load();
     }
+
+    /// <summary>Releases the folder (call after the last <see cref="Flush"/>).</summary>
+    public void Dispose() => _claim.Dispose();
 
     public string Folder { get; }
     public string FilePath { get; }
@@ -66,19 +78,13 @@ public sealed class SettingsStore
         if (!_dirty) return;
         try
         {
-            Directory.CreateDirectory(Folder);
-            var tmp = FilePath + ".tmp";
-            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            AtomicFile.Write(FilePath, stream =>
             {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                {
-                    writer.WriteStartObject();
-                    foreach (var (k, v) in _values) writer.WriteNumber(k, v);
-                    writer.WriteEndObject();
-                }
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, FilePath, overwrite: true);
+                using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+                writer.WriteStartObject();
+                foreach (var (k, v) in _values) writer.WriteNumber(k, v);
+                writer.WriteEndObject();
+            });
             _dirty = false;
             _failing = false;
         }
@@ -105,15 +111,20 @@ public sealed class SettingsStore
         var problems = new List<string>();
         try
         {
-            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            var json = bytes.AsSpan().StartsWith(ByteOrderMark) ? bytes.AsMemory(ByteOrderMark.Length) : bytes;
+            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int v)) _values[p.Name] = v;
-                else problems.Add(p.Name);
+                string name;
+                // A key of invalid UTF-8 or a lone surrogate escape parses but cannot become a string.
+                try { name = p.Name; }
+                catch (InvalidOperationException) { problems.Add("a key that is not valid text"); continue; }
+                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int v)) _values[name] = v;
+                else problems.Add($"\"{name}\"");
             }
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             _values.Clear();
             var aside = SetAside();
@@ -123,8 +134,17 @@ public sealed class SettingsStore
         if (problems.Count > 0)
         {
             var aside = SetAside();
-            _log.Error($"Stored settings file {FilePath} had unreadable values for {string.Join(", ", problems.Select(p => $"\"{p}\""))}; the original was moved to {aside} and the other keys were kept.");
+            _log.Error($"Stored settings file {FilePath} had unreadable values for {string.Join(", ", problems)}; the original was moved to {aside} and the other keys were kept.");
             _dirty = true;
+        }
+    }
+
+    private void RemoveLeftovers()
+    {
+        foreach (var tmp in AtomicFile.LeftoverTempFiles(FilePath))
+        {
+            try { File.Delete(tmp); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
     }
 

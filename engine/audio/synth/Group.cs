@@ -24,6 +24,16 @@ public sealed class Group : SynthPart
         }
     }
 
+    internal override double RenderSeconds
+    {
+        get
+        {
+            double total = Duration;
+            foreach (var p in parts) total += p.RenderSeconds;
+            return total;
+        }
+    }
+
     internal override void Render(Span<float> mix, int sampleRate, uint seed)
     {
         float duration = Duration;

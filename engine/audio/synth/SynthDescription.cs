@@ -10,6 +10,12 @@ namespace Engine.Audio.Synth;
 /// </summary>
 public sealed class SynthDescription
 {
+    /// <summary>
+    /// Most seconds of sound the parts of one clip may add up to (eight full-length voices): clips render on the
+    /// main thread while content loads, and 2,000 long layered parts once held the start-up for over a minute.
+    /// </summary>
+    public const double MaxRenderSeconds = 8 * 60;
+
     /// <summary>Marks a .json file as a synthesised clip; must be true.</summary>
     public bool synth;
 
@@ -34,6 +40,9 @@ public sealed class SynthDescription
         if (!(volume >= 0f)) throw new SynthException("$.volume", "must be 0 or more");
         var root = new Group { mode = mode, parts = parts };
         root.Validate("$");
+        double work = root.RenderSeconds - root.Duration;
+        if (work > MaxRenderSeconds)
+            throw new SynthException("$.parts", $"the parts add up to {work:0} seconds of sound to render; a clip may have at most {MaxRenderSeconds:0}");
         var mix = new float[(int)MathF.Ceiling(root.Duration * sampleRate)];
         root.Render(mix, sampleRate, seed);
         for (int i = 0; i < mix.Length; i++) mix[i] = Math.Clamp(mix[i] * volume, -1f, 1f);

@@ -18,6 +18,9 @@ public abstract class SynthPart
     /// <summary>Seconds the part sounds, not counting <see cref="start"/>.</summary>
     public abstract float Duration { get; }
 
+    /// <summary>Seconds of sound rendering the part takes: its own duration plus, for a group, what its parts take.</summary>
+    internal virtual double RenderSeconds => Duration;
+
     /// <summary>Adds the part into <paramref name="mix"/> (mono), its first sample at index 0 of the span.</summary>
     internal abstract void Render(Span<float> mix, int sampleRate, uint seed);
 

@@ -14,7 +14,8 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
 
     protected static T? _instance;
 
-    public static T Instance => _instance!;
+    /// <summary>The registered instance; absent before registration and once it is destroyed.</summary>
+    public static T Instance => _instance.Exists() ? _instance : null!;
 
     public static bool Exists => _instance.Exists();
 

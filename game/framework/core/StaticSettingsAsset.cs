@@ -6,19 +6,51 @@ namespace Tessel.Systems;
 /// <summary>
 /// A settings asset reachable from anywhere through <see cref="Instance"/>: loaded on first use from the
 /// resources under "Settings/" + the type's simple name and cached while it lives. An absent or wrong-typed
-/// asset reads as absent and is looked up again on the next access.
+/// asset reads as absent and is looked up again on the next access. A file that cannot be read is reported once
+/// (its file and JSON path; the trace to the log file) and reads as absent for the rest of the run.
 /// </summary>
 public abstract class StaticSettingsAsset<T> : Asset where T : StaticSettingsAsset<T>
 {
     protected static T? _instance;
 
+    // The run in which this asset's file failed to read, and why; a later run looks again.
+    private static Runtime? _brokenIn;
+    private static ContentException? _problem;
+
+    /// <summary>Resource path of the asset.</summary>
+    public static string AssetPath => "Settings/" + typeof(T).Name;
+
     public static T? Instance
     {
         get
         {
-            if (_instance.Exists()) return _instance;
-            _instance = Runtime.Current?.Resources.Load<T>("Settings/" + typeof(T).Name);
+            var runtime = Runtime.Current;
+            if (Check(runtime) is { } problem) runtime!.Log.Write(LogLevel.Error, problem.Message, problem.ToString());
             return _instance;
         }
     }
+
+    /// <summary>
+    /// Loads the asset if it is not cached yet. Returns the problem of a file that cannot be read the first time
+    /// it is met in a run (null afterwards, and for a good or absent asset), so it is reported exactly once.
+    /// </summary>
+    internal static ContentException? Check(Runtime? runtime)
+    {
+        if (_instance.Exists() || runtime == null) return null;
+        if (_brokenIn == runtime) return null;
+        try
+        {
+            _instance = runtime.Resources.Load<T>(AssetPath);
+            return null;
+        }
+        catch (ContentException e)
+        {
+            _instance = null;
+            (_brokenIn, _problem) = (runtime, e);
+            return e;
+        }
+    }
+
+    /// <summary>Why the asset's file could not be read in the current run, or null.</summary>
+    internal static ContentException? Problem => _brokenIn == Runtime.Current ? _problem : null;
 }

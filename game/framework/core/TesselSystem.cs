@@ -12,8 +12,8 @@ public abstract class TesselSystem<T> : Component where T : TesselSystem<T>
 {
     protected static T? _instance;
 
-    /// <summary>The registered system; read without checks (absent before registration).</summary>
-    public static T Instance => _instance!;
+    /// <summary>The registered system; read without checks (absent before registration, and once it is destroyed).</summary>
+    public static T Instance => _instance.Exists() ? _instance : null!;
 
     /// <summary>A system is registered and alive.</summary>
     public static bool Exists => _instance.Exists();

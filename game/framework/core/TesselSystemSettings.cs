@@ -34,6 +34,7 @@ public abstract partial class TesselSystemSettings<T> : StaticSettingsAsset<T> w
     /// <summary>Hook for the tools that edit the asset.</summary>
     public virtual void Save() { }
 
-    [GeneratedRegex("^[A-Za-z][A-Za-z0-9]*$")]
+    // \z, not $: $ also matches before a final line break, which would let "Victory\n" through.
+    [GeneratedRegex(@"^[A-Za-z][A-Za-z0-9]*\z")]
     private static partial Regex NamePattern();
 }

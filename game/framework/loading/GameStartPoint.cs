@@ -41,12 +41,12 @@ public sealed class GameStartPoint : Component
     {
         if (!string.IsNullOrEmpty(GoToSceneName))
         {
-            Runtime.Scenes.LoadSceneAsync(GoToSceneName, SceneLoadMode.Single);
+            Runtime.Scenes.LoadSceneAsync(GoToSceneName, SceneLoadMode.Single).Watch(Runtime);
             GoToSceneName = null;
         }
         else if (autoStartLoading)
         {
-            LoadingSceneOperation = Runtime.Scenes.LoadSceneAsync(FirstScene, loadFirstSceneMode);
+            LoadingSceneOperation = Runtime.Scenes.LoadSceneAsync(FirstScene, loadFirstSceneMode).Watch(Runtime);
             LoadingSceneOperation.AllowSceneActivation = false;
         }
     }

@@ -12,11 +12,11 @@ public sealed class InitializationSceneLoader : Component
 
     public ScenesSettings? settings => ScenesSettings.Instance;
 
-    protected override void Awake() => StartRoutine(LoadAfterDelay());
+    protected override void Awake() => StartRoutine(StartupFailure.Guard(Runtime, LoadAfterDelay()));
 
     private IEnumerator LoadAfterDelay()
     {
         yield return new WaitSeconds(delay);
-        Runtime.Scenes.LoadSceneAsync(ScenesSettings.Instance!.InitializationScene, SceneLoadMode.Additive);
+        Runtime.Scenes.LoadSceneAsync(ScenesSettings.Instance!.InitializationScene, SceneLoadMode.Additive).Watch(Runtime);
     }
 }

@@ -40,6 +40,18 @@ public sealed class InitializationSequence : Component
 
     private async Task StartUp()
     {
+        try { await InitializeInOrder(); }
+        catch (Exception e) { StartupFailure.Report(Runtime, e.Message, e); }
+    }
+
+    private async Task InitializeInOrder()
+    {
+        if (SettingsCheck.Run(Runtime) is { } fatal)
+        {
+            StartupFailure.Report(Runtime, fatal.Text, fatal.Cause);
+            return;
+        }
+
         var target = Runtime.FindFirst<LoadingSceneProgressTarget>();
         if (target != null) Progressor.OnProgressChanged += target.SetProgress;
 
@@ -52,13 +64,14 @@ public sealed class InitializationSequence : Component
         await InitializeSystem<ProgressSystem>(() => DebugOn && ResourcesOn && EventsOn);
 
         Progressor.Progress = PROGRESS_ALL_TESSEL;
-        StartRoutine(StartProjectAndFirstScene());
+        StartRoutine(StartupFailure.Guard(Runtime, StartProjectAndFirstScene()));
     }
 
     /// <summary>One system's turn: skipped when switched off, refused when a system it needs is off, else awaited and counted.</summary>
     private async Task InitializeSystem<T>(Func<bool>? prerequisitesOn, Action? whenReady = null) where T : TesselSystem<T>
     {
-        var system = TesselSystem<T>.Instance;
+        var system = TesselSystem<T>.Instance
+            ?? throw new InvalidOperationException($"{typeof(T).FullName} is missing: the initialisation scene carries no live {typeof(T).Name}.");
         if (!system.Enabled) return;
         if (prerequisitesOn != null && !prerequisitesOn()) Error(typeof(T).Name);
         await system.InitializeAsync();

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using System.Reflection;
 using Engine.Content;
+using Engine.Storage;
 
 namespace Tessel.Miscellaneous;
 
@@ -9,17 +10,17 @@ namespace Tessel.Miscellaneous;
 /// A data object that saves its serialisable fields to "TYPE.gd" in the user data folder in a small
 /// self-describing binary format (field names with tagged values) and loads back. Loading only ever builds the
 /// declared field types, never a type named by the file. A missing file gives defaults silently; a damaged or
-/// foreign one is reported and gives defaults.
+/// foreign one is reported and gives defaults. Saves replace the file atomically, as the settings store does.
 /// </summary>
 public abstract class BFSerialized<T> where T : BFSerialized<T>, new()
 {
     public void SaveToFile()
     {
-        var path = PersistentFile.PathOf<T>(".gd");
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write);
-        using var writer = new BinaryWriter(stream);
-        GameDataFormat.Write(writer, this);
+        AtomicFile.Write(PersistentFile.PathOf<T>(".gd"), stream =>
+        {
+            using var writer = new BinaryWriter(stream, System.Text.Encoding.UTF8, leaveOpen: true);
+            GameDataFormat.Write(writer, this);
+        });
     }
 
     public static T LoadOrCreate()
@@ -40,9 +41,15 @@ public abstract class BFSerialized<T> where T : BFSerialized<T>, new()
     }
 }
 
-/// <summary>The ".gd" layout: magic "TGD1", the root type's name, then fields as (name, tag, value).</summary>
+/// <summary>
+/// The ".gd" layout: magic "TGD1", the root type's name, then fields as (name, tag, value). Objects and lists nest
+/// at most <see cref="MaxDepth"/> deep, so neither a crafted file nor an object that holds itself can run the
+/// reader or the writer out of stack.
+/// </summary>
 internal static class GameDataFormat
 {
+    public const int MaxDepth = 64;
+
     private static readonly byte[] Magic = "TGD1"u8.ToArray();
 
     private enum Tag : byte { Null, Bool, Byte, Int16, Int32, Int64, Single, Double, String, Enum, Vector2, Vector3, Vector4, Quaternion, List, Object }
@@ -51,7 +58,7 @@ internal static class GameDataFormat
     {
         w.Write(Magic);
         w.Write(root.GetType().FullName ?? root.GetType().Name);
-        WriteFields(w, root);
+        WriteFields(w, root, 0);
     }
 
     public static object Read(BinaryReader r, Type rootType)
@@ -59,21 +66,28 @@ internal static class GameDataFormat
         if (!r.ReadBytes(4).AsSpan().SequenceEqual(Magic)) throw new InvalidDataException("not a game data file");
         var stored = r.ReadString();
         if (stored != rootType.FullName) throw new InvalidDataException($"holds a {stored}, not a {rootType.FullName}");
-        return ReadObject(r, rootType);
+        return ReadObject(r, rootType, 0);
     }
 
-    private static void WriteFields(BinaryWriter w, object obj)
+    private static int Deeper(int depth)
     {
+        if (depth >= MaxDepth) throw new InvalidDataException($"values nest more than {MaxDepth} deep");
+        return depth + 1;
+    }
+
+    private static void WriteFields(BinaryWriter w, object obj, int depth)
+    {
+        if (depth >= MaxDepth) throw new NotSupportedException($"{obj.GetType().Name} values nest more than {MaxDepth} deep (does an object hold itself?).");
         var fields = SerializedMembers.Of(obj.GetType());
         w.Write(fields.Length);
         foreach (var f in fields)
         {
             w.Write(f.Name);
-            WriteValue(w, f.GetValue(obj));
+            WriteValue(w, f.GetValue(obj), depth + 1);
         }
     }
 
-    private static void WriteValue(BinaryWriter w, object? v)
+    private static void WriteValue(BinaryWriter w, object? v, int depth)
     {
         switch (v)
         {
@@ -93,20 +107,22 @@ internal static class GameDataFormat
             case Quaternion q: w.Write((byte)Tag.Quaternion); w.Write(q.X); w.Write(q.Y); w.Write(q.Z); w.Write(q.W); break;
             case IList list:
                 w.Write((byte)Tag.List); w.Write(list.Count);
-                foreach (var item in list) WriteValue(w, item);
+                if (depth >= MaxDepth) throw new NotSupportedException($"lists nest more than {MaxDepth} deep");
+                foreach (var item in list) WriteValue(w, item, depth + 1);
                 break;
             default:
                 var t = v.GetType();
                 if (t.IsPrimitive || typeof(Delegate).IsAssignableFrom(t) || typeof(Engine.Core.EngineObject).IsAssignableFrom(t))
                     throw new NotSupportedException($"{t.Name} values cannot be saved to a game data file.");
                 w.Write((byte)Tag.Object);
-                WriteFields(w, v);
+                WriteFields(w, v, depth);
                 break;
         }
     }
 
-    private static object ReadObject(BinaryReader r, Type type)
+    private static object ReadObject(BinaryReader r, Type type, int depth)
     {
+        depth = Deeper(depth);
         if (type.IsAbstract || (!type.IsValueType && type.GetConstructor(Type.EmptyTypes) == null))
             throw new InvalidDataException($"{type.Name} cannot be rebuilt");
         object obj = Activator.CreateInstance(type)!;
@@ -116,14 +132,14 @@ internal static class GameDataFormat
         {
             var name = r.ReadString();
             var field = SerializedMembers.Find(type, name);
-            var value = ReadValue(r, field?.FieldType);
+            var value = ReadValue(r, field?.FieldType, depth);
             if (field != null) field.SetValue(obj, value);
         }
         return obj;
     }
 
     // Reads one tagged value; with no target type (a field that no longer exists) the value is read and dropped.
-    private static object? ReadValue(BinaryReader r, Type? type)
+    private static object? ReadValue(BinaryReader r, Type? type, int depth)
     {
         var tag = (Tag)r.ReadByte();
         object? raw = tag switch
@@ -142,8 +158,8 @@ internal static class GameDataFormat
             Tag.Vector3 => new Vector3(r.ReadSingle(), r.ReadSingle(), r.ReadSingle()),
             Tag.Vector4 => new Vector4(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle()),
             Tag.Quaternion => new Quaternion(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle()),
-            Tag.List => ReadList(r, type),
-            Tag.Object => type == null ? SkipObject(r) : ReadObject(r, Nullable.GetUnderlyingType(type) ?? type),
+            Tag.List => ReadList(r, type, depth),
+            Tag.Object => type == null ? SkipObject(r, depth) : ReadObject(r, Nullable.GetUnderlyingType(type) ?? type, depth),
             _ => throw new InvalidDataException($"unknown value tag {(byte)tag}"),
         };
         if (type == null || raw == null) return raw;
@@ -157,28 +173,30 @@ internal static class GameDataFormat
         return raw;
     }
 
-    private static object? ReadList(BinaryReader r, Type? type)
+    private static object? ReadList(BinaryReader r, Type? type, int depth)
     {
+        depth = Deeper(depth);
         int n = r.ReadInt32();
         if (n < 0 || n > 10_000_000) throw new InvalidDataException("bad list length");
         Type? element = type == null ? null : type.IsArray ? type.GetElementType() : type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) ? type.GetGenericArguments()[0] : null;
         if (type != null && element == null) throw new InvalidDataException($"a list cannot go into {type.Name}");
-        if (type == null) { for (int i = 0; i < n; i++) ReadValue(r, null); return null; }
+        if (type == null) { for (int i = 0; i < n; i++) ReadValue(r, null, depth); return null; }
         if (type.IsArray)
         {
             var array = Array.CreateInstance(element!, n);
-            for (int i = 0; i < n; i++) array.SetValue(ReadValue(r, element), i);
+            for (int i = 0; i < n; i++) array.SetValue(ReadValue(r, element, depth), i);
             return array;
         }
         var list = (IList)Activator.CreateInstance(type)!;
-        for (int i = 0; i < n; i++) list.Add(ReadValue(r, element));
+        for (int i = 0; i < n; i++) list.Add(ReadValue(r, element, depth));
         return list;
     }
 
-    private static object? SkipObject(BinaryReader r)
+    private static object? SkipObject(BinaryReader r, int depth)
     {
+        depth = Deeper(depth);
         int count = r.ReadInt32();
-        for (int i = 0; i < count; i++) { r.ReadString(); ReadValue(r, null); }
+        for (int i = 0; i < count; i++) { r.ReadString(); ReadValue(r, null, depth); }
         return null;
     }
 }

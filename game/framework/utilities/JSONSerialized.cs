@@ -2,12 +2,14 @@ using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using Engine.Content;
+using Engine.Storage;
 
 namespace Tessel.Miscellaneous;
 
 /// <summary>
 /// A data object that saves its serialisable fields (public ones and [Serialize] ones) as indented JSON in the
-/// user data folder and loads back; absent fields keep their defaults. Failures reach the caller.
+/// user data folder (UTF-8 without a byte order mark, replaced atomically as the settings store does) and loads
+/// back; absent fields keep their defaults. Failures reach the caller.
 /// </summary>
 public abstract class JSONSerialized<T> where T : JSONSerialized<T>, new()
 {
@@ -20,9 +22,7 @@ public abstract class JSONSerialized<T> where T : JSONSerialized<T>, new()
 
     public void SaveToJSON()
     {
-        var path = PersistentFile.PathOf<T>(".json");
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllText(path, JsonSerializer.Serialize((T)this, Options), System.Text.Encoding.UTF8);
+        AtomicFile.Write(PersistentFile.PathOf<T>(".json"), stream => JsonSerializer.Serialize(stream, (T)this, Options));
     }
 
     public static T LoadOrCreate()

@@ -29,7 +29,12 @@ public sealed class SoundSystem : TesselSystem<SoundSystem>
     [DontSerialize] public Music playingMusic = Music.None;
     [DontSerialize] public bool isFade;
 
-    private static SoundSettings Settings => SoundSettings.Instance!;
+    // Absent when the catalogue is missing or broken (the start-up has reported it): then nothing plays and no
+    // operation fails.
+    private static SoundSettings? Settings => SoundSettings.Instance;
+
+    // How many tracks this system has started on each source, so a fade can tell that its source moved on.
+    private readonly Dictionary<AudioSource, int> _trackStarts = new();
 
     public bool SoundOn
     {
@@ -90,16 +95,21 @@ public sealed class SoundSystem : TesselSystem<SoundSystem>
         if (music != anotherMusic && music != playingMusic) StartRoutine(ChangeTwoTracks(music, anotherMusic, loop, fadePrevious));
     }
 
-    public void FadeOutMusic() => StartRoutine(Fade(musicSource, Settings.musicFadeOutLength));
+    public void FadeOutMusic()
+    {
+        if (Settings is { } settings) StartRoutine(Fade(musicSource, settings.musicFadeOutLength));
+    }
 
     public void FadeOutMusic(Music music)
     {
-        var clip = Settings.GetMusicElement(music)?.musicClip;
+        var settings = Settings;
+        if (settings == null) return;
+        var clip = settings.GetMusicElement(music)?.musicClip;
         AudioSource? holder = null;
         if (clip != null && musicSource != null)
             foreach (var s in musicSource.SceneObject.GetComponents<AudioSource>())
                 if (s.clip == clip) { holder = s; break; }
-        StartRoutine(Fade(holder, Settings.musicFadeOutLength));
+        StartRoutine(Fade(holder, settings.musicFadeOutLength));
     }
 
     public void StopMusic() => musicSource?.Stop();
@@ -113,7 +123,7 @@ public sealed class SoundSystem : TesselSystem<SoundSystem>
     /// <summary>Plays one of the effect's clips, picked at random, once over whatever the source plays.</summary>
     private void PlayEffect(AudioSource? source, Sound sound)
     {
-        var element = Settings.GetSoundElement(sound);
+        var element = Settings?.GetSoundElement(sound);
         if (element == null || element.clips.Length == 0 || source == null) return;
         var clip = element.clips[Runtime.Random.Range(0, element.clips.Length)];
         source.PlayOneShot(clip, element.volume);
@@ -128,7 +138,8 @@ public sealed class SoundSystem : TesselSystem<SoundSystem>
             {
                 timer += Runtime.Time.UnscaledDeltaTime;
                 var settings = Settings;
-                if (timer >= settings.minFXLatency)
+                if (settings == null) soundsQueue.Clear();
+                else if (timer >= settings.minFXLatency)
                 {
                     workingSound = soundsQueue.Dequeue();
                     timer = 0f;
@@ -143,20 +154,20 @@ public sealed class SoundSystem : TesselSystem<SoundSystem>
     private IEnumerator ChangeTrack(Music music, bool loop)
     {
         playingMusic = music;
-        if (musicSource == null) yield break;
-        if (musicSource.isPlaying) yield return StartRoutine(Fade(musicSource, Settings.musicFadeOutLength));
+        var settings = Settings;
+        if (musicSource == null || settings == null) yield break;
+        if (musicSource.isPlaying) yield return StartRoutine(Fade(musicSource, settings.musicFadeOutLength));
         musicSource.Stop();
-        var element = Settings.GetMusicElement(music);
+        var element = settings.GetMusicElement(music);
         if (element == null) yield break;
-        musicSource.clip = element.musicClip;
-        musicSource.loop = loop;
-        musicSource.Play();
+        StartTrack(musicSource, element.musicClip, loop);
     }
 
     private IEnumerator ChangeTwoTracks(Music music, Music anotherMusic, bool loop, bool fadePrevious)
     {
         playingMusic = music;
-        if (musicSource == null) yield break;
+        var settings = Settings;
+        if (musicSource == null || settings == null) yield break;
         var sources = musicSource.SceneObject.GetComponents<AudioSource>();
         var second = sources.Count >= 2 ? sources[1] : musicSource.SceneObject.AddComponent<AudioSource>();
         second.bypassEffects = musicSource.bypassEffects;
@@ -165,31 +176,35 @@ public sealed class SoundSystem : TesselSystem<SoundSystem>
         second.playOnAwake = musicSource.playOnAwake;
         second.volume = musicSource.volume;
 
-        if (fadePrevious && musicSource.isPlaying) yield return StartRoutine(Fade(musicSource, Settings.musicFadeOutLength));
+        if (fadePrevious && musicSource.isPlaying) yield return StartRoutine(Fade(musicSource, settings.musicFadeOutLength));
         musicSource.Stop();
-        var first = Settings.GetMusicElement(music);
-        if (first != null)
-        {
-            musicSource.clip = first.musicClip;
-            musicSource.loop = loop;
-            musicSource.Play();
-        }
-        var other = Settings.GetMusicElement(anotherMusic);
-        if (other != null)
-        {
-            second.clip = other.musicClip;
-            second.loop = loop;
-            second.Play();
-        }
+        var first = settings.GetMusicElement(music);
+        if (first != null) StartTrack(musicSource, first.musicClip, loop);
+        var other = settings.GetMusicElement(anotherMusic);
+        if (other != null) StartTrack(second, other.musicClip, loop);
     }
 
-    /// <summary>Lowers a source's volume towards the end fraction in 0.04 s steps, then restores it and stops the source.</summary>
+    private void StartTrack(AudioSource source, AudioClip? clip, bool loop)
+    {
+        source.clip = clip;
+        source.loop = loop;
+        source.Play();
+        _trackStarts[source] = _trackStarts.GetValueOrDefault(source) + 1;
+    }
+
+    /// <summary>
+    /// Lowers a source's volume towards the end fraction in 0.04 s steps, then restores it and stops the source.
+    /// A track started on the source meanwhile ends the fade at once, at full volume, and is not stopped: the
+    /// fade was for the track before it.
+    /// </summary>
     private IEnumerator Fade(AudioSource? source, float time)
     {
-        if (isFade || source == null) yield break;
+        if (isFade || source == null || Settings is not { } settings) yield break;
         isFade = true;
+        int startsBefore = _trackStarts.GetValueOrDefault(source);
+        bool NewTrack() => _trackStarts.GetValueOrDefault(source) != startsBefore;
         float start = musicSource!.volume;
-        float end = start * Settings.minFadeVolumeMultiplier;
+        float end = start * settings.minFadeVolumeMultiplier;
         float step = 1f / time;
         float i = 0f;
         do
@@ -197,10 +212,10 @@ public sealed class SoundSystem : TesselSystem<SoundSystem>
             i += step * Runtime.Time.UnscaledDeltaTime;
             source.volume = start + (end - start) * MathF.Min(i, 1f);
             yield return new WaitRealSeconds(FadeStepSeconds);
-        } while (i <= 1f);
+        } while (i <= 1f && !NewTrack());
         source.volume = start;
         isFade = false;
-        source.Stop();
+        if (!NewTrack()) source.Stop();
     }
 
     private static void SetMixerVolume(AudioSource? source, string parameter, bool on)

@@ -88,4 +88,18 @@ public class SynthClipTests
         Assert.Equal("content/sounds/bad.json", e.File);
         Assert.Equal(jsonPath, e.JsonPath);
     }
+
+    private static string Layers(int count, float seconds) =>
+        $$"""{ "synth": true, "sampleRate": 8000, "parts": [ {{string.Join(", ", Enumerable.Repeat($$"""{ "type": "Tone", "duration": {{seconds}} }""", count))}} ] }""";
+
+    [Fact]
+    public void A_clip_whose_parts_add_up_to_more_sound_than_eight_full_voices_is_refused_before_rendering()
+    {
+        Assert.Equal(60f, Load(Layers(8, 60)).Length, 2);
+        var e = Assert.Throws<ContentException>(() => Load(Layers(9, 60), "sounds/thick"));
+        Assert.Equal(("content/sounds/thick.json", "$.parts"), (e.File, e.JsonPath));
+        Assert.Contains("the parts add up to 540 seconds of sound to render; a clip may have at most 480", e.Message);
+        // Two thousand long layered parts held the start-up for 71 s; refused at once now.
+        Assert.Throws<ContentException>(() => Load(Layers(2000, 60), "sounds/thick"));
+    }
 }

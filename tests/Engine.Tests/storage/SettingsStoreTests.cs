@@ -1,6 +1,7 @@
 using Engine.Content;
 using Engine.Core;
 using Engine.Hosting;
+using Engine.Storage;
 
 namespace Engine.Tests.Storage;
 
@@ -73,5 +74,67 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Single(Directory.GetFiles(_folder, "settings.json.damaged-*"));
         host.Step();
         Assert.Contains("\"Resource_Coins\": 12", File.ReadAllText(StoreFile));
+    }
+
+    public static TheoryData<string, byte[], bool> BadFiles => new()
+    {
+        // name, file bytes, whether the file is set aside; every case keeps Resource_Coins = 12
+        { "a key of invalid UTF-8", [.. "{ \""u8, 0xFF, 0xFE, .. "\": 1, \"Resource_Coins\": 12 }"u8], true },
+        { "a key that is a lone surrogate escape", [.. "{\"\\udc00\": 1, \"Resource_Coins\": 12}"u8], true },
+        { "a value of invalid UTF-8", [.. "{ \"Name\": \""u8, 0xC3, .. "\", \"Resource_Coins\": 12 }"u8], true },
+        { "a byte order mark before good JSON", [0xEF, 0xBB, 0xBF, .. "{ \"Resource_Coins\": 12 }"u8], false },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void An_unreadable_key_or_value_is_set_aside_and_the_game_starts_with_the_rest(string name, byte[] file, bool setAside)
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllBytes(StoreFile, file);
+        using var host = Host();
+        Assert.True(12 == host.Runtime.Store.GetInt("Resource_Coins"), name);
+        var asides = Directory.GetFiles(_folder, "settings.json.damaged-*");
+        if (setAside)
+        {
+            Assert.Contains("unreadable values", Assert.Single(host.Lines(LogLevel.Error)));
+            Assert.Equal(file, File.ReadAllBytes(Assert.Single(asides)));
+            host.Step();
+            Assert.Contains("\"Resource_Coins\": 12", File.ReadAllText(StoreFile));
+        }
+        else
+        {
+            Assert.Empty(host.Lines(LogLevel.Error));
+            Assert.Empty(asides);
+        }
+    }
+
+    [Fact]
+    public void A_second_engine_on_the_same_folder_is_told_the_folder_is_in_use_and_the_live_store_is_kept()
+    {
+        using (var first = Host())
+        {
+            first.Runtime.Store.SetInt("Resource_Coins", 40);
+            first.Step();
+            var e = Assert.Throws<StoreInUseException>(() => new HeadlessHost(new MemoryContentSource(),
+                new HeadlessOptions { StoreFolder = _folder, StoreLockWait = TimeSpan.FromMilliseconds(200) }));
+            Assert.Contains("in use by another copy", e.Message);
+            Assert.Contains("\"Resource_Coins\": 40", File.ReadAllText(StoreFile));
+        }
+        using var again = Host(); // the first one quit: the folder is free
+        Assert.Equal(40, again.Runtime.Store.GetInt("Resource_Coins"));
+    }
+
+    [Fact]
+    public void Writes_leave_no_temporary_file_and_a_killed_writers_leftovers_are_cleared_at_the_next_start()
+    {
+        Directory.CreateDirectory(_folder);
+        var leftover = StoreFile + ".4242-0123456789abcdef0123456789abcdef.tmp";
+        File.WriteAllText(leftover, "{ \"Resource_Co");
+        using var host = Host();
+        Assert.False(File.Exists(leftover));
+        host.Runtime.Store.SetInt("XP", 3);
+        host.Step();
+        Assert.Empty(AtomicFile.LeftoverTempFiles(StoreFile));
+        Assert.Equal(["settings.json", "settings.lock"], Directory.GetFiles(_folder).Select(Path.GetFileName).Order());
     }
 }

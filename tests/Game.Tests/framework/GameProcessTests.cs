@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Game.Tests.Framework;
 
 /// <summary>
@@ -13,29 +11,8 @@ public sealed class GameProcessTests : DataFolderTest
     [InlineData("--scene Town")]
     public async Task A_fresh_headless_launch_reaches_the_town_without_errors(string extra)
     {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        foreach (var arg in $"ZombieTown.dll --headless --frames 300 --data {_data} {extra}".Split(' ', StringSplitOptions.RemoveEmptyEntries))
-            start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
-        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
-        var stderr = process.StandardError.ReadToEndAsync(timeout.Token);
-        string stdout;
-        try
-        {
-            stdout = await process.StandardOutput.ReadToEndAsync(timeout.Token);
-            await process.WaitForExitAsync(timeout.Token);
-        }
-        catch (OperationCanceledException)
-        {
-            process.Kill(entireProcessTree: true);
-            throw;
-        }
-        Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}\n{stdout}\n{await stderr}");
-        Assert.Contains("scene 'Town', 0 error(s).", stdout);
+        var run = await GameProcess.Run(GameProcess.Args($"--headless --frames 300 --data {_data} {extra}"));
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("scene 'Town', 0 error(s).", run.Stdout);
     }
 }

@@ -15,6 +15,10 @@ public class StartupTests
         off ??= [];
         var systems = string.Join(", ", AllSystems.Select(s => $$"""{ "type": "{{s}}", "enabled": {{(off.Contains(s) ? "false" : "true")}} }"""));
         return GameHost.Content()
+            .Add("Settings/GlobalEventsSettings.json", """{ "type": "GlobalEventsSettings" }""")
+            .Add("Settings/ProgressSettings.json", """{ "type": "ProgressSettings" }""")
+            .Add("Settings/RewardsSystemSettings.json", """{ "type": "RewardsSystemSettings" }""")
+            .Add("Settings/SoundSettings.json", """{ "type": "SoundSettings" }""")
             .Add("Settings/ScenesSettings.json", """{ "type": "ScenesSettings", "LoadingScene": "Loading", "InitializationScene": "Init", "FirstScene": "First" }""")
             .Add("scenes/Loading.json", """
                 { "objects": [
@@ -26,6 +30,7 @@ public class StartupTests
                   { "name": "Tessel", "components": [ {{systems}} ],
                     "children": [ { "name": "FX", "active": false }, { "name": "Combo", "active": false }, { "name": "Music", "active": false } ] },
                   { "name": "Project", "active": false },
+                  { "name": "Progress", "components": [ { "type": "LoadingSceneProgressor", "AutoInitializeOnStart": false } ] },
                   { "name": "Start", "active": false, "components": [ { "type": "GameStartPoint" } ] },
                   { "name": "Sequence", "components": [ { "type": "InitializationSequence", "FXSource": { "ref": "Tessel/FX" },
                       "comboSource": { "ref": "Tessel/Combo" }, "musicSource": { "ref": "Tessel/Music" },
@@ -128,7 +133,8 @@ public class StartupTests
         host.Step(300);
         var error = Assert.Single(host.Lines(LogLevel.Error));
         Assert.Contains(failing + " - Выключены необходимые модули для запуска данной системы. Подробнее о связях систем в документации на сайте или в комментарии в инспекторе объекта Tessel.", error);
-        Assert.StartsWith("Unhandled exception in the start-up", error);
+        Assert.StartsWith("The start-up stopped: ", error);
+        Assert.Equal(error, host.Runtime.Failure);
         Assert.Empty(ArrivalMarker.Arrivals);
         bool soundRan = !off.Contains("SoundSystem") && failing is "RewardsSystem" or "ProgressSystem";
         var fx = host.Runtime.Scenes.Persistent.Roots.Single(r => r.Name == "Tessel").Transform.Find("FX")!.SceneObject;

@@ -78,6 +78,8 @@ public class SystemBaseTests
         { [""], false },
         { ["   "], false },
         { ["Good", "Bad Name", "AlsoGood"], false },
+        { ["Victory\n"], false }, // $ alone matched before a final line break
+        { ["Good", "XPChanged\n"], false },
     };
 
     [Theory]
@@ -114,5 +116,25 @@ public class SystemBaseTests
         Assert.Equal(["Victory", "ProgressLevelChanged", "XPChanged"], settings.events.Select(e => e.name));
         settings.Save();
         Assert.Equal(3, settings.events.Count);
+    }
+
+    [Fact]
+    public void Slots_left_holding_a_destroyed_system_or_singleton_by_an_earlier_engine_in_the_process_read_as_empty()
+    {
+        using (var first = GameHost.Create(GameHost.Content("""
+            { "name": "Tessel", "components": [ { "type": "DebugSystem" } ] },
+            { "name": "Progress", "components": [ { "type": "LoadingSceneProgressor" } ] }
+            """)))
+        {
+            first.LoadScene("Main");
+            Assert.NotNull(TesselSystem<DebugSystem>.Instance);
+            Assert.NotNull(Singleton<Tessel.Systems.LoadersScenes.LoadingSceneProgressor>.Instance);
+        }
+        using var second = GameHost.Create(GameHost.Content());
+        second.LoadScene("Main");
+        Assert.Null(TesselSystem<DebugSystem>.Instance);
+        Assert.False(TesselSystem<DebugSystem>.Exists);
+        Assert.Null(Singleton<Tessel.Systems.LoadersScenes.LoadingSceneProgressor>.Instance);
+        Assert.False(Singleton<Tessel.Systems.LoadersScenes.LoadingSceneProgressor>.Exists);
     }
 }

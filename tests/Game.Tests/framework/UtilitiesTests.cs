@@ -82,6 +82,91 @@ public sealed class UtilitiesTests : DataFolderTest
     }
 }
 
+/// <summary>Data-object files a hostile user or a crash leaves behind, and saves cut short.</summary>
+public sealed class DataFileRepairTests : DataFolderTest
+{
+    private HeadlessHost Host()
+    {
+        var host = GameHost.Create(GameHost.Content(), _data);
+        host.LoadScene("Main");
+        return host;
+    }
+
+    private const string Usual = "An error occurred while reading the Game.Tests.Framework.SaveData file. The file may have been modified. The default values are used.";
+
+    // A .gd file of SaveData whose only field is unknown and holds objects nested `depth` deep.
+    private static byte[] NestedUnknownField(int depth)
+    {
+        using var bytes = new MemoryStream();
+        using (var w = new BinaryWriter(bytes))
+        {
+            w.Write("TGD1"u8);
+            w.Write(typeof(SaveData).FullName!);
+            w.Write(1);
+            w.Write("ghost");
+            for (int i = 0; i < depth; i++) { w.Write((byte)15); w.Write(1); w.Write("g"); }
+            w.Write((byte)0);
+        }
+        return bytes.ToArray();
+    }
+
+    [Theory]
+    [InlineData(100_000)] // overflowed the stack and took the process down
+    [InlineData(65)]
+    public void A_data_file_nested_too_deep_falls_back_to_defaults_with_the_usual_message(int depth)
+    {
+        using var host = Host();
+        File.WriteAllBytes(Path.Combine(_data, "Game.Tests.Framework.SaveData.gd"), NestedUnknownField(depth));
+        Assert.Equal(1, SaveData.LoadOrCreate().level);
+        Assert.Equal([Usual], host.Lines(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_data_file_nested_within_the_bound_still_loads()
+    {
+        using var host = Host();
+        File.WriteAllBytes(Path.Combine(_data, "Game.Tests.Framework.SaveData.gd"), NestedUnknownField(60));
+        Assert.Equal(1, SaveData.LoadOrCreate().level);
+        Assert.Empty(host.Lines(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_binary_save_that_fails_halfway_leaves_the_last_good_file()
+    {
+        using var host = Host();
+        new FragileData { level = 5 }.SaveToFile();
+        Assert.Throws<NotSupportedException>(() => new FragileData { level = 6, hook = () => { } }.SaveToFile());
+        Assert.Equal(5, FragileData.LoadOrCreate().level);
+        Assert.Empty(host.Lines(LogLevel.Error));
+        Assert.Single(Directory.GetFiles(_data, "*FragileData*"));
+    }
+
+    [Fact]
+    public void A_json_save_replaces_the_file_whole_in_utf8_without_a_byte_order_mark()
+    {
+        using var host = Host();
+        new JsonData { level = 1, title = "старый" }.SaveToJSON();
+        var file = Path.Combine(_data, "Game.Tests.Framework.JsonData.json");
+        var before = File.ReadAllBytes(file);
+        Assert.Equal((byte)'{', before[0]);
+
+        // A reader that opened the old file keeps reading the old file: the save never rewrites it in place.
+        using var held = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        new JsonData { level = 2, title = "новый", names = [.. Enumerable.Repeat("name", 500)] }.SaveToJSON();
+        using var old = new MemoryStream();
+        held.CopyTo(old);
+        Assert.Equal(before, old.ToArray());
+        Assert.Equal((2, "новый"), (JsonData.LoadOrCreate().level, JsonData.LoadOrCreate().title));
+        Assert.Single(Directory.GetFiles(_data, "*JsonData*"));
+    }
+}
+
+public sealed class FragileData : BFSerialized<FragileData>
+{
+    public int level;
+    public Action? hook;
+}
+
 public enum SaveMode { Easy, Hard }
 public sealed class SaveNested { public float weight = 1f; }
 

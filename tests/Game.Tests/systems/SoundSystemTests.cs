@@ -153,6 +153,30 @@ public sealed class SoundSystemTests(Xunit.Abstractions.ITestOutputHelper output
     }
 
     [Fact]
+    public void A_track_started_while_an_earlier_fade_out_runs_keeps_playing_at_full_volume_after_that_fade()
+    {
+        using var host = Host();
+        S.PlayMusic(Music.Town, loop: true);
+        S.FadeOutMusic();
+        host.StepSeconds(0.5f);
+        Assert.True(S.isFade);
+        Assert.True(S.musicSource!.volume < 1f);
+
+        S.PlayMusic(Other, loop: true);
+        host.StepSeconds(0.2f);
+        Assert.Equal("two", Backend(host).Plays[^1].Clip);
+        host.StepSeconds(3f); // well past the end of the first fade, which stopped the new track for good
+        Assert.True(S.musicSource.isPlaying, "the new track was cut off by the old fade");
+        Assert.Equal("two", S.musicSource.clip!.Name);
+        Assert.Equal(1f, S.musicSource.volume);
+        Assert.False(S.isFade);
+
+        S.PlayMusic(Music.Town, loop: true); // and fades work as before afterwards
+        Assert.True(host.StepUntil(() => Backend(host).Plays[^1].Clip == "one", 600));
+        Assert.True(S.musicSource.isPlaying);
+    }
+
+    [Fact]
     public void Two_tracks_play_side_by_side_on_a_second_source()
     {
         using var host = Host();

@@ -1,0 +1,50 @@
+using Engine.Content;
+using Engine.Core;
+using Engine.Hosting;
+
+namespace Engine.Tests.Regression;
+
+/// <summary>Logging never stops the game: /dev/full answers every write with "no space left on device".</summary>
+public sealed class FullDiskLogTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "zt-fulldisk-" + Guid.NewGuid().ToString("N"));
+
+    public FullDiskLogTests()
+    {
+        Directory.CreateDirectory(_folder);
+        File.CreateSymbolicLink(Path.Combine(_folder, "log.txt"), "/dev/full");
+    }
+
+    public void Dispose() => Directory.Delete(_folder, true);
+
+    [Fact]
+    public void A_game_whose_log_file_is_on_a_full_disk_runs_saves_and_quits_cleanly()
+    {
+        var host = new HeadlessHost(new MemoryContentSource().Add("scenes/Main.json", """{ "objects": [] }"""),
+            new HeadlessOptions { UserDataFolder = _folder, LogToFile = true });
+        host.LoadScene("Main");
+        for (int i = 0; i < 50; i++) host.Runtime.Log.Info(new string('x', 1000));
+        host.Runtime.Store.SetInt("Resource_Coins", 9);
+        host.Step(3);
+        host.Dispose(); // flushed what the disk refused: this threw and ended the process
+        Assert.Equal(50, host.Log.Entries.Count(e => e.Message.Length == 1000));
+        Assert.Contains("\"Resource_Coins\": 9", File.ReadAllText(Path.Combine(_folder, "settings.json")));
+    }
+
+    [Fact]
+    public void A_sink_that_fails_in_any_way_loses_its_line_and_the_other_sinks_still_get_it()
+    {
+        var log = new Logger();
+        var capture = new CaptureLogSink();
+        log.AddSink(new FailingSink(new ObjectDisposedException("console")));
+        log.AddSink(new FailingSink(new IOException("No space left on device")));
+        log.AddSink(capture);
+        log.Error("the line");
+        Assert.Equal(["the line"], capture.Messages(LogLevel.Error));
+    }
+
+    private sealed class FailingSink(Exception failure) : ILogSink
+    {
+        public void Write(in LogEntry entry) => throw failure;
+    }
+}

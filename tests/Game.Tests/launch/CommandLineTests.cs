@@ -1,0 +1,44 @@
+namespace Game.Tests.Launch;
+
+/// <summary>Command lines a careless or hostile user types: each is refused before anything starts, with exit 2 and a reason.</summary>
+public sealed class CommandLineTests : DataFolderTest
+{
+    private static readonly string Missing = Path.Combine(Path.GetTempPath(), "zt-no-such-" + Guid.NewGuid().ToString("N"));
+
+    public static TheoryData<string, string> BadLines => new()
+    {
+        { "--window 32767x32767", "--window 32767x32767 is larger than the largest window, 7680x4320" },
+        { "--window 99999x720", "is larger than the largest window" },
+        { "--window 100x100", "--window needs a size like 1280x720 (from 160x120 to 7680x4320)" },
+        { $"--screenshot {Missing}/dir/x.png", $"--screenshot: the folder {Missing}/dir does not exist" },
+        { "--headless --screenshot shot.png", "--screenshot needs a window; it cannot be used with --headless" },
+        { "--screenshot shot.png --headless", "it cannot be used with --headless" },
+        { "--seed 99999999999", "--seed 99999999999 is out of range (-2147483648 to 2147483647)" },
+        { "--seed -99999999999", "out of range" },
+        { "--seed twelve", "--seed needs a number" },
+        { "--frames 99999999999", "--frames 99999999999 is out of range" },
+        { "--frames 0", "--frames needs a positive number" },
+        { "--headless --scene Nope", "--scene: there is no scene 'Nope'; the scenes are: " },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadLines))]
+    public async Task A_bad_command_line_exits_2_saying_why_and_touches_nothing(string line, string message)
+    {
+        var run = await GameProcess.Run([.. GameProcess.Args(line), "--data", _data]);
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Contains(message, run.Stderr);
+        Assert.False(Directory.Exists(Missing), "a folder named by a refused switch was made");
+        Assert.False(Directory.Exists(_data), "the data folder was made for a run that never started");
+    }
+
+    [Fact]
+    public async Task A_scene_that_does_not_exist_is_answered_with_the_scenes_there_are()
+    {
+        var run = await GameProcess.Run(["--headless", "--scene", "Nope", "--data", _data]);
+        var list = run.Stderr.Split("the scenes are: ")[1].Split('\n')[0].Trim().Split(", ");
+        Assert.Contains("Town", list);
+        Assert.Contains("Loading", list);
+        Assert.All(list, name => Assert.True(File.Exists(Path.Combine(AppContext.BaseDirectory, "content", "scenes", name + ".json")), name));
+    }
+}

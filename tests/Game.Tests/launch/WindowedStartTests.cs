@@ -1,0 +1,85 @@
+using Engine.Desktop.Hosting;
+using Raylib_cs;
+
+namespace Game.Tests.Launch;
+
+/// <summary>
+/// The game started the ordinary way, in a window, as its own process on a copy of the build whose content is
+/// changed. Needs a display (Xvfb :99 -noreset and DISPLAY=:99); without one each test returns at once, saying so.
+/// </summary>
+public sealed class WindowedStartTests(Xunit.Abstractions.ITestOutputHelper output) : DataFolderTest, IDisposable
+{
+    private readonly string _build = Path.Combine(Path.GetTempPath(), "zt-build-" + Guid.NewGuid().ToString("N"));
+
+    void IDisposable.Dispose()
+    {
+        if (Directory.Exists(_build)) Directory.Delete(_build, true);
+        Dispose();
+    }
+
+    private bool NoDisplay()
+    {
+        if (DesktopHost.HasDisplay) return false;
+        output.WriteLine("skipped: no display answers (start Xvfb :99 -noreset and set DISPLAY=:99)");
+        return true;
+    }
+
+    // The game's files from this test's output folder: the executable, its libraries, native raylib and content.
+    private string CopyOfTheGame()
+    {
+        var from = AppContext.BaseDirectory;
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var rel = Path.GetRelativePath(from, file);
+            bool wanted = rel.StartsWith("content") || rel.StartsWith("runtimes") || rel.StartsWith("ZombieTown")
+                || rel is "Engine.dll" or "Engine.Desktop.dll" or "Jitter2.dll" or "Raylib-cs.dll";
+            if (!wanted) continue;
+            var to = Path.Combine(_build, rel);
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+        return Path.Combine(_build, "ZombieTown.dll");
+    }
+
+    [Fact]
+    public async Task A_content_error_in_a_windowed_start_is_shown_in_the_window_and_exits_non_zero()
+    {
+        if (NoDisplay()) return;
+        var game = CopyOfTheGame();
+        File.WriteAllText(Path.Combine(_build, "content", "scenes", "Town.json"), """{ "objects": [ { "name": "Broken", "position": "here" } ] }""");
+        Directory.CreateDirectory(_data);
+        var shot = Path.Combine(_data, "failure.png");
+        var run = await GameProcess.Run([game, "--frames", "90", "--screenshot", shot, "--window", "960x540", "--data", _data]);
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Contains("The start-up stopped: scene 'Town' could not be loaded: content/scenes/Town.json: $.objects[0].position", run.Stderr);
+        Assert.Contains("The start-up stopped: scene 'Town'", File.ReadAllText(Path.Combine(_data, "log.txt")));
+
+        // The window shows the failure screen: its dark panel nearly everywhere, light letters at the top.
+        var image = Raylib.LoadImage(shot);
+        Assert.Equal((960, 540), (image.Width, image.Height));
+        int panel = 0, samples = 0, letters = 0;
+        for (int y = 0; y < image.Height; y += 6)
+            for (int x = 0; x < image.Width; x += 6)
+            {
+                var c = Raylib.GetImageColor(image, x, y);
+                samples++;
+                if (c.R < 40 && c.G < 30 && c.B < 30) panel++;
+                if (y < 200 && c.R > 180 && c.G > 90) letters++;
+            }
+        Raylib.UnloadImage(image);
+        Assert.True(panel > samples * 9 / 10, $"the failure panel covers {panel} of {samples} samples");
+        Assert.True(letters > 40, $"only {letters} light samples where the reason is written");
+    }
+
+    [Fact]
+    public async Task A_store_file_of_bad_bytes_does_not_stop_a_windowed_start()
+    {
+        if (NoDisplay()) return;
+        Directory.CreateDirectory(_data);
+        File.WriteAllBytes(Path.Combine(_data, "settings.json"), [.. "{ \""u8, 0xFF, 0xFE, .. "\": 1 }"u8]);
+        var run = await GameProcess.Run(["ZombieTown.dll", "--frames", "30", "--window", "640x360", "--data", _data]);
+        Assert.True(run.ExitCode == 0, run.ToString()); // was 3, reported as a missing display
+        Assert.Single(Directory.GetFiles(_data, "settings.json.damaged-*"));
+    }
+}
