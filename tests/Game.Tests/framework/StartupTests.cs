@@ -19,6 +19,7 @@ public class StartupTests
             .Add("Settings/ProgressSettings.json", """{ "type": "ProgressSettings" }""")
             .Add("Settings/RewardsSystemSettings.json", """{ "type": "RewardsSystemSettings" }""")
             .Add("Settings/SoundSettings.json", """{ "type": "SoundSettings" }""")
+            .Add("Settings/LevelsList.json", """{ "type": "LevelsList" }""")
             .Add("Settings/ScenesSettings.json", """{ "type": "ScenesSettings", "LoadingScene": "Loading", "InitializationScene": "Init", "FirstScene": "First" }""")
             .Add("scenes/Loading.json", """
                 { "objects": [

@@ -1,0 +1,47 @@
+using Engine.Core;
+using Engine.UI;
+
+/// <summary>What a <see cref="LevelHudLabel"/> shows.</summary>
+public enum LevelHudValue
+{
+    /// <summary>The 1-based number of the level being played.</summary>
+    LevelNumber,
+    /// <summary>Zombies still waiting to be fired.</summary>
+    ZombiesLeft,
+    /// <summary>Citizens and warriors still to infect.</summary>
+    PeopleLeft,
+}
+
+/// <summary>A number of the level on the HUD, written into its text as prefix, number, suffix whenever it changes.</summary>
+[RequireComponent(typeof(Text))]
+public sealed class LevelHudLabel : Component, IUpdatable
+{
+    public LevelHudValue value;
+    public string prefix = "";
+    public string suffix = "";
+
+    private int _shown = int.MinValue;
+    private Text? _text;
+    private GameManager? _level;
+
+    protected override void Awake() => _text = GetComponent<Text>();
+
+    public void Update()
+    {
+        int now = Read();
+        if (now == _shown || _text == null) return;
+        _shown = now;
+        _text.text = prefix + now.ToString(System.Globalization.CultureInfo.InvariantCulture) + suffix;
+    }
+
+    private int Read()
+    {
+        if (value == LevelHudValue.LevelNumber) return (LevelsList.Instance?.currentLevelIndex ?? 0) + 1;
+        if (!_level.Exists()) _level = Runtime.FindFirst<GameManager>();
+        if (_level == null) return 0;
+        if (value == LevelHudValue.ZombiesLeft) return _level.CountOfZombieOnStart();
+        int people = _level.warriorsOnMap.Count;
+        foreach (var u in _level.unitsOnMap) if (u.unitType != UnitType.Zombie) people++;
+        return people;
+    }
+}
