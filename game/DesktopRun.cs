@@ -38,6 +38,13 @@ internal static class DesktopRun
         }
         using (host)
         {
+            if (options.Autoplay)
+            {
+                // The bot's pointer frames stand in for the mouse while it plays.
+                var script = new Engine.Input.ScriptedInput();
+                host.Runtime.InputBackend = new Engine.Input.ScriptedOverlayInput(host.Runtime.InputBackend!, script);
+                AutoplayBot.Attach(host.Runtime, script);
+            }
             // A first scene that cannot load leaves the window up with the reason on it until the player closes it.
             try { host.LoadScene(options.Scene ?? FirstScene.Name(host.Runtime)); }
             catch (ContentException e) { host.Runtime.Fail($"The start-up stopped: {e.Message}", e); }

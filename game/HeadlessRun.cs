@@ -16,6 +16,7 @@ internal static class HeadlessRun
             UserDataFolder = options.DataFolder ?? Runtime.DefaultUserDataFolder("ZombieTown"),
             LogToConsole = true,
         });
+        if (options.Autoplay) AutoplayBot.Attach(host.Runtime, host.Input);
         try { host.LoadScene(options.Scene ?? FirstScene.Name(host.Runtime)); }
         catch (ContentException e)
         {

@@ -10,7 +10,7 @@ internal sealed class LaunchOptions
 {
     public const string Usage = """
         Usage: ZombieTown [--headless] [--frames N] [--scene NAME] [--seed N] [--data DIR]
-                          [--screenshot FILE] [--window WxH]
+                          [--screenshot FILE] [--window WxH] [--autoplay]
           --headless        run without a window (null audio, no drawing)
           --frames N        stop after N frames (headless default 300)
           --scene NAME      start in scenes/NAME instead of the first scene
@@ -18,6 +18,7 @@ internal sealed class LaunchOptions
           --data DIR        user data folder (stored settings, log file)
           --screenshot FILE take a screenshot once the first frames settle (or at frame N with --frames N), then exit
           --window WxH      window size in pixels (default 1280x720, at most 7680x4320)
+          --autoplay        a bot plays: it aims, fires and moves on through the levels by the pointer
         Exit codes: 0 done, 1 errors were logged or the start-up failed, 2 bad command line,
                     3 no display to open the window on, 4 the data folder is used by another running copy
         """;
@@ -32,6 +33,7 @@ internal sealed class LaunchOptions
     public const int MinWidth = 160, MinHeight = 120, MaxWidth = 7680, MaxHeight = 4320;
 
     public bool Headless { get; private set; }
+    public bool Autoplay { get; private set; }
     public bool Help { get; private set; }
     public int? Frames { get; private set; }
     /// <summary>The scene to open; null: the loading scene named in the scenes settings.</summary>
@@ -53,6 +55,7 @@ internal sealed class LaunchOptions
             switch (a)
             {
                 case "--headless": o.Headless = true; break;
+                case "--autoplay": o.Autoplay = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--frames":
                     if (Number(a, Next(), out var f, o))

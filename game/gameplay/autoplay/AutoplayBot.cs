@@ -40,6 +40,19 @@ public sealed class AutoplayBot : Component, IUpdatable
 
     protected override void Awake() => Runtime.Scenes.KeepAcrossLoads(SceneObject);
 
+    /// <summary>Makes a bot in <paramref name="runtime"/> that plays through <paramref name="script"/>.</summary>
+    public static AutoplayBot Attach(Runtime runtime, ScriptedInput script)
+    {
+        AutoplayBot? bot = null;
+        runtime.RunOnMainContext(() =>
+        {
+            var obj = new SceneObject("Autoplay");
+            bot = obj.AddComponent<AutoplayBot>();
+        });
+        bot!.Script = script;
+        return bot;
+    }
+
     public void Update()
     {
         if (Script == null) return;
