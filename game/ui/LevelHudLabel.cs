@@ -4,7 +4,7 @@ using Engine.UI;
 /// <summary>What a <see cref="LevelHudLabel"/> shows.</summary>
 public enum LevelHudValue
 {
-    /// <summary>The 1-based number of the level being played.</summary>
+    /// <summary>The 1-based number of the level being played (read when the label starts: a win moves the stored index on).</summary>
     LevelNumber,
     /// <summary>Zombies still waiting to be fired.</summary>
     ZombiesLeft,
@@ -36,7 +36,8 @@ public sealed class LevelHudLabel : Component, IUpdatable
 
     private int Read()
     {
-        if (value == LevelHudValue.LevelNumber) return (LevelsList.Instance?.currentLevelIndex ?? 0) + 1;
+        if (value == LevelHudValue.LevelNumber)
+            return _shown != int.MinValue ? _shown : (LevelsList.Instance?.currentLevelIndex ?? 0) + 1;
         if (!_level.Exists()) _level = Runtime.FindFirst<GameManager>();
         if (_level == null) return 0;
         if (value == LevelHudValue.ZombiesLeft) return _level.CountOfZombieOnStart();

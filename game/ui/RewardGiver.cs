@@ -22,11 +22,19 @@ public sealed class RewardGiver : Component
     /// <summary>Where the icon appears (its world position); the parent when unset.</summary>
     public Transform? startFrom;
 
+    /// <summary>The counter the icons fly to; without one a single icon rises and fades.</summary>
+    public Transform? flyTo;
+
+    /// <summary>Icons that fly to <see cref="flyTo"/>.</summary>
+    public int icons = 6;
+
     public void Give()
     {
         if (!iconParent.Exists() || !TesselSystem<RewardsSystem>.Exists) return;
         var start = (startFrom.Exists() ? startFrom : iconParent).Position;
-        var show = new DefaultVisualizationReward(rewardType, iconParent, duration, start, iconScale);
+        IRewardVisualization show = flyTo.Exists()
+            ? new FlyingRewardVisualization(rewardType, iconParent, flyTo, start, icons, iconScale)
+            : new DefaultVisualizationReward(rewardType, iconParent, duration, start, iconScale);
         TesselSystem<RewardsSystem>.Instance.GiveReward(new RewardStruct(rewardType, amount), null, show);
     }
 }

@@ -39,6 +39,9 @@ public sealed class LevelLoader : Component
         if (LevelsList.Instance is { } list) list.currentLevelIndex += 1;
     }
 
+    /// <summary>Loads the gameplay scene again: the level the stored index names now (the next one after a win).</summary>
+    public void ReloadLevel() => LevelsList.ReloadActiveScene();
+
     /// <summary>Plays level <see cref="debugLevel"/> (clamped to the list).</summary>
     [GDPanelExpose]
     public void LoadDebugLevel()
