@@ -111,7 +111,7 @@ internal static unsafe class BareRaylibLoop
         Raylib.UnloadMesh(plane);
         Raylib.UnloadShader(lit);
         Raylib.UnloadShader(depth);
-        return new Result(frames / seconds, 0, 0, 4);
+        return new Result(frames / seconds, 0, 0, 4, 0);
     }
 
     /// <summary>The light's view and projection, fitted once (the camera does not move here).</summary>

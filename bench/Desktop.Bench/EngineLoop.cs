@@ -4,38 +4,52 @@ using Engine.Desktop.Hosting;
 
 namespace Desktop.Bench;
 
-/// <summary>The box field through the whole engine: content load, scene objects, the renderer module, input polling.</summary>
+/// <summary>Scenes through the whole engine: content load, scene objects, the renderer module, input polling.</summary>
 internal static class EngineLoop
 {
     public static Result Run(int boxes, int warmup, int frames)
         => Run(new MemoryContentSource().Add("scenes/Boxes.json", BoxField.SceneJson(boxes)), "Boxes", warmup, frames);
 
     /// <summary>The game's demo scene (needs no game code: it holds engine components only).</summary>
-    public static Result RunDemo(int warmup, int frames)
-        => Run(new FolderContentSource(Path.Combine(AppContext.BaseDirectory, "content")), "RenderDemo", warmup, frames);
+    public static Result RunDemo(int warmup, int frames, int targetFps = 0)
+        => Run(GameContent, "RenderDemo", warmup, frames, targetFps);
 
-    private static Result Run(IContentSource content, string scene, int warmup, int frames)
+    /// <summary>The game's content folder as copied beside the benchmark.</summary>
+    public static IContentSource GameContent => new FolderContentSource(Path.Combine(AppContext.BaseDirectory, "content"));
+
+    /// <summary>
+    /// Runs <paramref name="scene"/> for <paramref name="frames"/> frames after a warm-up. With a frame cap the
+    /// window paces itself as the game does, and the CPU figure is what holding that rate costs.
+    /// </summary>
+    public static Result Run(IContentSource content, string scene, int warmup, int frames, int targetFps = 0)
     {
         var folder = Path.Combine(Path.GetTempPath(), "zt-bench-" + Guid.NewGuid().ToString("N"));
         using var host = new DesktopHost(new DesktopOptions
         {
             Content = content, Width = BoxField.Width, Height = BoxField.Height, UserDataFolder = folder,
-            TargetFps = 0, VSync = false, Sound = false, Resizable = false, LogToConsole = false, LogToFile = false,
+            TargetFps = targetFps, VSync = false, Sound = false, Resizable = false, LogToConsole = false, LogToFile = false,
         });
         host.LoadScene(scene);
         for (int i = 0; i < warmup; i++) host.Step();
+        var process = Process.GetCurrentProcess();
+        var cpu = process.TotalProcessorTime;
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         int collections = GC.CollectionCount(0);
         var clock = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++) host.Step();
         double seconds = clock.Elapsed.TotalSeconds;
+        process.Refresh();
+        double cores = (process.TotalProcessorTime - cpu).TotalSeconds / seconds;
         var stats = host.Renderer.Stats;
         var result = new Result(frames / seconds, (GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)frames,
-            GC.CollectionCount(0) - collections, stats.MeshDrawCalls + stats.ShadowDrawCalls);
+            GC.CollectionCount(0) - collections, stats.MeshDrawCalls + stats.ShadowDrawCalls, cores);
         try { Directory.Delete(folder, true); } catch (IOException) { }
         return result;
     }
 }
 
-/// <summary>Frames per second, managed bytes allocated per frame, gen-0 collections, GPU draw calls per frame.</summary>
-internal readonly record struct Result(double Fps, double BytesPerFrame, int Collections, int DrawCalls);
+/// <summary>
+/// Frames per second, managed bytes allocated per frame, gen-0 collections, GPU draw calls per frame, and CPU
+/// cores busy on average (the software rasteriser's threads included).
+/// </summary>
+internal readonly record struct Result(double Fps, double BytesPerFrame, int Collections, int DrawCalls, double Cores);

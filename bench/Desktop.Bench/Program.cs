@@ -30,5 +30,7 @@ Console.WriteLine($"  bare raylib loop : {bare.Fps,8:0.0} fps");
 Console.WriteLine($"  engine           : {engine.Fps,8:0.0} fps  ({engine.DrawCalls} draw calls/frame, {engine.BytesPerFrame:0.0} managed bytes/frame, {engine.Collections} gen-0 collections)");
 Console.WriteLine($"  engine / bare    : {engine.Fps / bare.Fps,8:0.00}");
 var demo = EngineLoop.RunDemo(warmup, frames);
-Console.WriteLine($"  demo scene (UI panel, line, data mesh): {demo.Fps:0.0} fps, {demo.BytesPerFrame:0.0} managed bytes/frame, {demo.Collections} gen-0 collections");
+Console.WriteLine($"  demo scene (UI panel, line, data mesh): {demo.Fps:0.0} fps, {demo.BytesPerFrame:0.0} managed bytes/frame, {demo.Collections} gen-0 collections, {demo.Cores:0.0} cores");
+var paced = EngineLoop.RunDemo(warmup, 300, targetFps: 60);
+Console.WriteLine($"  demo scene capped at 60 fps, as the game runs: {paced.Fps:0.0} fps, {paced.Cores:0.0} cores busy");
 return 0;

@@ -1,10 +1,11 @@
 namespace Engine.Core;
 
 /// <summary>
-/// Clocks of the running engine, in seconds. Scaled values follow <see cref="TimeScale"/>; real values do not.
-/// Inside a physics step <see cref="DeltaTime"/> reads the fixed step, as physics code expects.
+/// Clocks of the running engine, in seconds. Scaled values follow <see cref="TimeScale"/> and the time effects
+/// (hit-stops, slow motion); real values do not. Inside a physics step <see cref="DeltaTime"/> reads the fixed step,
+/// as physics code expects.
 /// </summary>
-public sealed class FrameTime
+public sealed partial class FrameTime
 {
     /// <summary>Seconds between physics steps; must be more than 0.</summary>
     public float FixedDeltaTime
@@ -18,7 +19,10 @@ public sealed class FrameTime
     /// <summary>Longest scaled frame the fixed steps try to catch up with (avoids a spiral after a stall).</summary>
     public float MaximumDeltaTime { get; set; } = 0.3333333f;
 
-    /// <summary>Multiplier of scaled time; 0 pauses scaled clocks and physics.</summary>
+    /// <summary>
+    /// The game's own multiplier of scaled time (0 pauses scaled clocks and physics). Hit-stops and slow motion
+    /// multiply it further without changing it; see <see cref="EffectScale"/>.
+    /// </summary>
     public float TimeScale
     {
         get => _timeScale;
@@ -57,7 +61,9 @@ public sealed class FrameTime
         FrameCount++;
         UnscaledDeltaTime = realDelta;
         RealTime += realDelta;
-        _deltaTime = MathF.Min(realDelta, MaximumDeltaTime) * _timeScale;
+        // Time effects count real seconds of play: a paused game does not use them up.
+        float effects = _timeScale > 0f ? AdvanceEffects(realDelta) : 1f;
+        _deltaTime = MathF.Min(realDelta, MaximumDeltaTime) * _timeScale * effects;
         _time += _deltaTime;
         _fixedAccumulator += _deltaTime;
     }

@@ -41,3 +41,11 @@ public class Probe : Component, IUpdatable, IFixedUpdatable, ILateUpdatable
 [RunOrder(-150000)] public sealed class VeryEarlyProbe : Probe;
 [RunOrder(-100000)] public sealed class EarlyProbe : Probe;
 [RunOrder(1)] public sealed class LateProbe : Probe;
+
+/// <summary>Raises its content-bound calls when a test fires it, as a gameplay event would.</summary>
+public sealed class Signal : Component
+{
+    public Engine.Content.EventList onFire = new();
+
+    public void Fire() => onFire.Invoke();
+}
