@@ -25,15 +25,32 @@ public partial class Camera : Component
 
     protected internal override void OnDisable() => Runtime.GetModule<RenderRegistry>().Remove(this);
 
+    /// <summary>
+    /// A passing offset of the drawn view from the camera's transform, in the camera's own axes (metres): what a
+    /// shake writes. Aiming and screen points keep to the transform, so a shaking view never moves the aim.
+    /// </summary>
+    public Vector3 ViewOffset { get; set; }
+
+    /// <summary>A passing turn of the drawn view relative to the transform (identity when steady).</summary>
+    public Quaternion ViewTurn { get; set; } = Quaternion.Identity;
+
     /// <summary>World to camera space (camera space: +X right, +Y up, +Z forward; metres). Row-vector convention.</summary>
-    public Matrix4x4 ViewMatrix
+    public Matrix4x4 ViewMatrix => View(Transform.Position, Transform.Rotation);
+
+    /// <summary>Where the view is drawn from: the transform's position moved by <see cref="ViewOffset"/>.</summary>
+    public Vector3 RenderPosition => Transform.Position + Vector3.Transform(ViewOffset, Transform.Rotation);
+
+    /// <summary>The drawn view's rotation: the transform's, turned by <see cref="ViewTurn"/>.</summary>
+    public Quaternion RenderRotation => Transform.Rotation * ViewTurn;
+
+    /// <summary>The view matrix the renderer draws with (<see cref="ViewMatrix"/> with the passing offsets).</summary>
+    public Matrix4x4 RenderViewMatrix => View(RenderPosition, RenderRotation);
+
+    private static Matrix4x4 View(Vector3 position, Quaternion rotation)
     {
-        get
-        {
-            var pose = Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);
-            Matrix4x4.Invert(pose, out var view);
-            return view;
-        }
+        var pose = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+        Matrix4x4.Invert(pose, out var view);
+        return view;
     }
 
     /// <summary>Camera space to clip space with depth -1 at the near plane and +1 at the far plane (GL style).</summary>
