@@ -40,7 +40,7 @@ internal static unsafe class BareRaylibLoop
         var depth = Load(Shaders.DepthVertex, Shaders.DepthFragment);
         var litMaterial = Raylib.LoadMaterialDefault(); litMaterial.Shader = lit;
         var depthMaterial = Raylib.LoadMaterialDefault(); depthMaterial.Shader = depth;
-        using var shadow = new ShadowMap(RaylibRenderer.ShadowMapSize);
+        using var shadow = new ShadowMap(new Engine.Rendering.RenderSettings().shadowMapSize);
 
         var boxMatrices = new Matrix4x4[boxes];
         for (int i = 0; i < boxes; i++)

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Desktop.Audio;
 using Engine.Desktop.Input;
 using Engine.Desktop.Rendering;
+using Engine.Rendering;
 using Raylib_cs;
 
 namespace Engine.Desktop.Hosting;
@@ -45,27 +46,31 @@ public sealed class DesktopHost : IDisposable
     {
         if (!HasDisplay) throw new WindowUnavailableException(NoDisplayMessage);
         if (options.QuietRaylib) Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.Msaa4xHint;
-        if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
-        if (options.VSync) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        OpenWindow(options.Width, options.Height, options.Title);
-        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("raylib could not open a window (no GL context on this display?).");
-        // Escape belongs to the game (closing dialogs, leaving input fields), not to raylib.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(options.TargetFps);
+        // The engine comes first (it needs no window): the render settings in content say how to open the window.
+        Runtime = new Runtime(new RuntimeOptions
+        {
+            Content = options.Content,
+            UserDataFolder = options.UserDataFolder,
+            Seed = options.Seed,
+            LogToConsole = options.LogToConsole,
+            LogToFile = options.LogToFile,
+            LogSink = options.LogSink,
+            Input = new RaylibInput(),
+        });
+        bool opened = false;
         try
         {
-            Runtime = new Runtime(new RuntimeOptions
-            {
-                Content = options.Content,
-                UserDataFolder = options.UserDataFolder,
-                Seed = options.Seed,
-                LogToConsole = options.LogToConsole,
-                LogToFile = options.LogToFile,
-                LogSink = options.LogSink,
-                Input = new RaylibInput(),
-            });
+            var flags = (ConfigFlags)0;
+            if (Runtime.GetModule<RenderRegistry>().Settings.antialiasing) flags |= ConfigFlags.Msaa4xHint;
+            if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
+            if (options.VSync) flags |= ConfigFlags.VSyncHint;
+            Raylib.SetConfigFlags(flags);
+            OpenWindow(options.Width, options.Height, options.Title);
+            opened = true;
+            if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("raylib could not open a window (no GL context on this display?).");
+            // Escape belongs to the game (closing dialogs, leaving input fields), not to raylib.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetTargetFPS(options.TargetFps);
             try { Renderer = new RaylibRenderer(); }
             catch (InvalidOperationException e) { throw new WindowUnavailableException(e.Message, e); }
             Runtime.AddModule(Renderer);
@@ -77,8 +82,8 @@ public sealed class DesktopHost : IDisposable
         }
         catch
         {
-            Runtime?.Dispose();
-            CloseWindow();
+            Runtime.Dispose();
+            if (opened) CloseWindow();
             throw;
         }
     }

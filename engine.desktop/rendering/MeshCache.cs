@@ -40,6 +40,9 @@ internal sealed unsafe class MeshCache : IDisposable
         }
     }
 
+    /// <summary>Grows whenever a data mesh is uploaded again, so what was drawn from the old data is known stale.</summary>
+    public int Generation { get; private set; }
+
     /// <summary>The GPU mesh id of what a renderer draws (its data mesh if valid, else its shape).</summary>
     public int IdOf(MeshRenderer renderer)
     {
@@ -52,6 +55,7 @@ internal sealed unsafe class MeshCache : IDisposable
                 if (!entry.Broken) Raylib_cs.Raylib.UnloadMesh(entry.Gpu);
                 entry.Version = mesh.Version;
                 entry.Broken = !TryUpload(mesh, out entry.Gpu);
+                Generation++;
                 if (!entry.Broken) { _byId[entry.Id] = entry.Gpu; _radius[entry.Id] = mesh.BoundingRadius(); }
             }
             return entry.Broken ? (int)renderer.shape : entry.Id;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Desktop.Text;
 using Engine.Desktop.UI;
+using Engine.Particles;
 using Engine.UI;
 using Engine.Rendering;
 using Raylib_cs;
@@ -9,27 +10,30 @@ using Raylib_cs;
 namespace Engine.Desktop.Rendering;
 
 /// <summary>
-/// Draws the scene through raylib in the frame's render phase: a shadow depth pass from the directional light,
-/// the lit pass through the first enabled camera (meshes grouped by mesh and material into instanced draws),
-/// wide lines as camera-facing strips, then screen overlays such as the UI. Needs a window for its whole life;
-/// the desktop host attaches it. A steady scene allocates nothing per frame.
+/// Draws the scene through raylib in the frame's render phase: the camera's background (a flat colour or the sky),
+/// a shadow depth pass from the directional light (kept from the last frame when nothing it shows has moved), the
+/// lit pass through the first enabled camera's drawn pose (meshes grouped by mesh and material into instanced
+/// draws), wide lines as camera-facing strips, particles, then screen overlays such as the UI. Quality follows
+/// <see cref="RenderSettings"/>. Needs a window for its whole life; the desktop host attaches it. A steady scene
+/// allocates nothing per frame.
 /// </summary>
 public sealed unsafe class RaylibRenderer : EngineModule
 {
-    /// <summary>Texels per side of the shadow map.</summary>
-    public const int ShadowMapSize = 2048;
     private const int ShadowSlot = 10;
     private const int CullFront = 0, CullBack = 1;
 
     private MeshCache _meshes = null!;
     private TextureCache _textures = null!;
     private ShadowMap _shadow = null!;
+    private readonly ShadowCache _shadowCache = new();
+    private ParticleDraw _particles = null!;
     private readonly DrawBatches _batches = new();
     private readonly DrawBatches _casters = new();
     private readonly List<IScreenOverlay> _overlays = new();
     private Shader _litShader, _depthShader;
     private Material _litMaterial, _depthMaterial;
     private int _locLightDir, _locLightColor, _locAmbient, _locLightVp, _locShadowMap, _locShadowsOn, _locShadowTexel, _locShadowBias, _locShadowStrength;
+    private int _locCameraPosition, _locRimColor, _locRimPower;
     private string? _screenshotPath;
     private bool _ready;
 
@@ -67,7 +71,7 @@ public sealed unsafe class RaylibRenderer : EngineModule
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The raylib renderer needs an open window.");
         _meshes = new MeshCache(Runtime.Log);
         _textures = new TextureCache(Runtime.Resources, Runtime.Log);
-        _shadow = new ShadowMap(ShadowMapSize);
+        _shadow = new ShadowMap(Runtime.GetModule<RenderRegistry>().Settings.shadowMapSize);
         Fonts = new FontLibrary();
         if (Fonts.FilePath == null) Runtime.Log.Warning("No TrueType sans font found through fontconfig; using raylib's built-in font.");
         // Interface layout measures text with the font it is drawn in (sizes scale linearly, so canvas units work).
@@ -84,7 +88,11 @@ public sealed unsafe class RaylibRenderer : EngineModule
         _locShadowTexel = Raylib.GetShaderLocation(_litShader, "shadowTexel");
         _locShadowStrength = Raylib.GetShaderLocation(_litShader, "shadowStrength");
         _locShadowBias = Raylib.GetShaderLocation(_litShader, "shadowBias");
+        _locCameraPosition = Raylib.GetShaderLocation(_litShader, "cameraPosition");
+        _locRimColor = Raylib.GetShaderLocation(_litShader, "rimColor");
+        _locRimPower = Raylib.GetShaderLocation(_litShader, "rimPower");
         _depthShader = LoadInstancedShader(Shaders.DepthVertex, Shaders.DepthFragment);
+        _particles = new ParticleDraw();
 
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _litShader;
@@ -93,7 +101,7 @@ public sealed unsafe class RaylibRenderer : EngineModule
         _ready = true;
     }
 
-    private static Shader LoadInstancedShader(string vs, string fs)
+    internal static Shader LoadInstancedShader(string vs, string fs)
     {
         var shader = Raylib.LoadShaderFromMemory(vs, fs);
         if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException("A renderer shader failed to compile (see the raylib log).");
@@ -107,7 +115,15 @@ public sealed unsafe class RaylibRenderer : EngineModule
         if (!_ready) return;
         var registry = Runtime.GetModule<RenderRegistry>();
         var camera = registry.MainCamera;
-        int meshCalls = 0, shadowCalls = 0, segments = 0;
+        var settings = registry.Settings;
+        int meshCalls = 0, shadowCalls = 0, segments = 0, particles = 0;
+        bool redrawn = false;
+        if (_shadow.Size != settings.shadowMapSize)
+        {
+            _shadow.Dispose();
+            _shadow = new ShadowMap(settings.shadowMapSize);
+            _shadowCache.Invalidate();
+        }
 
         Raylib.BeginDrawing();
         // A frame that has begun must end, or raylib's state (and input polling) stalls for good.
@@ -115,18 +131,31 @@ public sealed unsafe class RaylibRenderer : EngineModule
         {
             if (camera != null && camera.IsActiveAndEnabled)
             {
-                Raylib.ClearBackground(camera.clearColor.ToRay());
+                int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+                // The drawn pose may shake; the shadowed area follows the steady one, so a shake leaves the map alone.
+                var eye = camera.RenderPosition;
+                var turn = camera.RenderRotation;
+                if (camera.background == CameraBackground.Sky)
+                {
+                    Raylib.ClearBackground(camera.skyHorizon.ToRay());
+                    SkyBackdrop.Draw(camera, turn, width, height);
+                }
+                else Raylib.ClearBackground(camera.clearColor.ToRay());
                 var light = registry.MainLight;
                 bool shadows = light != null && light.shadows && light.IsActiveAndEnabled;
                 if (shadows) _shadow.Fit(light!, camera.Transform.Position, camera.Transform.Forward, light!.shadowDistance);
                 // One set of camera and light matrices per frame: culling and drawing must agree on them.
-                float aspect = Raylib.GetScreenWidth() / (float)Math.Max(1, Raylib.GetScreenHeight());
-                var view = camera.ViewMatrix;
+                float aspect = width / (float)Math.Max(1, height);
+                var view = camera.RenderViewMatrix;
                 var projection = camera.ProjectionMatrix(aspect);
                 var lightViewProjection = _shadow.View * _shadow.Projection;
                 CollectBatches(registry, view * projection, lightViewProjection, shadows);
-                if (shadows) shadowCalls = DrawShadowPass();
-                meshCalls = DrawScenePass(camera, view, projection, lightViewProjection, light, shadows, registry, out segments);
+                if (shadows)
+                {
+                    bool changed = _shadowCache.NeedsDrawing(_casters, _shadow.View, _shadow.Projection, _shadow.Size, _meshes.Generation);
+                    if (changed || !settings.reuseStillShadows) { shadowCalls = DrawShadowPass(); redrawn = true; }
+                }
+                meshCalls = DrawScenePass(camera, eye, turn, view, projection, lightViewProjection, light, shadows, registry, out segments, out particles);
             }
             else
             {
@@ -134,7 +163,7 @@ public sealed unsafe class RaylibRenderer : EngineModule
                 _batches.Clear();
                 _casters.Clear();
             }
-            Stats = new RenderStats(meshCalls, _batches.InstanceCount, shadowCalls, segments, _casters.InstanceCount);
+            Stats = new RenderStats(meshCalls, _batches.InstanceCount, shadowCalls, segments, _casters.InstanceCount, redrawn, particles);
 
             for (int i = 0; i < _overlays.Count; i++)
             {
@@ -201,8 +230,8 @@ public sealed unsafe class RaylibRenderer : EngineModule
         return calls;
     }
 
-    private int DrawScenePass(Camera camera, in Matrix4x4 view, in Matrix4x4 projection, in Matrix4x4 lightViewProjection,
-        Light? light, bool shadows, RenderRegistry registry, out int segments)
+    private int DrawScenePass(Camera camera, Vector3 eye, Quaternion turn, in Matrix4x4 view, in Matrix4x4 projection,
+        in Matrix4x4 lightViewProjection, Light? light, bool shadows, RenderRegistry registry, out int segments, out int particles)
     {
         // BeginMode3D saves the 2D projection for EndMode3D; our own matrices replace its camera.
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, camera.fieldOfView, CameraProjection.Perspective));
@@ -211,7 +240,7 @@ public sealed unsafe class RaylibRenderer : EngineModule
         // Our camera space keeps +X on the right while looking down +Z, which mirrors GL's winding: fronts appear clockwise.
         Rlgl.SetCullFace(CullFront);
 
-        SetLightUniforms(light, shadows, lightViewProjection);
+        SetLightUniforms(light, shadows, lightViewProjection, eye);
         int calls = DrawLit(shadows, transparent: false);
         // See-through batches blend over everything opaque and leave the depth buffer alone.
         Rlgl.DisableDepthMask();
@@ -219,8 +248,9 @@ public sealed unsafe class RaylibRenderer : EngineModule
         Rlgl.EnableDepthMask();
 
         Rlgl.DisableBackfaceCulling();
-        segments = WideLines.Draw(registry.LineRenderers, camera.Transform.Position);
+        segments = WideLines.Draw(registry.LineRenderers, eye);
         Rlgl.DrawRenderBatchActive();
+        particles = _particles.Draw(Runtime.GetModule<ParticleModule>().Emitters, eye, turn);
         Rlgl.SetCullFace(CullBack);
         Rlgl.EnableBackfaceCulling();
         Rlgl.ActiveTextureSlot(ShadowSlot);
@@ -250,7 +280,7 @@ public sealed unsafe class RaylibRenderer : EngineModule
         return calls;
     }
 
-    private void SetLightUniforms(Light? light, bool shadows, in Matrix4x4 lightViewProjection)
+    private void SetLightUniforms(Light? light, bool shadows, in Matrix4x4 lightViewProjection, Vector3 eye)
     {
         Vector3 direction = light != null ? Vector3.Normalize(light.Transform.Forward) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
         var lc = light != null && light.IsActiveAndEnabled ? light.color : Core.Color.Black;
@@ -264,6 +294,11 @@ public sealed unsafe class RaylibRenderer : EngineModule
         // Window depth spans the light's near..far range, so one texel of world size is this much depth.
         Raylib.SetShaderValue(_litShader, _locShadowBias, _shadow.TexelWorld / _shadow.DepthRange, ShaderUniformDataType.Float);
         Raylib.SetShaderValueMatrix(_litShader, _locLightVp, lightViewProjection.ToRay());
+        var rim = light != null && light.IsActiveAndEnabled ? light.rimColor : Core.Color.Black;
+        float rimStrength = light != null ? MathF.Max(0f, light.rimStrength) : 0f;
+        Raylib.SetShaderValue(_litShader, _locCameraPosition, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_litShader, _locRimColor, new Vector3(rim.R, rim.G, rim.B) * rimStrength, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_litShader, _locRimPower, MathF.Max(0.5f, light?.rimPower ?? 3f), ShaderUniformDataType.Float);
 
         Rlgl.EnableShader(_litShader.Id);
         Rlgl.ActiveTextureSlot(ShadowSlot);
@@ -304,6 +339,7 @@ public sealed unsafe class RaylibRenderer : EngineModule
         _meshes.Dispose();
         _textures.Dispose();
         _shadow.Dispose();
+        _particles.Dispose();
         Fonts.Dispose();
         Raylib.UnloadShader(_litShader);
         Raylib.UnloadShader(_depthShader);

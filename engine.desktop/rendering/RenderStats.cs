@@ -1,4 +1,8 @@
 namespace Engine.Desktop.Rendering;
 
-/// <summary>What the last frame drew: instances are those inside the camera's view and, for casters, the light's.</summary>
-public readonly record struct RenderStats(int MeshDrawCalls, int MeshInstances, int ShadowDrawCalls, int LineSegments, int ShadowCasters);
+/// <summary>
+/// What the last frame drew: instances are those inside the camera's view and, for casters, the light's. A frame
+/// that kept the shadow map from before has <see cref="ShadowMapRedrawn"/> false and no shadow draw calls.
+/// </summary>
+public readonly record struct RenderStats(int MeshDrawCalls, int MeshInstances, int ShadowDrawCalls, int LineSegments, int ShadowCasters,
+    bool ShadowMapRedrawn, int Particles);

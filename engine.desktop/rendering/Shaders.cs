@@ -1,8 +1,8 @@
 namespace Engine.Desktop.Rendering;
 
 /// <summary>
-/// GLSL 330 sources of the lit, shadowed material and of the shadow depth pass. Both draw instanced, with the
-/// instance matrix at one fixed attribute location: raylib leaves the per-instance divisor set on a mesh's
+/// GLSL 330 sources of the lit, shadowed material, of the shadow depth pass and of particles. All draw instanced,
+/// with the instance matrix at one fixed attribute location: raylib leaves the per-instance divisor set on a mesh's
 /// vertex array, so a location that differed between shaders would turn normals or UVs per-instance.
 /// </summary>
 internal static class Shaders
@@ -22,10 +22,12 @@ internal static class Shaders
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec4 fragLightSpace;
+        out vec3 fragWorld;
 
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragWorld = world.xyz;
             // Inverse transpose keeps normals right under non-uniform scale.
             fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
             fragTexCoord = vertexTexCoord;
@@ -41,6 +43,7 @@ internal static class Shaders
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec4 fragLightSpace;
+        in vec3 fragWorld;
 
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
@@ -52,6 +55,9 @@ internal static class Shaders
         uniform float shadowTexel;
         uniform float shadowBias;
         uniform float shadowStrength;
+        uniform vec3 cameraPosition;
+        uniform vec3 rimColor;
+        uniform float rimPower;
 
         out vec4 finalColor;
 
@@ -84,6 +90,10 @@ internal static class Shaders
             // A little sky light from above keeps faces turned away from the sun readable.
             float sky = 0.85 + 0.15 * n.y;
             vec3 colour = base.rgb * (ambientColor * sky + lightColor * direct);
+            // Rim: surfaces seen edge-on glow a little, upright ones only, so outlines stand off the ground.
+            vec3 toEye = normalize(cameraPosition - fragWorld);
+            float edge = pow(1.0 - clamp(abs(dot(n, toEye)), 0.0, 1.0), rimPower) * (1.0 - abs(n.y));
+            colour += rimColor * edge * mix(base.rgb, vec3(1.0), 0.5);
             finalColor = vec4(colour, base.a);
         }
         """;
@@ -100,5 +110,77 @@ internal static class Shaders
         #version 330
         out vec4 finalColor;
         void main() { finalColor = vec4(1.0); }
+        """;
+
+    /// <summary>
+    /// Camera-facing quads, one instance per particle. The instance "matrix" carries the particle, not a pose:
+    /// column 0 its world position and size, column 1 its colour, column 2 the cosine and sine of its turn and its look.
+    /// </summary>
+    public const string ParticleVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        layout(location = 10) in mat4 instanceTransform;
+
+        uniform mat4 mvp;
+        uniform vec3 cameraRight;
+        uniform vec3 cameraUp;
+
+        out vec2 fragUv;
+        out vec4 fragColor;
+        flat out int fragLook;
+
+        void main()
+        {
+            vec4 placed = instanceTransform[0];
+            vec4 turn = instanceTransform[2];
+            vec2 q = vertexPosition.xy;
+            vec2 t = vec2(q.x * turn.x - q.y * turn.y, q.x * turn.y + q.y * turn.x) * placed.w;
+            vec3 world = placed.xyz + cameraRight * t.x + cameraUp * t.y;
+            fragUv = vertexTexCoord * 2.0 - 1.0;
+            fragColor = instanceTransform[1];
+            fragLook = int(turn.z + 0.5);
+            gl_Position = mvp * vec4(world, 1.0);
+        }
+        """;
+
+    public const string ParticleFragment = """
+        #version 330
+        in vec2 fragUv;
+        in vec4 fragColor;
+        flat in int fragLook;
+
+        out vec4 finalColor;
+
+        // Signed distance to a five-pointed star of outer radius 0.95 (negative inside).
+        float Star(vec2 p)
+        {
+            const float pi = 3.14159265;
+            float sector = 2.0 * pi / 5.0;
+            float a = atan(p.x, p.y);
+            a = mod(a + sector * 0.5, sector) - sector * 0.5;
+            vec2 q = length(p) * vec2(abs(sin(a)), cos(a));
+            // Edge from the tip (0, 0.95) to the inner corner at radius 0.4, half a sector round.
+            vec2 tip = vec2(0.0, 0.95);
+            vec2 corner = 0.4 * vec2(sin(sector * 0.5), cos(sector * 0.5));
+            vec2 e = corner - tip;
+            vec2 w = q - tip;
+            float h = clamp(dot(w, e) / dot(e, e), 0.0, 1.0);
+            float d = length(w - e * h);
+            return (e.x * w.y - e.y * w.x) < 0.0 ? -d : d;
+        }
+
+        void main()
+        {
+            float r = length(fragUv);
+            float a = 1.0;
+            float aa = fwidth(r) * 1.5;
+            if (fragLook == 0) { float s = clamp(1.0 - r, 0.0, 1.0); a = s * s * (3.0 - 2.0 * s); }
+            else if (fragLook == 1) a = 1.0 - smoothstep(1.0 - aa, 1.0, r);
+            else if (fragLook == 3) { float d = Star(fragUv); a = 1.0 - smoothstep(-aa, aa, d); }
+            a *= fragColor.a;
+            if (a < 0.004) discard;
+            finalColor = vec4(fragColor.rgb, a);
+        }
         """;
 }

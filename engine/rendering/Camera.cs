@@ -3,6 +3,15 @@ using Engine.Core;
 
 namespace Engine.Rendering;
 
+/// <summary>What a camera draws behind the scene.</summary>
+public enum CameraBackground
+{
+    /// <summary>One flat colour, <see cref="Camera.clearColor"/>.</summary>
+    Color,
+    /// <summary>A gradient by height above the horizon, from <see cref="Camera.skyHorizon"/> to <see cref="Camera.skyTop"/>.</summary>
+    Sky,
+}
+
 /// <summary>
 /// A perspective camera looking along its object's +Z with +Y up and +X to the right of the screen.
 /// The first enabled one renders the scene. Screen points are pixels with the origin at the bottom left, y up.
@@ -16,7 +25,19 @@ public partial class Camera : Component
     public float nearClip = 0.1f;
     public float farClip = 500f;
 
+    /// <summary>What fills the screen behind the scene.</summary>
+    public CameraBackground background = CameraBackground.Color;
+
+    /// <summary>The flat background (<see cref="CameraBackground.Color"/>).</summary>
     public Color clearColor = new(0.55f, 0.75f, 0.95f);
+
+    /// <summary>
+    /// The sky (<see cref="CameraBackground.Sky"/>): <see cref="skyHorizon"/> at and below the horizon, blending
+    /// to <see cref="skyTop"/> at <see cref="skyTopElevation"/> degrees above it and higher.
+    /// </summary>
+    public Color skyHorizon = new(0x9f / 255f, 0xd3 / 255f, 0xf7 / 255f);
+    public Color skyTop = new(0x4a / 255f, 0x90 / 255f, 0xd9 / 255f);
+    public float skyTopElevation = 45f;
 
     /// <summary>The camera that renders in the running engine, or null.</summary>
     public static Camera? Main => Runtime.Current?.GetModule<RenderRegistry>().MainCamera;
@@ -97,6 +118,18 @@ public partial class Camera : Component
         // Distance is measured along the view axis, so scale the ray by its forward component.
         float along = Vector3.Dot(direction, Transform.Forward);
         return Transform.Position + direction * (distance / along);
+    }
+
+    /// <summary>The sky's colour seen along a world direction (any length), for <see cref="CameraBackground.Sky"/>.</summary>
+    public Color SkyColor(Vector3 direction)
+    {
+        float length = direction.Length();
+        if (length < 1e-9f) return skyHorizon;
+        float elevation = MathF.Asin(Math.Clamp(direction.Y / length, -1f, 1f)) * Mathx.Rad2Deg;
+        float t = Mathx.Clamp01(elevation / MathF.Max(1e-3f, skyTopElevation));
+        // Eased so the pale band hugs the horizon and the deep blue fills the upper sky.
+        t = 1f - (1f - t) * (1f - t);
+        return Color.Lerp(skyHorizon, skyTop, t);
     }
 
     private Vector2 ScreenSize

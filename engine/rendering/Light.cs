@@ -16,6 +16,15 @@ public partial class Light : Component
     /// <summary>How dark shadows are: 0 none, 1 only ambient light remains.</summary>
     public float shadowStrength = 0.85f;
 
+    /// <summary>
+    /// A light along the edges of upright surfaces as the camera sees them (characters' outlines against the
+    /// ground); flat ground and roofs facing up get none. 0 switches it off.
+    /// </summary>
+    public float rimStrength = 0.3f;
+    public Color rimColor = Color.White;
+    /// <summary>How tight the edge is: higher keeps the light nearer the outline.</summary>
+    public float rimPower = 3f;
+
     protected internal override void OnEnable() => Runtime.GetModule<RenderRegistry>().Add(this);
 
     protected internal override void OnDisable() => Runtime.GetModule<RenderRegistry>().Remove(this);

@@ -25,6 +25,22 @@ public sealed class RenderRegistry : EngineModule
     /// <summary>The scene's directional light: the first one enabled, or null.</summary>
     public Light? MainLight => _lights.Count > 0 ? _lights[0] : null;
 
+    /// <summary>
+    /// The quality settings: content's "Settings/RenderSettings", read on first use, or the defaults when there is
+    /// none. A faulty file is reported and the defaults hold, so drawing never stops the game.
+    /// </summary>
+    public RenderSettings Settings
+    {
+        get
+        {
+            if (_settings is { IsDestroyed: false }) return _settings;
+            try { _settings = Runtime.Resources.Load<RenderSettings>(RenderSettings.ResourceName); }
+            catch (Content.ContentException e) { Runtime.Log.Error($"{e.Message}; drawing with the default render settings."); }
+            return _settings ??= new RenderSettings();
+        }
+    }
+    private RenderSettings? _settings;
+
     internal void Add(Camera c) => _cameras.Add(c);
     internal void Remove(Camera c) => _cameras.Remove(c);
     internal void Add(Light l) => _lights.Add(l);

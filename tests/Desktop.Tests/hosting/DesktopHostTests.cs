@@ -99,7 +99,8 @@ public class DesktopHostTests : IDisposable
         using (var host = Open(content))
         {
             host.LoadScene("Boxes");
-            Assert.Equal(3, host.Run(maxFrames: 3));
+            // The first frame draws the shadow map (later still frames keep it).
+            Assert.Equal(1, host.Run(maxFrames: 1));
             var stats = host.Renderer.Stats;
             Assert.Equal((2, 301, 2, 301), (stats.MeshDrawCalls, stats.MeshInstances, stats.ShadowDrawCalls, stats.ShadowCasters));
             host.Runtime.Store.SetInt("best", 42);
