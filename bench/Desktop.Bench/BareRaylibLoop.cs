@@ -8,20 +8,20 @@ using Raylib_cs;
 namespace Desktop.Bench;
 
 /// <summary>
-/// The same boxes with the same GPU work (a shadow depth pass and the lit, shadowed pass with the same shaders,
-/// instanced), written straight against raylib: no runtime, scene objects, transforms, content or modules.
+/// The same boxes with the same GPU work (a shadow depth pass every frame and the lit, shadowed pass with the same
+/// shaders, instanced, at the same shadow map size and multisampling), written straight against raylib: no runtime, scene objects, transforms, content or modules.
 /// The ratio against <see cref="EngineLoop"/> is what the engine costs on top of the drawing.
 /// </summary>
 internal static unsafe class BareRaylibLoop
 {
-    public static Result Run(int boxes, int warmup, int frames)
+    public static Result Run(int boxes, int warmup, int frames, Engine.Rendering.RenderSettings settings)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(settings.antialiasing ? ConfigFlags.Msaa4xHint : 0);
         DesktopHost.OpenWindow(BoxField.Width, BoxField.Height, "bare raylib");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("raylib could not open a window on this display.");
         Raylib.SetTargetFPS(0);
-        try { return Loop(boxes, warmup, frames); }
+        try { return Loop(boxes, warmup, frames, settings.shadowMapSize); }
         finally { DesktopHost.CloseWindow(); }
     }
 
@@ -32,7 +32,7 @@ internal static unsafe class BareRaylibLoop
         return s;
     }
 
-    private static Result Loop(int boxes, int warmup, int frames)
+    private static Result Loop(int boxes, int warmup, int frames, int shadowMapSize)
     {
         var cube = Raylib.GenMeshCube(1, 1, 1);
         var plane = Raylib.GenMeshPlane(1, 1, 1, 1);
@@ -40,7 +40,7 @@ internal static unsafe class BareRaylibLoop
         var depth = Load(Shaders.DepthVertex, Shaders.DepthFragment);
         var litMaterial = Raylib.LoadMaterialDefault(); litMaterial.Shader = lit;
         var depthMaterial = Raylib.LoadMaterialDefault(); depthMaterial.Shader = depth;
-        using var shadow = new ShadowMap(new Engine.Rendering.RenderSettings().shadowMapSize);
+        using var shadow = new ShadowMap(shadowMapSize);
 
         var boxMatrices = new Matrix4x4[boxes];
         for (int i = 0; i < boxes; i++)

@@ -1,18 +1,24 @@
 using System.Diagnostics;
 using Engine.Content;
 using Engine.Desktop.Hosting;
+using Engine.Rendering;
 
 namespace Desktop.Bench;
 
 /// <summary>Scenes through the whole engine: content load, scene objects, the renderer module, input polling.</summary>
 internal static class EngineLoop
 {
-    public static Result Run(int boxes, int warmup, int frames)
-        => Run(new MemoryContentSource().Add("scenes/Boxes.json", BoxField.SceneJson(boxes)), "Boxes", warmup, frames);
+    public static Result Run(int boxes, int warmup, int frames, RenderSettings settings)
+        => Run(Scenes.With(new MemoryContentSource().Add("scenes/Boxes.json", BoxField.SceneJson(boxes)), settings), "Boxes", warmup, frames);
 
     /// <summary>The game's demo scene (needs no game code: it holds engine components only).</summary>
-    public static Result RunDemo(int warmup, int frames, int targetFps = 0)
-        => Run(GameContent, "RenderDemo", warmup, frames, targetFps);
+    public static Result RunDemo(int warmup, int frames, RenderSettings settings, int targetFps = 0)
+        => Run(Scenes.With(GameContent, settings), "RenderDemo", warmup, frames, targetFps);
+
+    /// <summary>A field of fountains keeping about <paramref name="particles"/> particles alive.</summary>
+    public static Result RunParticles(int particles, int warmup, int frames, int targetFps = 0)
+        => Run(Scenes.With(new MemoryContentSource().Add("scenes/Particles.json", Scenes.ParticleField(particles)), Scenes.Defaults),
+            "Particles", warmup, frames, targetFps);
 
     /// <summary>The game's content folder as copied beside the benchmark.</summary>
     public static IContentSource GameContent => new FolderContentSource(Path.Combine(AppContext.BaseDirectory, "content"));
@@ -42,14 +48,14 @@ internal static class EngineLoop
         double cores = (process.TotalProcessorTime - cpu).TotalSeconds / seconds;
         var stats = host.Renderer.Stats;
         var result = new Result(frames / seconds, (GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)frames,
-            GC.CollectionCount(0) - collections, stats.MeshDrawCalls + stats.ShadowDrawCalls, cores);
+            GC.CollectionCount(0) - collections, stats.MeshDrawCalls + stats.ShadowDrawCalls, cores, stats.Particles);
         try { Directory.Delete(folder, true); } catch (IOException) { }
         return result;
     }
 }
 
 /// <summary>
-/// Frames per second, managed bytes allocated per frame, gen-0 collections, GPU draw calls per frame, and CPU
-/// cores busy on average (the software rasteriser's threads included).
+/// Frames per second, managed bytes allocated per frame, gen-0 collections, GPU draw calls in the last frame, CPU
+/// cores busy on average (the software rasteriser's threads included), and particles drawn in the last frame.
 /// </summary>
-internal readonly record struct Result(double Fps, double BytesPerFrame, int Collections, int DrawCalls, double Cores);
+internal readonly record struct Result(double Fps, double BytesPerFrame, int Collections, int DrawCalls, double Cores, int Particles = 0);

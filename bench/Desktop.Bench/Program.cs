@@ -1,11 +1,18 @@
 using Desktop.Bench;
 using Engine.Desktop.Hosting;
 
-// Frames per second of 300 lit, shadowed boxes (1280x720 by default) through the engine and through a bare raylib loop,
-// in one run. A plain timed program rather than BenchmarkDotNet: a GL context belongs to one window on one
-// thread, and BenchmarkDotNet's separate processes, pilot runs and many short iterations would open and close
-// windows and measure start-up instead of steady frames.
-//   dotnet run -c Release --project bench/Desktop.Bench -- [boxes] [frames] [WxH]
+// Window benchmarks at 1280x720 by default, in one run:
+//  1. 300 lit, shadowed boxes through the engine and through a bare raylib loop doing the same GPU work (the
+//     shadow map drawn every frame in both), so the ratio is the engine's own cost;
+//  2. the demo scene (sky, particles, interface, line, data mesh) with the renderer as it was (2048² shadows redrawn
+//     every frame, 4x MSAA) and with today's defaults: uncapped fps, and fps and CPU cores when paced at 60 fps as
+//     the game runs;
+//  3. a field of particle fountains (about 4,000 particles by default), uncapped and paced.
+// A plain timed program rather than BenchmarkDotNet: a GL context belongs to one window on one thread, and
+// BenchmarkDotNet's separate processes, pilot runs and many short iterations would open and close windows and
+// measure start-up instead of steady frames.
+//   dotnet run -c Release --project bench/Desktop.Bench -- [boxes] [frames] [WxH] [particles] [boxes|demo|particles]
+// (the last picks one part; all run without it).
 // A small window (say 320x180) takes most of the software rasteriser's fill cost away and shows the CPU side.
 if (!DesktopHost.HasDisplay)
 {
@@ -16,21 +23,54 @@ int boxes = args.Length > 0 ? int.Parse(args[0]) : 300;
 int frames = args.Length > 1 ? int.Parse(args[1]) : 600;
 const int warmup = 120;
 if (args.Length > 2 && args[2].Split('x') is [var w, var h]) { BoxField.Width = int.Parse(w); BoxField.Height = int.Parse(h); }
+int particles = args.Length > 3 ? int.Parse(args[3]) : 4000;
+string only = args.Length > 4 ? args[4] : "all";
+bool Runs(string part) => only == "all" || only == part;
+Console.WriteLine($"{Environment.ProcessorCount} cores, load average {LoadAverage()} before the run");
 
 // Run each twice, alternating, and keep the better figure: the first window of a process pays for driver start-up.
-var bare = BareRaylibLoop.Run(boxes, warmup, frames);
-var engine = EngineLoop.Run(boxes, warmup, frames);
-var bare2 = BareRaylibLoop.Run(boxes, warmup, frames);
-var engine2 = EngineLoop.Run(boxes, warmup, frames);
+if (Runs("boxes")) Boxes();
+if (Runs("demo")) Demo();
+if (Runs("particles")) Particles();
+Console.WriteLine($"load average {LoadAverage()} after the run");
+return 0;
+
+void Boxes()
+{
+var settings = Scenes.EveryFrame;
+var bare = BareRaylibLoop.Run(boxes, warmup, frames, settings);
+var engine = EngineLoop.Run(boxes, warmup, frames, settings);
+var bare2 = BareRaylibLoop.Run(boxes, warmup, frames, settings);
+var engine2 = EngineLoop.Run(boxes, warmup, frames, settings);
 Console.WriteLine($"  runs: bare {bare.Fps:0.0} / {bare2.Fps:0.0}, engine {engine.Fps:0.0} / {engine2.Fps:0.0} fps");
 if (bare2.Fps > bare.Fps) bare = bare2;
 if (engine2.Fps > engine.Fps) engine = engine2;
-Console.WriteLine($"{boxes} lit, shadowed boxes at {BoxField.Width}x{BoxField.Height}, {frames} frames after {warmup} warm-up frames");
+Console.WriteLine($"{boxes} lit, shadowed boxes at {BoxField.Width}x{BoxField.Height} ({Scenes.Describe(settings)}), {frames} frames after {warmup} warm-up frames");
 Console.WriteLine($"  bare raylib loop : {bare.Fps,8:0.0} fps");
 Console.WriteLine($"  engine           : {engine.Fps,8:0.0} fps  ({engine.DrawCalls} draw calls/frame, {engine.BytesPerFrame:0.0} managed bytes/frame, {engine.Collections} gen-0 collections)");
 Console.WriteLine($"  engine / bare    : {engine.Fps / bare.Fps,8:0.00}");
-var demo = EngineLoop.RunDemo(warmup, frames);
-Console.WriteLine($"  demo scene (UI panel, line, data mesh): {demo.Fps:0.0} fps, {demo.BytesPerFrame:0.0} managed bytes/frame, {demo.Collections} gen-0 collections, {demo.Cores:0.0} cores");
-var paced = EngineLoop.RunDemo(warmup, 300, targetFps: 60);
-Console.WriteLine($"  demo scene capped at 60 fps, as the game runs: {paced.Fps:0.0} fps, {paced.Cores:0.0} cores busy");
-return 0;
+}
+
+void Demo()
+{
+
+Console.WriteLine("demo scene (sky, particles, interface panel, line, data mesh):");
+foreach (var (name, s) in new[] { ("before", Scenes.Before), ("defaults", Scenes.Defaults) })
+{
+    var free = EngineLoop.RunDemo(warmup, frames, s);
+    var paced = EngineLoop.RunDemo(warmup, 300, s, targetFps: 60);
+    Console.WriteLine($"  {name,-9}({Scenes.Describe(s)}): {free.Fps,6:0.0} fps uncapped at {free.Cores:0.0} cores; " +
+        $"paced at 60: {paced.Fps:0.0} fps, {paced.Cores:0.0} cores; {free.BytesPerFrame:0.0} managed bytes/frame, {free.Collections} gen-0 collections");
+}
+}
+
+void Particles()
+{
+
+var field = EngineLoop.RunParticles(particles, warmup, frames);
+var fieldPaced = EngineLoop.RunParticles(particles, warmup, 300, targetFps: 60);
+Console.WriteLine($"particle fountains ({field.Particles} particles drawn, {Scenes.Describe(Scenes.Defaults)}): {field.Fps:0.0} fps uncapped at {field.Cores:0.0} cores; " +
+    $"paced at 60: {fieldPaced.Fps:0.0} fps, {fieldPaced.Cores:0.0} cores; {field.BytesPerFrame:0.0} managed bytes/frame, {field.Collections} gen-0 collections");
+}
+
+static string LoadAverage() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";

@@ -49,6 +49,9 @@ public sealed unsafe class RaylibRenderer : EngineModule
     /// <summary>Counts of the last frame.</summary>
     public RenderStats Stats { get; private set; }
 
+    /// <summary>Texels per side of the shadow map in use.</summary>
+    public int ShadowMapSize => _shadow.Size;
+
     /// <summary>Path of the last screenshot written, or null.</summary>
     public string? LastScreenshot { get; private set; }
 

@@ -90,10 +90,15 @@ internal static class Shaders
             // A little sky light from above keeps faces turned away from the sun readable.
             float sky = 0.85 + 0.15 * n.y;
             vec3 colour = base.rgb * (ambientColor * sky + lightColor * direct);
-            // Rim: surfaces seen edge-on glow a little, upright ones only, so outlines stand off the ground.
-            vec3 toEye = normalize(cameraPosition - fragWorld);
-            float edge = pow(1.0 - clamp(abs(dot(n, toEye)), 0.0, 1.0), rimPower) * (1.0 - abs(n.y));
-            colour += rimColor * edge * mix(base.rgb, vec3(1.0), 0.5);
+            // Rim: surfaces seen edge-on glow a little, upright ones only, so outlines stand off the ground. Flat
+            // ground skips the sums, which matters where every fragment is shaded in software.
+            float upright = 1.0 - abs(n.y);
+            if (upright > 0.02 && rimColor != vec3(0.0))
+            {
+                vec3 toEye = normalize(cameraPosition - fragWorld);
+                float edge = pow(1.0 - clamp(abs(dot(n, toEye)), 0.0, 1.0), rimPower) * upright;
+                colour += rimColor * edge * mix(base.rgb, vec3(1.0), 0.5);
+            }
             finalColor = vec4(colour, base.a);
         }
         """;
