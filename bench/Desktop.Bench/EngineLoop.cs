@@ -45,10 +45,11 @@ internal static class EngineLoop
         for (int i = 0; i < frames; i++) host.Step();
         double seconds = clock.Elapsed.TotalSeconds;
         process.Refresh();
-        double cores = (process.TotalProcessorTime - cpu).TotalSeconds / seconds;
+        double cpuSeconds = (process.TotalProcessorTime - cpu).TotalSeconds;
         var stats = host.Renderer.Stats;
         var result = new Result(frames / seconds, (GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)frames,
-            GC.CollectionCount(0) - collections, stats.MeshDrawCalls + stats.ShadowDrawCalls, cores, stats.Particles);
+            GC.CollectionCount(0) - collections, stats.MeshDrawCalls + stats.ShadowDrawCalls, cpuSeconds / seconds, stats.Particles,
+            cpuSeconds * 1000.0 / frames);
         try { Directory.Delete(folder, true); } catch (IOException) { }
         return result;
     }
@@ -56,6 +57,7 @@ internal static class EngineLoop
 
 /// <summary>
 /// Frames per second, managed bytes allocated per frame, gen-0 collections, GPU draw calls in the last frame, CPU
-/// cores busy on average (the software rasteriser's threads included), and particles drawn in the last frame.
+/// cores busy on average (the software rasteriser's threads included), particles drawn in the last frame, and CPU
+/// milliseconds spent per frame (all threads: the figure least moved by other work on a shared machine).
 /// </summary>
-internal readonly record struct Result(double Fps, double BytesPerFrame, int Collections, int DrawCalls, double Cores, int Particles = 0);
+internal readonly record struct Result(double Fps, double BytesPerFrame, int Collections, int DrawCalls, double Cores, int Particles = 0, double CpuMsPerFrame = 0);

@@ -47,7 +47,7 @@ if (bare2.Fps > bare.Fps) bare = bare2;
 if (engine2.Fps > engine.Fps) engine = engine2;
 Console.WriteLine($"{boxes} lit, shadowed boxes at {BoxField.Width}x{BoxField.Height} ({Scenes.Describe(settings)}), {frames} frames after {warmup} warm-up frames");
 Console.WriteLine($"  bare raylib loop : {bare.Fps,8:0.0} fps");
-Console.WriteLine($"  engine           : {engine.Fps,8:0.0} fps  ({engine.DrawCalls} draw calls/frame, {engine.BytesPerFrame:0.0} managed bytes/frame, {engine.Collections} gen-0 collections)");
+Console.WriteLine($"  engine           : {engine.Fps,8:0.0} fps  ({engine.DrawCalls} draw calls/frame, {engine.BytesPerFrame:0.0} managed bytes/frame, {engine.Collections} gen-0 collections, {engine.CpuMsPerFrame:0.0} CPU ms/frame)");
 Console.WriteLine($"  engine / bare    : {engine.Fps / bare.Fps,8:0.00}");
 }
 
@@ -59,7 +59,7 @@ foreach (var (name, s) in new[] { ("before", Scenes.Before), ("defaults", Scenes
 {
     var free = EngineLoop.RunDemo(warmup, frames, s);
     var paced = EngineLoop.RunDemo(warmup, 300, s, targetFps: 60);
-    Console.WriteLine($"  {name,-9}({Scenes.Describe(s)}): {free.Fps,6:0.0} fps uncapped at {free.Cores:0.0} cores; " +
+    Console.WriteLine($"  {name,-9}({Scenes.Describe(s)}): {free.Fps,6:0.0} fps uncapped at {free.Cores:0.0} cores, {free.CpuMsPerFrame:0.0} CPU ms/frame; " +
         $"paced at 60: {paced.Fps:0.0} fps, {paced.Cores:0.0} cores; {free.BytesPerFrame:0.0} managed bytes/frame, {free.Collections} gen-0 collections");
 }
 }
@@ -69,7 +69,7 @@ void Particles()
 
 var field = EngineLoop.RunParticles(particles, warmup, frames);
 var fieldPaced = EngineLoop.RunParticles(particles, warmup, 300, targetFps: 60);
-Console.WriteLine($"particle fountains ({field.Particles} particles drawn, {Scenes.Describe(Scenes.Defaults)}): {field.Fps:0.0} fps uncapped at {field.Cores:0.0} cores; " +
+Console.WriteLine($"particle fountains ({field.Particles} particles drawn, {Scenes.Describe(Scenes.Defaults)}): {field.Fps:0.0} fps uncapped at {field.Cores:0.0} cores, {field.CpuMsPerFrame:0.0} CPU ms/frame; " +
     $"paced at 60: {fieldPaced.Fps:0.0} fps, {fieldPaced.Cores:0.0} cores; {field.BytesPerFrame:0.0} managed bytes/frame, {field.Collections} gen-0 collections");
 }
 

@@ -17,22 +17,29 @@ internal static class Shaders
 
         uniform mat4 mvp;
         uniform mat4 lightViewProj;
+        uniform vec3 cameraPosition;
+        uniform float rimPower;
 
         out vec3 fragNormal;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec4 fragLightSpace;
-        out vec3 fragWorld;
+        out float fragRim;
 
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragWorld = world.xyz;
             // Inverse transpose keeps normals right under non-uniform scale.
-            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            vec3 normal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            fragNormal = normal;
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragLightSpace = lightViewProj * world;
+            // Rim: surfaces seen edge-on glow a little, upright ones only, so outlines stand off the ground. Worked
+            // out per vertex: per fragment it would cost a software rasteriser a quarter of the frame.
+            vec3 n = normalize(normal);
+            vec3 toEye = normalize(cameraPosition - world.xyz);
+            fragRim = pow(1.0 - clamp(abs(dot(n, toEye)), 0.0, 1.0), rimPower) * (1.0 - abs(n.y));
             gl_Position = mvp * world;
         }
         """;
@@ -43,7 +50,7 @@ internal static class Shaders
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec4 fragLightSpace;
-        in vec3 fragWorld;
+        in float fragRim;
 
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
@@ -55,9 +62,7 @@ internal static class Shaders
         uniform float shadowTexel;
         uniform float shadowBias;
         uniform float shadowStrength;
-        uniform vec3 cameraPosition;
         uniform vec3 rimColor;
-        uniform float rimPower;
 
         out vec4 finalColor;
 
@@ -90,15 +95,7 @@ internal static class Shaders
             // A little sky light from above keeps faces turned away from the sun readable.
             float sky = 0.85 + 0.15 * n.y;
             vec3 colour = base.rgb * (ambientColor * sky + lightColor * direct);
-            // Rim: surfaces seen edge-on glow a little, upright ones only, so outlines stand off the ground. Flat
-            // ground skips the sums, which matters where every fragment is shaded in software.
-            float upright = 1.0 - abs(n.y);
-            if (upright > 0.02 && rimColor != vec3(0.0))
-            {
-                vec3 toEye = normalize(cameraPosition - fragWorld);
-                float edge = pow(1.0 - clamp(abs(dot(n, toEye)), 0.0, 1.0), rimPower) * upright;
-                colour += rimColor * edge * mix(base.rgb, vec3(1.0), 0.5);
-            }
+            colour += rimColor * fragRim * mix(base.rgb, vec3(1.0), 0.5);
             finalColor = vec4(colour, base.a);
         }
         """;
