@@ -41,6 +41,7 @@ public sealed partial class Runtime : IDisposable
             Time = new FrameTime();
             if (options.FixedDeltaTime is { } fixedStep) Time.FixedDeltaTime = fixedStep;
             Random = new RandomSource(options.Seed);
+            EffectsRandom = new RandomSource(options.Seed ^ EffectsSeedMix);
             Lifecycle = new Lifecycle(this);
             Routines = new RoutineRunner(this);
             Timers = new FrameTimers(this);
@@ -73,6 +74,13 @@ public sealed partial class Runtime : IDisposable
     public Logger Log { get; }
     public FrameTime Time { get; }
     public RandomSource Random { get; }
+
+    /// <summary>
+    /// Random numbers for looks only (particles, camera shakes): seeded from the same seed, but a stream of its own,
+    /// so adding an effect to content never changes how a seeded game plays.
+    /// </summary>
+    public RandomSource EffectsRandom { get; }
+    private const int EffectsSeedMix = 0x5EED0FF5;
     public SceneManager Scenes { get; }
     public ResourceStore Resources { get; }
     public SettingsStore Store { get; }

@@ -14,7 +14,7 @@ namespace Engine.Particles;
 public sealed class ParticleEmitter : Component, IContentChecked
 {
     // Playing
-    /// <summary>Starts playing when it first wakes.</summary>
+    /// <summary>Starts playing whenever it is enabled (first at waking).</summary>
     public bool playOnAwake = true;
     /// <summary>Plays cycle after cycle; otherwise one cycle of <see cref="duration"/> and then stops emitting.</summary>
     public bool looping = true;
@@ -104,15 +104,16 @@ public sealed class ParticleEmitter : Component, IContentChecked
 
     protected internal override void Awake()
     {
-        _random = new RandomSource((int)Runtime.Random.NextUInt());
+        _random = new RandomSource((int)Runtime.EffectsRandom.NextUInt());
         EnsurePool();
-        if (playOnAwake) Play();
     }
 
     protected internal override void OnEnable()
     {
         _hasLastPosition = false;
         Runtime.GetModule<ParticleModule>().Add(this);
+        // Each time it comes on, so an effect object taken from a pool plays again.
+        if (playOnAwake) Play();
     }
 
     protected internal override void OnDisable()
@@ -128,7 +129,7 @@ public sealed class ParticleEmitter : Component, IContentChecked
         IsPlaying = true;
         _cycleTime = 0f;
         _rateDebt = 0f;
-        FireBursts(-1f, 0f);
+        if (IsActiveAndEnabled) FireBursts(-1f, 0f);
     }
 
     /// <summary>Stops emitting; particles already out live their lives.</summary>
@@ -162,7 +163,6 @@ public sealed class ParticleEmitter : Component, IContentChecked
         if (destroyWhenDone && _emittedAny && !looping && !IsAlive) Destroy(SceneObject);
     }
 
-    // Particles' colour, size and world position at their age, as drawn.
     /// <summary>Colour of a particle now.</summary>
     public Color ColorOf(in Particle p)
     {

@@ -8,7 +8,7 @@ namespace Engine.Rendering;
 /// shake), which decays at <see cref="decay"/> per second; the view moves and turns by smooth noise whose size
 /// follows the strength left to the power <see cref="exponent"/>, so small knocks stay small and big ones fade fast
 /// at first. Only the drawn pose moves (<see cref="Camera.ViewOffset"/>, <see cref="Camera.ViewTurn"/>): the
-/// transform, aiming and screen points stay put. The noise is seeded from the engine's random source, so a seeded
+/// transform, aiming and screen points stay put. The noise is seeded from the engine's effects random source, so a seeded
 /// run shakes the same way every time. Content reaches it with {"find": "CameraShake"}.
 /// </summary>
 [RequireComponent(typeof(Camera))]
@@ -51,7 +51,7 @@ public sealed class CameraShake : Component, ILateUpdatable
     protected internal override void Awake()
     {
         _camera = GetComponent<Camera>();
-        _seed = Runtime.Random.NextUInt();
+        _seed = Runtime.EffectsRandom.NextUInt();
     }
 
     /// <summary>Adds <see cref="defaultStrength"/>.</summary>

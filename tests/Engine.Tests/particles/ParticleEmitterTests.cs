@@ -181,7 +181,7 @@ public class ParticleEmitterTests
     }
 
     [Fact]
-    public void A_one_shot_destroys_its_object_when_done_and_a_disabled_emitter_drops_its_particles()
+    public void A_one_shot_destroys_its_object_when_done_and_a_disabled_emitter_drops_its_particles_and_replays_when_back()
     {
         var (host, emitter) = Scene("\"rate\": 0, \"looping\": false, \"duration\": 0.1, \"lifetime\": [0.3, 0.3], \"destroyWhenDone\": true, \"bursts\": [ { \"time\": 0, \"count\": 5 } ]");
         using (host)
@@ -191,15 +191,35 @@ public class ParticleEmitterTests
             host.StepSeconds(0.3f);
             Assert.True(emitter.IsDestroyed);
         }
-        var (other, looping) = Scene("\"rate\": 20");
+        var (other, looping) = Scene("\"rate\": 20, \"duration\": 5, \"bursts\": [ { \"time\": 0, \"count\": 6 } ]");
         using (other)
         {
             other.StepSeconds(0.5f);
-            Assert.True(looping.ParticleCount > 0);
+            Assert.True(looping.ParticleCount > 6);
             looping.SceneObject.SetActive(false);
             Assert.Equal(0, looping.ParticleCount);
             Assert.Equal(0, other.Runtime.GetModule<ParticleModule>().ParticleCount);
+            // Back on (an effect taken from a pool): it plays from the start of a cycle again.
+            looping.SceneObject.SetActive(true);
+            Assert.Equal(6, looping.ParticleCount);
         }
+    }
+
+    [Fact]
+    public void Effects_draw_on_a_random_stream_of_their_own_so_a_seeded_game_plays_the_same_with_them()
+    {
+        uint[] GameDraws(string objects)
+        {
+            using var host = Fixtures.HostWithScene(objects, options: new HeadlessOptions { Seed = 9 });
+            host.Step(30);
+            return [.. Enumerable.Range(0, 8).Select(_ => host.Runtime.Random.NextUInt())];
+        }
+        var bare = GameDraws("""{ "name": "Camera", "components": [ { "type": "Camera" } ] }""");
+        var dressed = GameDraws("""
+            { "name": "Camera", "components": [ { "type": "Camera" }, { "type": "CameraShake" } ] },
+            { "name": "Fx", "components": [ { "type": "ParticleEmitter", "rate": 100, "shape": "Sphere" } ] }
+            """);
+        Assert.Equal(bare, dressed);
     }
 
     [Fact]
