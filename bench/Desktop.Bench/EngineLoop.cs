@@ -36,7 +36,9 @@ internal static class EngineLoop
             TargetFps = targetFps, VSync = false, Sound = false, Resizable = false, LogToConsole = false, LogToFile = false,
         });
         host.LoadScene(scene);
-        for (int i = 0; i < warmup; i++) host.Step();
+        // At least two seconds of warm-up too, so effects have filled their pools before frames are measured.
+        var warming = Stopwatch.StartNew();
+        for (int i = 0; i < warmup || warming.Elapsed.TotalSeconds < 2.5; i++) host.Step();
         var process = Process.GetCurrentProcess();
         var cpu = process.TotalProcessorTime;
         long bytes = GC.GetAllocatedBytesForCurrentThread();

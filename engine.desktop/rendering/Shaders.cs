@@ -71,18 +71,25 @@ internal static class Shaders
             if (shadowsOn == 0) return 1.0;
             vec3 p = fragLightSpace.xyz / fragLightSpace.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            // Bias against acne in depth units of one texel: the 3x3 filter reaches a texel and a half away, and
+            // Bias against acne in depth units of one texel: the filter reaches a texel and a half away, and
             // a surface at angle a to the light changes depth by tan(a) texels per texel.
             float slope = min(sqrt(1.0 - ndl * ndl) / max(ndl, 0.05), 8.0);
             float bias = shadowBias * (1.5 + 2.5 * slope);
+            // Four bilinear taps half a texel around the point, read as the 3x3 texels they share with weights
+            // (1 - f, 1, f) per axis: the same nine reads as a box filter, but the edge fades without steps.
+            vec2 t = p.xy / shadowTexel - 1.0;
+            vec2 c = floor(t);
+            vec2 f = t - c;
+            vec3 wx = vec3(1.0 - f.x, 1.0, f.x);
+            vec3 wy = vec3(1.0 - f.y, 1.0, f.y);
             float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
+            for (int x = 0; x < 3; x++)
+                for (int y = 0; y < 3; y++)
                 {
-                    float depth = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
-                    lit += p.z - bias > depth ? 0.0 : 1.0;
+                    float depth = texture(shadowMap, (c + vec2(x, y) + 0.5) * shadowTexel).r;
+                    lit += (p.z - bias > depth ? 0.0 : 1.0) * wx[x] * wy[y];
                 }
-            return lit / 9.0;
+            return lit / 4.0;
         }
 
         void main()
