@@ -8,7 +8,7 @@ using Engine.Rendering;
 /// its <see cref="OutfitAccessory"/> pieces and sets its build. The look is the serialised fields below, set in
 /// content or, when <see cref="palette"/> is given, picked from it at creation through the run's seeded random
 /// source. <see cref="BeginTurning"/> blends the look into a zombie's over scaled game time: the skin to zombie
-/// green, clothes and hair washed out, torn rags appearing half way.
+/// green, clothes and hair washed out, torn rags appearing and weapons dropped half way.
 /// </summary>
 public sealed class CharacterOutfit : Component, IUpdatable
 {
@@ -224,7 +224,9 @@ public sealed class CharacterOutfit : Component, IUpdatable
         foreach (var a in _accessories)
         {
             if (a.IsDestroyed) continue;
-            bool on = accessories.Contains(a.SceneObject.Name) || (a.wornWhenTurned && halfTurned);
+            bool on = halfTurned
+                ? (a.wornWhenTurned || (!a.droppedWhenTurned && accessories.Contains(a.SceneObject.Name)))
+                : accessories.Contains(a.SceneObject.Name);
             if (a.SceneObject.ActiveSelf != on) a.SceneObject.SetActive(on);
         }
     }
@@ -261,11 +263,11 @@ public sealed class CharacterOutfit : Component, IUpdatable
         return null;
     }
 
-    /// <summary>A washed-out, greyed and slightly green copy of a clothing colour.</summary>
+    /// <summary>A washed-out copy of a clothing colour: greyed, a little lighter and mouldy green.</summary>
     public static Color Wash(Color c)
     {
         float l = Luma(c);
-        var faded = new Color(l * 0.72f + 0.1f, l * 0.78f + 0.13f, l * 0.66f + 0.09f, c.A);
+        var faded = new Color(l * 0.7f + 0.08f, l * 0.8f + 0.16f, l * 0.64f + 0.08f, c.A);
         return Color.Lerp(c, faded, 0.7f);
     }
 

@@ -156,10 +156,16 @@ public class CharacterOutfitTests
     {
         using var host = Host(new LooksContent().Scene(
             LooksContent.Character("Zombie", "\"palette\": \"outfits/Zombie\"") + ", " +
-            LooksContent.Character("Citizen", "\"palette\": \"outfits/CitizenB\"", 2f)));
+            LooksContent.Character("Citizen", "\"palette\": \"outfits/CitizenB\"", 2f) + ", " +
+            LooksContent.Character("Warrior", "\"palette\": \"outfits/Warrior\"", 4f)));
         host.LoadScene("Main").Step(1);
         var citizen = Outfits(host)[0];
-        var zombie = Outfits(host)[1];
+        var warrior = Outfits(host)[1];
+        var zombie = Outfits(host)[2];
+        Assert.True(Worn(warrior, "Hips/Spine/ArmR/Sword") && Worn(warrior, "Hips/Spine/ArmL/Shield"));
+        warrior.BeginTurning(0f);
+        Assert.True(Worn(warrior, "Hips/Spine/Head/Helmet"), "a turned guard keeps its helmet");
+        Assert.False(Worn(warrior, "Hips/Spine/ArmR/Sword") || Worn(warrior, "Hips/Spine/ArmL/Shield"), "a zombie lets go of its weapons");
         Assert.Equal(1f, zombie.TurnProgress);
         Assert.Contains(ColourOf(zombie, "Hips/Spine/Head/HeadMesh"), new[] { CharacterOutfit.ZombieSkinLight, CharacterOutfit.ZombieSkinDark });
         Assert.True(Worn(zombie, "Hips/Spine/Torn"));
