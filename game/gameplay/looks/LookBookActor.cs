@@ -20,11 +20,13 @@ public sealed class LookBookActor : Component, IUpdatable
     public float turn = -1f;
 
     private Animator? _animator;
+    private bool _hasSpeed;
     private float _untilTrigger;
 
     protected override void Start()
     {
         _animator = GetComponentInChildren<Animator>();
+        _hasSpeed = _animator != null && _animator.HasParameter("Speed"); // the waiting zombies' controller has none
         _untilTrigger = 0.5f;
         if (turn >= 0f && GetComponent<CharacterOutfit>() is { } outfit) outfit.ShowTurnProgress(turn);
     }
@@ -32,7 +34,7 @@ public sealed class LookBookActor : Component, IUpdatable
     public void Update()
     {
         if (_animator == null) return;
-        _animator.SetFloat("Speed", speed);
+        if (_hasSpeed) _animator.SetFloat("Speed", speed);
         if (trigger.Length == 0) return;
         _untilTrigger -= Runtime.Time.DeltaTime;
         if (_untilTrigger > 0f) return;

@@ -80,4 +80,18 @@ public class TownContentTests
         Assert.False(inside, $"the ball at {at} came down inside the house");
         Assert.Empty(host.Lines(LogLevel.Error));
     }
+
+    [Fact]
+    public void The_look_book_plays_every_look_without_a_warning()
+    {
+        using var host = new HeadlessHost(new LooksContent(), new HeadlessOptions { Seed = 3 });
+        host.LoadScene("LookBook").Step(120);
+        Assert.Empty(host.Lines(LogLevel.Warning));
+        Assert.Empty(host.Lines(LogLevel.Error));
+        var outfits = host.Runtime.FindAll<CharacterOutfit>();
+        Assert.True(outfits.Count >= 9, $"only {outfits.Count} looks in the look book");
+        Assert.Contains(outfits, o => o.TurnProgress == 0.5f);
+        Assert.Contains(outfits, o => o.TurnProgress == 1f);
+        Assert.Contains(outfits, o => o.accessories.Contains("Helmet"));
+    }
 }
