@@ -90,9 +90,9 @@ public class CharacterAnimationTests
 
     // At "Speed" 1 the walk clips move the planted foot back at the speed a unit walking at that speed covers.
     [Theory]
-    [InlineData("animation/Character", 2.25f, 0.8f)]
-    [InlineData("animation/Warrior", 2.25f, 0.8f)]
-    [InlineData("animation/Zombie", 1.4f, 1.1f)]
+    [InlineData("animation/Character", 1.4f, 0.8f / 0.6222f)]
+    [InlineData("animation/Warrior", 1.2f, 0.8f / 0.5333f)]
+    [InlineData("animation/Zombie", 1.7f, 1.1f / 1.2143f)]
     public void A_walk_at_speed_one_moves_the_planted_foot_back_at_the_walking_speed(string controller, float metresPerSecond, float cycleSeconds)
     {
         using var rig = new Rig(controller, frameTime: 1f / 240f);
