@@ -29,9 +29,18 @@ internal static class HeadlessRun
             Console.Error.WriteLine(e.Message);
             return 1;
         }
-        if (plan.Replay is { } replay)
-            for (int i = 0; i < frames && !rt.QuitRequested; i++) rt.Step(replay.NextDeltaTime);
-        else host.Step(frames);
+        bool inGame = false;
+        for (int i = 0; i < frames && !rt.QuitRequested; i++)
+        {
+            if (plan.Replay is { } replay) rt.Step(replay.NextDeltaTime);
+            else host.Step();
+            if (!inGame && rt.FindFirst<LevelLoader>() != null)
+            {
+                inGame = true;
+                var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+                Console.WriteLine($"First gameplay frame: frame {rt.Time.FrameCount}, {since.TotalMilliseconds:0} ms after the process started.");
+            }
+        }
         int errors = host.Lines(LogLevel.Error).Count();
         Console.WriteLine($"Headless run: {rt.Time.FrameCount} frames, {rt.Time.Time:0.00} s of game time, scene '{rt.Scenes.ActiveScene.Name}', {errors} error(s).");
         if (Census.Line(rt) is { } census) Console.WriteLine(census);
