@@ -48,6 +48,8 @@ internal static class DesktopRun
             }
             host.Runtime.InputBackend = plan.Input(host.Runtime.InputBackend!);
             if (plan.Replay is { } replay) host.FrameTimeSource = () => replay.NextDeltaTime;
+            // A soak ends after its real time; the game quits at the end of that frame.
+            using var stop = options.Duration is { } seconds ? new Timer(_ => host.Runtime.Quit(), null, seconds * 1000L, Timeout.Infinite) : null;
             // A first scene that cannot load leaves the window up with the reason on it until the player closes it.
             try { host.LoadScene(plan.Scene ?? FirstScene.Name(host.Runtime)); }
             catch (ContentException e) { host.Runtime.Fail($"The start-up stopped: {e.Message}", e); }

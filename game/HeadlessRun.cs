@@ -13,7 +13,8 @@ internal static class HeadlessRun
     public static int Run(IContentSource content, LaunchOptions options)
     {
         using var plan = RunPlan.From(options);
-        int frames = plan.Replay != null ? plan.ReplayFrames : options.Frames ?? 300;
+        int frames = plan.Replay != null ? plan.ReplayFrames : options.Frames ?? (options.Duration != null ? int.MaxValue : 300);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         using var host = new HeadlessHost(content, new HeadlessOptions
         {
             Seed = plan.Seed,
@@ -32,6 +33,7 @@ internal static class HeadlessRun
         bool inGame = false;
         for (int i = 0; i < frames && !rt.QuitRequested; i++)
         {
+            if (options.Duration is { } limit && (i & 63) == 0 && clock.Elapsed.TotalSeconds >= limit) break;
             if (plan.Replay is { } replay) rt.Step(replay.NextDeltaTime);
             else host.Step();
             if (!inGame && rt.FindFirst<LevelLoader>() != null)

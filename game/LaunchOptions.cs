@@ -19,6 +19,7 @@ internal sealed class LaunchOptions
           --screenshot FILE take a screenshot once the first frames settle (or at frame N with --frames N), then exit
           --window WxH      window size in pixels (default 1280x720, at most 7680x4320)
           --autoplay        a bot plays: it aims, fires and moves on through the levels by the pointer
+          --duration S      stop after S seconds of real time (a soak), or at --frames if that comes first
           --record FILE     write the run (seed, start, stored settings, every frame's input) to FILE
           --replay FILE     play a recorded run back (headless or in a window) into --data DIR, or a fresh folder
         Exit codes: 0 done, 1 errors were logged or the start-up failed, 2 bad command line,
@@ -40,6 +41,8 @@ internal sealed class LaunchOptions
     public string? Replay { get; private set; }
     public bool Help { get; private set; }
     public int? Frames { get; private set; }
+    /// <summary>Real seconds the run may last; null: no limit.</summary>
+    public int? Duration { get; private set; }
     /// <summary>The scene to open; null: the loading scene named in the scenes settings.</summary>
     public string? Scene { get; private set; }
     public int Seed { get; private set; } = Environment.TickCount;
@@ -77,6 +80,12 @@ internal sealed class LaunchOptions
                     if (Number(a, Next(), out var f, o))
                     {
                         if (f > 0) o.Frames = f; else o.Error = "--frames needs a positive number";
+                    }
+                    break;
+                case "--duration":
+                    if (Number(a, Next(), out var seconds, o))
+                    {
+                        if (seconds > 0) o.Duration = seconds; else o.Error = "--duration needs a positive number of seconds";
                     }
                     break;
                 case "--scene":
