@@ -9,8 +9,8 @@ using Engine.Physics;
 namespace Engine.Bench;
 
 /// <summary>
-/// One frame of a busy town: 300 walking agents on a 120 m x 120 m grid among 36 houses. Half of them wander to
-/// random spots, the other half chase a wanderer and renew their destination every frame, as zombies do.
+/// One frame of a busy town: 100, 300 or 1,000 walking agents on a 120 m x 120 m grid among 36 houses. Half of them
+/// wander to random spots, the other half chase a wanderer and renew their destination every frame, as zombies do.
 /// <see cref="TownScenario"/> builds the world, so later suites can add more bodies (ragdolls) to the same town.
 /// </summary>
 [MemoryDiagnoser]
@@ -18,10 +18,14 @@ public class NavigationBench
 {
     private TownScenario _town = null!;
 
+    /// <summary>Walking agents in the town.</summary>
+    [Params(100, 300, 1000)]
+    public int Agents { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
-        _town = new TownScenario(agents: 300);
+        _town = new TownScenario(Agents);
         _town.Warm(seconds: 5f);
     }
 
@@ -30,11 +34,11 @@ public class NavigationBench
 
     /// <summary>Destinations renewed, then a whole engine frame (navigation is the only busy system).</summary>
     [Benchmark]
-    public void Frame_with_300_agents() => _town.Frame();
+    public void Frame() => _town.Frame();
 
     /// <summary>Destinations renewed, then the navigation step alone.</summary>
     [Benchmark]
-    public void Navigation_step_with_300_agents() => _town.NavigationOnly();
+    public void Navigation_step() => _town.NavigationOnly();
 }
 
 /// <summary>A town for benchmarks: ground, a grid of houses, wandering and chasing agents, stepped headless.</summary>
