@@ -21,6 +21,7 @@ internal sealed class Crowd
     public Vector3[] Position = new Vector3[64];
     public Vector2[] Velocity = new Vector2[64];   // what each agent moved last, m/s
     public Vector2[] Wanted = new Vector2[64];     // each agent's path velocity before avoidance, m/s
+    public float[] WantedSpeed = new float[64];    // the length of Wanted, m/s
     public bool[] Idle = new bool[64];             // arrived and free to be shoved aside
     public float[] Radius = new float[64];         // metres
     public int[] Rank = new int[64];               // avoidance priority: lower wins
@@ -35,7 +36,7 @@ internal sealed class Crowd
         if (Position.Length < n)
         {
             int size = Math.Max(n, Position.Length * 2);
-            Array.Resize(ref Position, size); Array.Resize(ref Velocity, size); Array.Resize(ref Wanted, size);
+            Array.Resize(ref Position, size); Array.Resize(ref Velocity, size); Array.Resize(ref Wanted, size); Array.Resize(ref WantedSpeed, size);
             Array.Resize(ref Idle, size); Array.Resize(ref Radius, size); Array.Resize(ref Rank, size);
         }
         MaxRadius = 0f;
@@ -46,12 +47,20 @@ internal sealed class Crowd
             Position[i] = a.Transform.Position;
             Velocity[i] = new Vector2(a.Velocity.X, a.Velocity.Z);
             Wanted[i] = a.Wanted;
+            WantedSpeed[i] = a.Wanted.Length();
             Idle[i] = a.Idle;
             Radius[i] = a.radius;
             Rank[i] = a.avoidancePriority;
             MaxRadius = MathF.Max(MaxRadius, a.radius);
         }
         Buckets.Build(Position, n);
+    }
+
+    /// <summary>Sets agent i's path velocity for this step.</summary>
+    public void SetWanted(int i, Vector2 wanted)
+    {
+        Wanted[i] = wanted;
+        WantedSpeed[i] = wanted.Length();
     }
 
     /// <summary>
@@ -65,6 +74,6 @@ internal sealed class Crowd
         var wj = Wanted[j];
         if (Idle[j] || wi.LengthSquared() < WalkingSpeedSq || wj.LengthSquared() < WalkingSpeedSq) return false;
         var ahead = new Vector2(Position[j].X - Position[i].X, Position[j].Z - Position[i].Z);
-        return Vector2.Dot(ahead, wi) > 0f && Vector2.Dot(wi, wj) > 0.5f * wi.Length() * wj.Length();
+        return Vector2.Dot(ahead, wi) > 0f && Vector2.Dot(wi, wj) > 0.5f * WantedSpeed[i] * WantedSpeed[j];
     }
 }

@@ -6,15 +6,18 @@ namespace Engine.Navigation;
 /// A square grid of buckets over the ground the agents stand on, rebuilt every steering step, so an agent finds the
 /// others near it without looking at all of them. Buckets are at least <see cref="MinBucketSize"/> metres across
 /// and at most <see cref="MaxBucketsAcross"/> fit the crowd's extent, so a crowd spread over a whole town costs a
-/// bounded array. Agents are indices into the crowd's arrays; each bucket is a linked list through <c>_next</c>.
+/// bounded array. Agents are indices into the crowd's arrays, stored bucket after bucket, row by row along world x,
+/// so the buckets of one row that a query covers are one run of <c>_members</c>; within a bucket the later agent
+/// comes first.
 /// </summary>
 internal sealed class CrowdBuckets
 {
     private const float MinBucketSize = 2f;      // metres
     private const int MaxBucketsAcross = 128;
 
-    private int[] _head = new int[1];
-    private int[] _next = new int[64];
+    private int[] _start = new int[2];           // where each bucket's run begins in _members; one past the last at the end
+    private int[] _members = new int[64];
+    private int[] _bucketOf = new int[64];
     private Vector3[] _pos = Array.Empty<Vector3>();
     private float _size = MinBucketSize;         // metres
     private float _minX, _minZ;                  // world x and z of the corner of bucket (0, 0), metres
@@ -24,7 +27,7 @@ internal sealed class CrowdBuckets
     public void Build(Vector3[] positions, int n)
     {
         _pos = positions;
-        if (_next.Length < n) _next = new int[Math.Max(n, _next.Length * 2)];
+        if (_members.Length < n) { _members = new int[Math.Max(n, _members.Length * 2)]; _bucketOf = new int[_members.Length]; }
         var min = new Vector2(float.MaxValue); var max = new Vector2(float.MinValue);
         for (int i = 0; i < n; i++) { var q = Flat.Of(positions[i]); min = Vector2.Min(min, q); max = Vector2.Max(max, q); }
         var extent = max - min;
@@ -33,36 +36,49 @@ internal sealed class CrowdBuckets
         _countX = (int)(extent.X / _size) + 1;
         _countZ = (int)(extent.Y / _size) + 1;
         int cells = _countX * _countZ;
-        if (_head.Length < cells) _head = new int[Math.Max(cells, _head.Length * 2)];
-        Array.Fill(_head, -1, 0, cells);
-        for (int i = 0; i < n; i++)
+        if (_start.Length < cells + 1) _start = new int[Math.Max(cells + 1, _start.Length * 2)];
+        // Counting sort: sizes, then running starts, then members filled from the highest index down.
+        Array.Clear(_start, 0, cells + 1);
+        for (int i = 0; i < n; i++) { int b = BucketOf(positions[i]); _bucketOf[i] = b; _start[b + 1]++; }
+        for (int b = 0; b < cells; b++) _start[b + 1] += _start[b];
+        for (int i = n - 1; i >= 0; i--)
         {
-            int b = BucketOf(positions[i]);
-            _next[i] = _head[b];
-            _head[b] = i;
+            int b = _bucketOf[i];
+            _members[_start[b]++] = i;
         }
+        for (int b = cells; b > 0; b--) _start[b] = _start[b - 1];
+        _start[0] = 0;
     }
 
     /// <summary>
     /// Every agent other than <paramref name="self"/> within <paramref name="range"/> metres of <paramref name="p"/>
-    /// on the ground plane, into <paramref name="found"/>; returns how many. Buckets hold where each agent stood at
-    /// the build; the distance is measured to where it stands now, after this step's moves and shoves.
+    /// on the ground plane, into <paramref name="found"/> with its distance in <paramref name="distance"/>; returns how
+    /// many. Buckets hold where each agent stood at the build; the distance is measured to where it stands now, after
+    /// this step's moves and shoves.
     /// </summary>
-    public int Gather(int self, Vector3 p, float range, int[] found)
+    public int Gather(int self, Vector3 p, float range, int[] found, float[] distance)
     {
         int count = 0;
         int x0 = Math.Clamp((int)MathF.Floor((p.X - range - _minX) / _size), 0, _countX - 1);
         int x1 = Math.Clamp((int)MathF.Floor((p.X + range - _minX) / _size), 0, _countX - 1);
         int z0 = Math.Clamp((int)MathF.Floor((p.Z - range - _minZ) / _size), 0, _countZ - 1);
         int z1 = Math.Clamp((int)MathF.Floor((p.Z + range - _minZ) / _size), 0, _countZ - 1);
+        var pos = _pos;
+        var members = _members;
         for (int z = z0; z <= z1; z++)
-            for (int x = x0; x <= x1; x++)
-                for (int j = _head[z * _countX + x]; j >= 0; j = _next[j])
-                {
-                    if (j == self) continue;
-                    if (Flat.Distance(p, _pos[j]) > range) continue;
-                    found[count++] = j;
-                }
+        {
+            int row = z * _countX;
+            int end = _start[row + x1 + 1];
+            for (int m = _start[row + x0]; m < end; m++)
+            {
+                int j = members[m];
+                if (j == self) continue;
+                float d = Flat.Distance(p, pos[j]);
+                if (d > range) continue;
+                distance[count] = d;
+                found[count++] = j;
+            }
+        }
         return count;
     }
 

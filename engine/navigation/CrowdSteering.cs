@@ -77,7 +77,7 @@ internal sealed class CrowdSteering
         }
 
         a.Wanted = desired;
-        crowd.Wanted[i] = desired;
+        crowd.SetWanted(i, desired);
         // Idle: arrived, or settling back onto its spot after a shove. Idle agents may be shoved out of a walker's way.
         a.Idle = crowd.Idle[i] = !halt && (desired == Vector2.Zero || (a.CornerIndex == a.Corners.Count - 1 && a.Remaining < a.stoppingDistance + SettleDistance));
         if (halt)

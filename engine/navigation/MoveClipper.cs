@@ -17,6 +17,7 @@ internal sealed class MoveClipper
     private readonly Crowd _crowd;
     private int[] _found = new int[64];      // bodies near the walker
     private int[] _shoveFound = new int[64]; // bodies near the one it shoves
+    private float[] _distance = new float[64];
 
     public MoveClipper(Crowd crowd) => _crowd = crowd;
 
@@ -24,7 +25,7 @@ internal sealed class MoveClipper
     public Vector2 Clip(int i, NavAgent a, Vector3 p, Vector2 d, WalkGrid? grid)
     {
         int n = _crowd.Count;
-        if (_found.Length < n) { _found = new int[Math.Max(n, _found.Length * 2)]; _shoveFound = new int[_found.Length]; }
+        if (_found.Length < n) { _found = new int[Math.Max(n, _found.Length * 2)]; _shoveFound = new int[_found.Length]; _distance = new float[_found.Length]; }
         return Clip(i, a, p, d, grid, mayPush: true);
     }
 
@@ -39,7 +40,7 @@ internal sealed class MoveClipper
         }
         var crowd = _crowd;
         var buffer = mayPush ? _found : _shoveFound;
-        int count = crowd.Buckets.Gather(i, p, a.radius + crowd.MaxRadius + d.Length() + GatherMargin, buffer);
+        int count = crowd.Buckets.Gather(i, p, a.radius + crowd.MaxRadius + d.Length() + GatherMargin, buffer, _distance);
         var start = new Vector2(p.X, p.Z);
         var at = start;
         var firstLeg = Vector2.Zero;

@@ -36,9 +36,13 @@ internal sealed class VelocityAvoidance
     private static readonly float[] CandidateSpeeds = { 1f, 0.5f, 0.25f };
     private static readonly float[] CandidateCos = BuildTrig(MathF.Cos);
     private static readonly float[] CandidateSin = BuildTrig(MathF.Sin);
+    // How far each candidate strays from the wanted velocity, per m/s of it: |f·(cos θ, sin θ) − (1, 0)|.
+    private static readonly float[] CandidateStray = BuildStray();
+    private const float StraySlack = 1e-3f;         // cost: covers rounding where the stray table stands in for the scoring
 
     private readonly Crowd _crowd;
     private int[] _found = new int[64];
+    private float[] _foundDist = new float[64];
     private readonly int[] _near = new int[MaxNeighbours];
     private readonly float[] _nearDist = new float[MaxNeighbours];
     private int _nearCount;
@@ -57,6 +61,18 @@ internal sealed class VelocityAvoidance
         return r;
     }
 
+    private static float[] BuildStray()
+    {
+        var r = new float[CandidateSpeeds.Length * CandidateAngles.Length];
+        for (int s = 0; s < CandidateSpeeds.Length; s++)
+            for (int k = 0; k < CandidateAngles.Length; k++)
+            {
+                double f = CandidateSpeeds[s], a = CandidateAngles[k] * Math.PI / 180.0;
+                r[s * CandidateAngles.Length + k] = (float)Math.Sqrt(f * f + 1.0 - 2.0 * f * Math.Cos(a));
+            }
+        return r;
+    }
+
     /// <summary>
     /// The sampled velocity for agent i that stays closest to <paramref name="desired"/> while keeping clear of the
     /// agents it must give way to; <paramref name="desired"/> itself when none is near.
@@ -64,7 +80,7 @@ internal sealed class VelocityAvoidance
     public Vector2 Choose(int i, NavAgent a, Vector3 p, Vector2 desired, bool stuck, WalkGrid? grid)
     {
         var crowd = _crowd;
-        if (_found.Length < crowd.Count) _found = new int[Math.Max(crowd.Count, _found.Length * 2)];
+        if (_found.Length < crowd.Count) { _found = new int[Math.Max(crowd.Count, _found.Length * 2)]; _foundDist = new float[_found.Length]; }
         float range = a.radius + crowd.MaxRadius + MathF.Max(a.speed, 0f) * Horizon * RangeFactor;
         bool standing = desired.LengthSquared() < 1e-6f;
         GatherNear(i, p, range, standing, stuck);
@@ -74,7 +90,8 @@ internal sealed class VelocityAvoidance
         float want = desired.Length();
         Vector2 baseDir;
         float baseSpeed;
-        if (want > 1e-3f)
+        bool walking = want > 1e-3f;
+        if (walking)
         {
             baseDir = desired / want; baseSpeed = want;
             // Oncoming walkers ahead: keep to the right early, so opposite streams form lanes instead of a jam.
@@ -99,15 +116,19 @@ internal sealed class VelocityAvoidance
         DescribeNeighbours(i, a, p, desired, sharing: stuck);
         var own = crowd.Velocity[i];
         var best = Vector2.Zero;
-        float bestCost = Cost(p, own, Vector2.Zero, desired, speedNorm, 0f, grid) + (stuck ? StuckStandCost : 0f);
+        float bestCost = Cost(p, own, Vector2.Zero, desired, speedNorm, 0f, grid, float.PositiveInfinity) + (stuck ? StuckStandCost : 0f);
         for (int s = 0; s < CandidateSpeeds.Length; s++)
         {
             float sp = baseSpeed * CandidateSpeeds[s];
             for (int k = 0; k < CandidateAngles.Length; k++)
             {
+                // The least this candidate can cost is its straying: walking, the fan is centred on the wanted
+                // velocity; standing, the wanted one is all but zero. Most of the fan is ruled out here unscored.
+                float stray = walking ? want * CandidateStray[s * CandidateAngles.Length + k] : sp - want;
+                if (stray / speedNorm + (CandidateAngles[k] < 0f ? LeftBias : 0f) - StraySlack >= bestCost) continue;
                 float c = CandidateCos[k], sn = CandidateSin[k];
                 var cand = new Vector2(baseDir.X * c + baseDir.Y * sn, -baseDir.X * sn + baseDir.Y * c) * sp;
-                float cost = Cost(p, own, cand, desired, speedNorm, CandidateAngles[k], grid);
+                float cost = Cost(p, own, cand, desired, speedNorm, CandidateAngles[k], grid, bestCost);
                 if (cost < bestCost) { bestCost = cost; best = cand; }
             }
         }
@@ -121,7 +142,7 @@ internal sealed class VelocityAvoidance
         {
             int j = _near[k];
             var wj = crowd.Wanted[j];
-            float lj = wj.Length();
+            float lj = crowd.WantedSpeed[j];
             if (lj < Crowd.WalkingSpeed || Vector2.Dot(wj / lj, dir) > OncomingCos) continue;
             var ahead = new Vector2(crowd.Position[j].X - p.X, crowd.Position[j].Z - p.Z);
             if (Vector2.Dot(ahead, dir) > 0f && ahead.LengthSquared() < OncomingRange * OncomingRange) return true;
@@ -153,21 +174,29 @@ internal sealed class VelocityAvoidance
         }
     }
 
-    private float Cost(Vector3 p, Vector2 own, Vector2 cand, Vector2 desired, float speedNorm, float angle, WalkGrid? grid)
+    // The score of one candidate; a candidate whose straying alone already costs bestSoFar is not scored further
+    // (contacts only add), so in free walking most of the fan costs a subtraction.
+    private float Cost(Vector3 p, Vector2 own, Vector2 cand, Vector2 desired, float speedNorm, float angle, WalkGrid? grid, float bestSoFar)
     {
         float cost = (cand - desired).Length() / speedNorm;
         if (angle < 0f) cost += LeftBias;
+        if (cost >= bestSoFar) return cost;
         if (grid != null && cand != Vector2.Zero)
         {
             var probe = new Vector3(p.X + cand.X * ProbeAhead, 0f, p.Z + cand.Y * ProbeAhead);
             if (!grid.IsWalkable(probe)) cost += BlockedCost;
+            if (cost >= bestSoFar) return cost;
         }
         float tMin = float.PositiveInfinity;
         for (int k = 0; k < _nearCount; k++)
         {
             var w = _shared[k] ? 2f * cand - own - _theirs[k] : cand - _theirs[k];
             float t = TimeToContact(_rel[k], w, _gapSq[k]);
-            if (t < tMin) tMin = t;
+            if (t < tMin)
+            {
+                tMin = t;
+                if (tMin <= MinContactTime) break;   // no later neighbour can cost more
+            }
         }
         // Near contacts dominate; far ones only tip the balance, so crowds keep flowing instead of freezing.
         if (tMin < Horizon) cost += CollideWeight / MathF.Max(tMin, MinContactTime);
@@ -194,17 +223,18 @@ internal sealed class VelocityAvoidance
     private void GatherNear(int self, Vector3 p, float range, bool standing, bool stuck)
     {
         var crowd = _crowd;
-        int count = crowd.Buckets.Gather(self, p, range, _found);
+        int count = crowd.Buckets.Gather(self, p, range, _found, _foundDist);
         int rank = crowd.Rank[self];
         _nearCount = 0;
         for (int k = 0; k < count; k++)
         {
             int j = _found[k];
-            if (crowd.Rank[j] > rank && !stuck && !(standing && crowd.Wanted[j].LengthSquared() > Crowd.WalkingSpeedSq) && !crowd.LeadsTheWay(self, j)) continue;
-            if (!standing && crowd.Idle[j]) continue;   // idle agents get shoved aside rather than walked round
-            if (!stuck && crowd.LeadsTheWay(j, self)) continue;   // a follower keeps clear of this one, whatever its rank
-            float d = Flat.Distance(p, crowd.Position[j]);
+            float d = _foundDist[k];
+            // Cheapest tests first: none of them changes anything, so their order does not matter.
             if (_nearCount == MaxNeighbours && d >= _nearDist[MaxNeighbours - 1]) continue;
+            if (!standing && crowd.Idle[j]) continue;   // idle agents get shoved aside rather than walked round
+            if (crowd.Rank[j] > rank && !stuck && !(standing && crowd.Wanted[j].LengthSquared() > Crowd.WalkingSpeedSq) && !crowd.LeadsTheWay(self, j)) continue;
+            if (!stuck && crowd.LeadsTheWay(j, self)) continue;   // a follower keeps clear of this one, whatever its rank
             int at = _nearCount < MaxNeighbours ? _nearCount++ : MaxNeighbours - 1;
             while (at > 0 && _nearDist[at - 1] > d) { _near[at] = _near[at - 1]; _nearDist[at] = _nearDist[at - 1]; at--; }
             _near[at] = j; _nearDist[at] = d;
