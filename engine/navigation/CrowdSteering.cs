@@ -49,7 +49,7 @@ internal sealed class CrowdSteering
     {
         var crowd = _crowd;
         var a = crowd.Agents[i];
-        var p = crowd.Position[i];
+        var p = crowd.Members[i].Position;
         FollowPath(a, p, grid);
 
         Vector2 desired = Vector2.Zero, facing = Vector2.Zero;
@@ -79,24 +79,24 @@ internal sealed class CrowdSteering
         a.Wanted = desired;
         crowd.SetWanted(i, desired);
         // Idle: arrived, or settling back onto its spot after a shove. Idle agents may be shoved out of a walker's way.
-        a.Idle = crowd.Idle[i] = !halt && (desired == Vector2.Zero || (a.CornerIndex == a.Corners.Count - 1 && a.Remaining < a.stoppingDistance + SettleDistance));
+        a.Idle = crowd.Members[i].Idle = !halt && (desired == Vector2.Zero || (a.CornerIndex == a.Corners.Count - 1 && a.Remaining < a.stoppingDistance + SettleDistance));
         if (halt)
         {
             // Speed 0 (or stopped): stand on the spot at once, keeping path and destination.
             a.Velocity = Vector3.Zero;
-            crowd.Velocity[i] = Vector2.Zero;
+            crowd.Members[i].Velocity = Vector2.Zero;
             return;
         }
 
         var chosen = _avoidance.Choose(i, a, p, desired, stuck: a.StuckTime > StuckPatience, grid);
-        var v = MoveTowards(crowd.Velocity[i], chosen, MathF.Max(a.acceleration, 0f) * dt);
+        var v = MoveTowards(crowd.Members[i].Velocity, chosen, MathF.Max(a.acceleration, 0f) * dt);
         var d = _clipper.Clip(i, a, p, v * dt, grid);
 
         var np = AgentPlacement.OnGround(grid, new Vector3(p.X + d.X, p.Y, p.Z + d.Y), a.baseOffset);
-        crowd.Position[i] = np;
-        crowd.Velocity[i] = d / dt;
+        crowd.Members[i].Position = np;
+        crowd.Members[i].Velocity = d / dt;
         float wantSpeed = desired.Length();
-        if (wantSpeed > Crowd.WalkingSpeed && crowd.Velocity[i].Length() < HeldUpFraction * wantSpeed) a.StuckTime += dt;
+        if (wantSpeed > Crowd.WalkingSpeed && crowd.Members[i].Velocity.Length() < HeldUpFraction * wantSpeed) a.StuckTime += dt;
         else a.StuckTime = MathF.Max(0f, a.StuckTime - StuckRecovery * dt);
         a.Velocity = new Vector3(d.X / dt, 0f, d.Y / dt);
         if (np != p) a.Transform.Position = np;

@@ -70,17 +70,17 @@ internal sealed class MoveClipper
 
     // Held agents (speed 0 or stopped: a stunned or biting character) stand firm; idle ones and lower ranks give way.
     private bool CanShove(int i, NavAgent other, int j)
-        => !(other.isStopped || other.speed <= 0f) && (_crowd.Idle[j] || (_crowd.Rank[j] > _crowd.Rank[i] && !_crowd.LeadsTheWay(i, j)));
+        => !(other.isStopped || other.speed <= 0f) && (_crowd.Members[j].Idle || (_crowd.Members[j].Rank > _crowd.Members[i].Rank && !_crowd.LeadsTheWay(i, j)));
 
     private void Shove(int j, Vector2 push, WalkGrid? grid)
     {
         var crowd = _crowd;
         var b = crowd.Agents[j];
-        var q = crowd.Position[j];
+        var q = crowd.Members[j].Position;
         var d = Clip(j, b, q, push, grid, mayPush: false);
         if (d == Vector2.Zero) return;
         var nq = AgentPlacement.OnGround(grid, new Vector3(q.X + d.X, q.Y, q.Z + d.Y), b.baseOffset);
-        crowd.Position[j] = nq;
+        crowd.Members[j].Position = nq;
         b.Transform.Position = nq;
     }
 
@@ -105,8 +105,9 @@ internal sealed class MoveClipper
         for (int k = 0; k < count; k++)
         {
             int j = others[k];
-            var rel = at - new Vector2(crowd.Position[j].X, crowd.Position[j].Z);
-            float r = a.radius + crowd.Radius[j] + ContactSkin;
+            ref var m = ref crowd.Members[j];
+            var rel = at - new Vector2(m.Position.X, m.Position.Z);
+            float r = a.radius + m.Radius + ContactSkin;
             float c = rel.LengthSquared() - r * r;
             float b = Vector2.Dot(rel, d);
             if (b >= 0f) continue;                       // moving apart (or sideways): never closer

@@ -38,6 +38,7 @@ internal sealed class VelocityAvoidance
     private static readonly float[] CandidateSin = BuildTrig(MathF.Sin);
     // How far each candidate strays from the wanted velocity, per m/s of it: |f·(cos θ, sin θ) − (1, 0)|.
     private static readonly float[] CandidateStray = BuildStray();
+    private static readonly float[] LeastStrayFrom = BuildLeastStray();   // the least straying of candidate n and those after it
     private const float StraySlack = 1e-3f;         // cost: covers rounding where the stray table stands in for the scoring
 
     private readonly Crowd _crowd;
@@ -70,6 +71,14 @@ internal sealed class VelocityAvoidance
                 double f = CandidateSpeeds[s], a = CandidateAngles[k] * Math.PI / 180.0;
                 r[s * CandidateAngles.Length + k] = (float)Math.Sqrt(f * f + 1.0 - 2.0 * f * Math.Cos(a));
             }
+        return r;
+    }
+
+    private static float[] BuildLeastStray()
+    {
+        var r = new float[CandidateStray.Length + 1];
+        r[^1] = float.PositiveInfinity;
+        for (int n = CandidateStray.Length - 1; n >= 0; n--) r[n] = MathF.Min(CandidateStray[n], r[n + 1]);
         return r;
     }
 
@@ -114,13 +123,20 @@ internal sealed class VelocityAvoidance
         // near it taking half, as equals do. In a jam of mixed ranks both fronts then side-step to their right at
         // once instead of each waiting on an agent that is itself boxed in.
         DescribeNeighbours(i, a, p, desired, sharing: stuck);
-        var own = crowd.Velocity[i];
-        var best = Vector2.Zero;
-        float bestCost = Cost(p, own, Vector2.Zero, desired, speedNorm, 0f, grid, float.PositiveInfinity) + (stuck ? StuckStandCost : 0f);
+        var own = crowd.Members[i].Velocity;
+        // Standing still is the first choice and the straight-on candidate the second, so a later one must cost less
+        // to win. The straight-on one is scored first: standing then only has to be scored as far as it could win.
+        var ahead = baseDir * baseSpeed;
+        float aheadCost = Cost(p, own, ahead, desired, speedNorm, 0f, grid, float.PositiveInfinity);
+        float standLimit = stuck ? float.PositiveInfinity : MathF.BitIncrement(aheadCost);
+        float standCost = Cost(p, own, Vector2.Zero, desired, speedNorm, 0f, grid, standLimit) + (stuck ? StuckStandCost : 0f);
+        var best = standCost <= aheadCost ? Vector2.Zero : ahead;
+        float bestCost = MathF.Min(standCost, aheadCost);
+        if (walking && want * LeastStrayFrom[1] / speedNorm - StraySlack >= bestCost) return best;
         for (int s = 0; s < CandidateSpeeds.Length; s++)
         {
             float sp = baseSpeed * CandidateSpeeds[s];
-            for (int k = 0; k < CandidateAngles.Length; k++)
+            for (int k = s == 0 ? 1 : 0; k < CandidateAngles.Length; k++)
             {
                 // The least this candidate can cost is its straying: walking, the fan is centred on the wanted
                 // velocity; standing, the wanted one is all but zero. Most of the fan is ruled out here unscored.
@@ -129,7 +145,12 @@ internal sealed class VelocityAvoidance
                 float c = CandidateCos[k], sn = CandidateSin[k];
                 var cand = new Vector2(baseDir.X * c + baseDir.Y * sn, -baseDir.X * sn + baseDir.Y * c) * sp;
                 float cost = Cost(p, own, cand, desired, speedNorm, CandidateAngles[k], grid, bestCost);
-                if (cost < bestCost) { bestCost = cost; best = cand; }
+                if (cost < bestCost)
+                {
+                    bestCost = cost; best = cand;
+                    // Walking, none of the rest may stray less than this one costs: done.
+                    if (walking && want * LeastStrayFrom[s * CandidateAngles.Length + k + 1] / speedNorm - StraySlack >= bestCost) return best;
+                }
             }
         }
         return best;
@@ -140,11 +161,11 @@ internal sealed class VelocityAvoidance
         var crowd = _crowd;
         for (int k = 0; k < _nearCount; k++)
         {
-            int j = _near[k];
-            var wj = crowd.Wanted[j];
-            float lj = crowd.WantedSpeed[j];
+            ref var m = ref crowd.Members[_near[k]];
+            var wj = m.Wanted;
+            float lj = m.WantedSpeed;
             if (lj < Crowd.WalkingSpeed || Vector2.Dot(wj / lj, dir) > OncomingCos) continue;
-            var ahead = new Vector2(crowd.Position[j].X - p.X, crowd.Position[j].Z - p.Z);
+            var ahead = new Vector2(m.Position.X - p.X, m.Position.Z - p.Z);
             if (Vector2.Dot(ahead, dir) > 0f && ahead.LengthSquared() < OncomingRange * OncomingRange) return true;
         }
         return false;
@@ -158,19 +179,20 @@ internal sealed class VelocityAvoidance
     {
         var crowd = _crowd;
         var self = new Vector2(p.X, p.Z);
+        int rank = crowd.Members[i].Rank;
         for (int k = 0; k < _nearCount; k++)
         {
-            int j = _near[k];
-            var rel = self - new Vector2(crowd.Position[j].X, crowd.Position[j].Z);
-            var vj = crowd.Velocity[j];
-            var wj = crowd.Wanted[j];
-            if (desired == Vector2.Zero || (!sharing && vj.LengthSquared() < HeldBackSq * wj.LengthSquared() && rel.LengthSquared() < Flat.Sq(a.radius + crowd.Radius[j] + CloseRange)))
+            ref var m = ref crowd.Members[_near[k]];
+            var rel = self - new Vector2(m.Position.X, m.Position.Z);
+            var vj = m.Velocity;
+            var wj = m.Wanted;
+            if (desired == Vector2.Zero || (!sharing && vj.LengthSquared() < HeldBackSq * wj.LengthSquared() && rel.LengthSquared() < Flat.Sq(a.radius + m.Radius + CloseRange)))
                 vj = wj;
             _rel[k] = rel;
             _theirs[k] = vj;
-            float r = a.radius + crowd.Radius[j] + ContactMargin;
+            float r = a.radius + m.Radius + ContactMargin;
             _gapSq[k] = rel.LengthSquared() - r * r;
-            _shared[k] = desired != Vector2.Zero && (crowd.Rank[j] == crowd.Rank[i] || (sharing && wj.LengthSquared() > Crowd.WalkingSpeedSq));
+            _shared[k] = desired != Vector2.Zero && (m.Rank == rank || (sharing && wj.LengthSquared() > Crowd.WalkingSpeedSq));
         }
     }
 
@@ -195,7 +217,10 @@ internal sealed class VelocityAvoidance
             if (t < tMin)
             {
                 tMin = t;
-                if (tMin <= MinContactTime) break;   // no later neighbour can cost more
+                if (tMin >= Horizon) continue;
+                // Sooner contacts only add: once the cost so far loses, or counts the soonest contact there is, it stands.
+                float total = cost + CollideWeight / MathF.Max(tMin, MinContactTime);
+                if (total >= bestSoFar || tMin <= MinContactTime) return total;
             }
         }
         // Near contacts dominate; far ones only tip the balance, so crowds keep flowing instead of freezing.
@@ -224,7 +249,7 @@ internal sealed class VelocityAvoidance
     {
         var crowd = _crowd;
         int count = crowd.Buckets.Gather(self, p, range, _found, _foundDist);
-        int rank = crowd.Rank[self];
+        int rank = crowd.Members[self].Rank;
         _nearCount = 0;
         for (int k = 0; k < count; k++)
         {
@@ -232,8 +257,9 @@ internal sealed class VelocityAvoidance
             float d = _foundDist[k];
             // Cheapest tests first: none of them changes anything, so their order does not matter.
             if (_nearCount == MaxNeighbours && d >= _nearDist[MaxNeighbours - 1]) continue;
-            if (!standing && crowd.Idle[j]) continue;   // idle agents get shoved aside rather than walked round
-            if (crowd.Rank[j] > rank && !stuck && !(standing && crowd.Wanted[j].LengthSquared() > Crowd.WalkingSpeedSq) && !crowd.LeadsTheWay(self, j)) continue;
+            ref var m = ref crowd.Members[j];
+            if (!standing && m.Idle) continue;   // idle agents get shoved aside rather than walked round
+            if (m.Rank > rank && !stuck && !(standing && m.Wanted.LengthSquared() > Crowd.WalkingSpeedSq) && !crowd.LeadsTheWay(self, j)) continue;
             if (!stuck && crowd.LeadsTheWay(j, self)) continue;   // a follower keeps clear of this one, whatever its rank
             int at = _nearCount < MaxNeighbours ? _nearCount++ : MaxNeighbours - 1;
             while (at > 0 && _nearDist[at - 1] > d) { _near[at] = _near[at - 1]; _nearDist[at] = _nearDist[at - 1]; at--; }
