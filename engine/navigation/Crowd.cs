@@ -16,6 +16,8 @@ internal sealed class Crowd
     /// <summary><see cref="WalkingSpeed"/> squared, (m/s)².</summary>
     public const float WalkingSpeedSq = 0.01f;
 
+    private const float SameWayCos = 0.5f;   // two walkers within 60° of each other go the same way
+
     /// <summary>One agent's state during the step. Velocities are flat (x, z) vectors in m/s (see <see cref="Flat"/>).</summary>
     public struct Member
     {
@@ -78,6 +80,6 @@ internal sealed class Crowd
         var wj = mj.Wanted;
         if (mj.Idle || wi.LengthSquared() < WalkingSpeedSq || wj.LengthSquared() < WalkingSpeedSq) return false;
         var ahead = new Vector2(mj.Position.X - mi.Position.X, mj.Position.Z - mi.Position.Z);
-        return Vector2.Dot(ahead, wi) > 0f && Vector2.Dot(wi, wj) > 0.5f * mi.WantedSpeed * mj.WantedSpeed;
+        return Vector2.Dot(ahead, wi) > 0f && Vector2.Dot(wi, wj) > SameWayCos * mi.WantedSpeed * mj.WantedSpeed;
     }
 }

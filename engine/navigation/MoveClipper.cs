@@ -90,7 +90,8 @@ internal sealed class MoveClipper
     {
         var end = new Vector3(p.X + d.X, p.Y, p.Z + d.Y);
         if (!grid.IsWalkable(end)) return false;
-        if (d.LengthSquared() <= 0.25f * grid.CellSize * grid.CellSize || !grid.IsWalkable(p)) return true;
+        float halfCell = 0.5f * grid.CellSize;
+        if (d.LengthSquared() <= halfCell * halfCell || !grid.IsWalkable(p)) return true;
         return grid.LineOfSight(p, end);
     }
 
