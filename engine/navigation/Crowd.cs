@@ -67,6 +67,9 @@ internal sealed class Crowd
         Members[i].WantedSpeed = wanted.Length();
     }
 
+    /// <summary>Whether agent i wants to be on its way (at <see cref="WalkingSpeed"/> or more).</summary>
+    public bool Walks(int i) => !(Members[i].Wanted.LengthSquared() < WalkingSpeedSq);
+
     /// <summary>
     /// Whether j walks ahead of i the way i wants to go (within 60°). Such a walker is followed, whatever its rank:
     /// shoving it only packs it into whatever holds it up, and a crowd whose back rows outrank its front would ram the
@@ -78,7 +81,7 @@ internal sealed class Crowd
         ref var mj = ref Members[j];
         var wi = mi.Wanted;
         var wj = mj.Wanted;
-        if (mj.Idle || wi.LengthSquared() < WalkingSpeedSq || wj.LengthSquared() < WalkingSpeedSq) return false;
+        if (mj.Idle || !Walks(i) || !Walks(j)) return false;
         var ahead = new Vector2(mj.Position.X - mi.Position.X, mj.Position.Z - mi.Position.Z);
         return Vector2.Dot(ahead, wi) > 0f && Vector2.Dot(wi, wj) > SameWayCos * mi.WantedSpeed * mj.WantedSpeed;
     }

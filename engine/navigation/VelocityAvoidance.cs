@@ -42,7 +42,7 @@ internal sealed class VelocityAvoidance
     private const float StraySlack = 1e-3f;         // cost: covers rounding where the stray table stands in for the scoring
 
     private readonly Crowd _crowd;
-    private int[] _found = new int[64];
+    private int[] _found = new int[64];          // agents within range, and their distances (metres)
     private float[] _foundDist = new float[64];
     private readonly int[] _near = new int[MaxNeighbours];
     private readonly float[] _nearDist = new float[MaxNeighbours];
@@ -196,8 +196,8 @@ internal sealed class VelocityAvoidance
         }
     }
 
-    // The score of one candidate; a candidate whose straying alone already costs bestSoFar is not scored further
-    // (contacts only add), so in free walking most of the fan costs a subtraction.
+    // The score of one candidate. Every term only adds, so scoring stops once the cost reaches bestSoFar: what it
+    // returns then is enough to lose, not the full score.
     private float Cost(Vector3 p, Vector2 own, Vector2 cand, Vector2 desired, float speedNorm, float angle, WalkGrid? grid, float bestSoFar)
     {
         float cost = (cand - desired).Length() / speedNorm;
@@ -250,6 +250,9 @@ internal sealed class VelocityAvoidance
         var crowd = _crowd;
         int count = crowd.Buckets.Gather(self, p, range, _found, _foundDist);
         int rank = crowd.Members[self].Rank;
+        // Leading the way takes two walkers and one ahead that is not idle: what of that is this agent's, once.
+        bool walks = crowd.Walks(self);
+        bool mayLead = walks && !crowd.Members[self].Idle;
         _nearCount = 0;
         for (int k = 0; k < count; k++)
         {
@@ -259,8 +262,8 @@ internal sealed class VelocityAvoidance
             if (_nearCount == MaxNeighbours && d >= _nearDist[MaxNeighbours - 1]) continue;
             ref var m = ref crowd.Members[j];
             if (!standing && m.Idle) continue;   // idle agents get shoved aside rather than walked round
-            if (m.Rank > rank && !stuck && !(standing && m.Wanted.LengthSquared() > Crowd.WalkingSpeedSq) && !crowd.LeadsTheWay(self, j)) continue;
-            if (!stuck && crowd.LeadsTheWay(j, self)) continue;   // a follower keeps clear of this one, whatever its rank
+            if (m.Rank > rank && !stuck && !(standing && m.Wanted.LengthSquared() > Crowd.WalkingSpeedSq) && !(walks && crowd.LeadsTheWay(self, j))) continue;
+            if (!stuck && mayLead && crowd.LeadsTheWay(j, self)) continue;   // a follower keeps clear of this one, whatever its rank
             int at = _nearCount < MaxNeighbours ? _nearCount++ : MaxNeighbours - 1;
             while (at > 0 && _nearDist[at - 1] > d) { _near[at] = _near[at - 1]; _nearDist[at] = _nearDist[at - 1]; at--; }
             _near[at] = j; _nearDist[at] = d;
