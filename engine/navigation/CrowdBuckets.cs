@@ -6,7 +6,7 @@ namespace Engine.Navigation;
 /// A square grid of buckets over the ground the agents stand on, rebuilt every steering step, so an agent finds the
 /// others near it without looking at all of them. Buckets are at least <see cref="MinBucketSize"/> metres across
 /// and at most <see cref="MaxBucketsAcross"/> fit the crowd's extent, so a crowd spread over a whole town costs a
-/// bounded array. Agents are indices into the crowd's arrays, stored bucket after bucket, row by row along world x,
+/// bounded array. Agents are indices of the crowd's members, stored bucket after bucket, row by row along world x,
 /// so the buckets of one row that a query covers are one run of <c>_order</c>; within a bucket the later agent
 /// comes first.
 /// </summary>
