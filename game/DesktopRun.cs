@@ -14,6 +14,7 @@ internal static class DesktopRun
 
     public static int Run(IContentSource content, LaunchOptions options)
     {
+        using var plan = RunPlan.From(options);
         if (!DesktopHost.HasDisplay)
         {
             Console.Error.WriteLine(DesktopHost.NoDisplayMessage);
@@ -27,8 +28,8 @@ internal static class DesktopRun
                 Content = content,
                 Width = options.WindowWidth,
                 Height = options.WindowHeight,
-                Seed = options.Seed,
-                UserDataFolder = options.DataFolder,
+                Seed = plan.Seed,
+                UserDataFolder = plan.DataFolder,
             });
         }
         catch (WindowUnavailableException e)
@@ -38,19 +39,23 @@ internal static class DesktopRun
         }
         using (host)
         {
-            if (options.Autoplay)
+            if (plan.Autoplay)
             {
                 // The bot's pointer frames stand in for the mouse while it plays.
                 var script = new Engine.Input.ScriptedInput();
                 host.Runtime.InputBackend = new Engine.Input.ScriptedOverlayInput(host.Runtime.InputBackend!, script);
                 AutoplayBot.Attach(host.Runtime, script);
             }
+            host.Runtime.InputBackend = plan.Input(host.Runtime.InputBackend!);
+            if (plan.Replay is { } replay) host.FrameTimeSource = () => replay.NextDeltaTime;
+            // A soak ends after its real time; the game quits at the end of that frame.
+            using var stop = options.Duration is { } seconds ? new Timer(_ => host.Runtime.Quit(), null, seconds * 1000L, Timeout.Infinite) : null;
             // A first scene that cannot load leaves the window up with the reason on it until the player closes it.
-            try { host.LoadScene(options.Scene ?? FirstScene.Name(host.Runtime)); }
+            try { host.LoadScene(plan.Scene ?? FirstScene.Name(host.Runtime)); }
             catch (ContentException e) { host.Runtime.Fail($"The start-up stopped: {e.Message}", e); }
             // With --frames the screenshot is taken at that frame (mid-load, say); otherwise once the first frames settle.
             if (options.Screenshot != null && options.Frames is { } at) host.Run(at + 1, options.Screenshot, settleFrames: at);
-            else host.Run(options.Frames, options.Screenshot);
+            else host.Run(plan.Replay != null ? plan.ReplayFrames : options.Frames, options.Screenshot);
             if (host.Runtime.Failure != null) return 1;
             if (options.Screenshot != null && host.Renderer.LastScreenshot == null) return 1;
         }

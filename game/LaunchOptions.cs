@@ -10,7 +10,7 @@ internal sealed class LaunchOptions
 {
     public const string Usage = """
         Usage: ZombieTown [--headless] [--frames N] [--scene NAME] [--seed N] [--data DIR]
-                          [--screenshot FILE] [--window WxH] [--autoplay]
+                          [--screenshot FILE] [--window WxH] [--autoplay] [--record FILE | --replay FILE]
           --headless        run without a window (null audio, no drawing)
           --frames N        stop after N frames (headless default 300)
           --scene NAME      start in scenes/NAME instead of the first scene
@@ -19,6 +19,9 @@ internal sealed class LaunchOptions
           --screenshot FILE take a screenshot once the first frames settle (or at frame N with --frames N), then exit
           --window WxH      window size in pixels (default 1280x720, at most 7680x4320)
           --autoplay        a bot plays: it aims, fires and moves on through the levels by the pointer
+          --duration S      stop after S seconds of real time (a soak), or at --frames if that comes first
+          --record FILE     write the run (seed, start, stored settings, every frame's input) to FILE
+          --replay FILE     play a recorded run back (headless or in a window) into --data DIR, or a fresh folder
         Exit codes: 0 done, 1 errors were logged or the start-up failed, 2 bad command line,
                     3 no display to open the window on, 4 the data folder is used by another running copy
         """;
@@ -34,8 +37,12 @@ internal sealed class LaunchOptions
 
     public bool Headless { get; private set; }
     public bool Autoplay { get; private set; }
+    public string? Record { get; private set; }
+    public string? Replay { get; private set; }
     public bool Help { get; private set; }
     public int? Frames { get; private set; }
+    /// <summary>Real seconds the run may last; null: no limit.</summary>
+    public int? Duration { get; private set; }
     /// <summary>The scene to open; null: the loading scene named in the scenes settings.</summary>
     public string? Scene { get; private set; }
     public int Seed { get; private set; } = Environment.TickCount;
@@ -56,11 +63,29 @@ internal sealed class LaunchOptions
             {
                 case "--headless": o.Headless = true; break;
                 case "--autoplay": o.Autoplay = true; break;
+                case "--record":
+                    var rec = Next();
+                    if (string.IsNullOrWhiteSpace(rec)) { o.Error = "--record needs a file name"; break; }
+                    o.Record = Path.GetFullPath(rec);
+                    if (Path.GetDirectoryName(o.Record) is { } recFolder && !Directory.Exists(recFolder)) o.Error = $"--record: the folder {recFolder} does not exist";
+                    break;
+                case "--replay":
+                    var play = Next();
+                    if (string.IsNullOrWhiteSpace(play)) { o.Error = "--replay needs a recorded file"; break; }
+                    o.Replay = Path.GetFullPath(play);
+                    if (!File.Exists(o.Replay)) o.Error = $"--replay: there is no file {o.Replay}";
+                    break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--frames":
                     if (Number(a, Next(), out var f, o))
                     {
                         if (f > 0) o.Frames = f; else o.Error = "--frames needs a positive number";
+                    }
+                    break;
+                case "--duration":
+                    if (Number(a, Next(), out var seconds, o))
+                    {
+                        if (seconds > 0) o.Duration = seconds; else o.Error = "--duration needs a positive number of seconds";
                     }
                     break;
                 case "--scene":
@@ -94,6 +119,8 @@ internal sealed class LaunchOptions
             }
         }
         if (o.Error == null && o.Headless && o.Screenshot != null) o.Error = "--screenshot needs a window; it cannot be used with --headless";
+        if (o.Error == null && o.Record != null && o.Replay != null) o.Error = "--record and --replay cannot be used together";
+        if (o.Error == null && o.Replay != null && (o.Autoplay || o.Scene != null)) o.Error = "--replay plays what the recording says: drop --autoplay and --scene";
         return o;
     }
 

@@ -23,6 +23,11 @@ try
 {
     return options.Headless ? HeadlessRun.Run(content, options) : DesktopRun.Run(content, options);
 }
+catch (InvalidDataException e) when (options.Replay != null)
+{
+    Console.Error.WriteLine($"--replay: {e.Message}");
+    return LaunchOptions.BadCommandLine;
+}
 catch (StoreInUseException e)
 {
     Console.Error.WriteLine($"{e.Message} Close that copy first, or give this one a folder of its own with --data DIR.");

@@ -9,32 +9,41 @@ using Engine.Physics;
 namespace Engine.Bench;
 
 /// <summary>
-/// One frame of a busy town: 300 walking agents on a 120 m x 120 m grid among 36 houses. Half of them wander to
-/// random spots, the other half chase a wanderer and renew their destination every frame, as zombies do.
+/// One frame of a busy town: 100, 300 or 1,000 walking agents on a 120 m x 120 m grid among 36 houses. Half of them
+/// wander to random spots, the other half chase a wanderer and renew their destination every frame, as zombies do.
 /// <see cref="TownScenario"/> builds the world, so later suites can add more bodies (ragdolls) to the same town.
+/// Every iteration plays the same stretch of the same seeded town: built afresh, warmed for 10 s of play, then
+/// 600 frames (10 s) measured. A town left running drifts (at 1,000 agents the crowd locks into growing jams after
+/// several minutes of play), so a figure over however long the harness happened to run would say little.
 /// </summary>
 [MemoryDiagnoser]
+[WarmupCount(1), IterationCount(12), InvocationCount(600, 1)]
 public class NavigationBench
 {
-    private TownScenario _town = null!;
+    private TownScenario? _town;
 
-    [GlobalSetup]
-    public void Setup()
+    /// <summary>Walking agents in the town.</summary>
+    [Params(100, 300, 1000)]
+    public int Agents { get; set; }
+
+    [IterationSetup]
+    public void FreshTown()
     {
-        _town = new TownScenario(agents: 300);
-        _town.Warm(seconds: 5f);
+        _town?.Dispose();
+        _town = new TownScenario(Agents);
+        _town.Warm(seconds: 10f);
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _town.Dispose();
+    public void Cleanup() => _town?.Dispose();
 
     /// <summary>Destinations renewed, then a whole engine frame (navigation is the only busy system).</summary>
     [Benchmark]
-    public void Frame_with_300_agents() => _town.Frame();
+    public void Frame() => _town!.Frame();
 
     /// <summary>Destinations renewed, then the navigation step alone.</summary>
     [Benchmark]
-    public void Navigation_step_with_300_agents() => _town.NavigationOnly();
+    public void Navigation_step() => _town!.NavigationOnly();
 }
 
 /// <summary>A town for benchmarks: ground, a grid of houses, wandering and chasing agents, stepped headless.</summary>

@@ -111,8 +111,11 @@ public sealed class DesktopHost : IDisposable
         return this;
     }
 
-    /// <summary>Runs one frame with the real time of the previous one.</summary>
-    public void Step() => Runtime.Step(Raylib.GetFrameTime());
+    /// <summary>Where each frame's length comes from instead of the clock (a replay plays its recorded lengths).</summary>
+    public Func<float>? FrameTimeSource { get; set; }
+
+    /// <summary>Runs one frame with the real time of the previous one (or the frame time source's).</summary>
+    public void Step() => Runtime.Step(FrameTimeSource?.Invoke() ?? Raylib.GetFrameTime());
 
     /// <summary>
     /// Runs frames until the window is closed, the game quits, or <paramref name="maxFrames"/> have run. With a

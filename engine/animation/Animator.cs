@@ -87,10 +87,10 @@ public sealed class Animator : Component
     {
         if (Bind() is not { } c) return;
         dt *= speed;
-        _currentTime += dt * StateSpeed(c.States[_current]);
+        _currentTime = Advance(c.States[_current], _currentTime, dt);
         if (_next >= 0)
         {
-            _nextTime += dt * StateSpeed(c.States[_next]);
+            _nextTime = Advance(c.States[_next], _nextTime, dt);
             _fadeElapsed += dt;
             if (_fadeElapsed >= _fadeDuration) { _current = _next; _currentTime = _nextTime; _next = -1; }
         }
@@ -138,6 +138,14 @@ public sealed class Animator : Component
     }
 
     private float StateSpeed(CompiledState s) => s.SpeedParameter >= 0 ? s.Speed * _floats[s.SpeedParameter] : s.Speed;
+
+    // A state whose time follows a parameter sits at that point of its clip; others play on.
+    private float Advance(CompiledState s, float time, float dt)
+    {
+        if (s.TimeParameter < 0) return time + dt * StateSpeed(s);
+        float length = s.Clip?.Length ?? 0f;
+        return Math.Clamp(_floats[s.TimeParameter], 0f, 1f) * length;
+    }
 
     private static float Normalized(CompiledState s, float time) => s.Clip != null ? time / s.Clip.Length : time;
 

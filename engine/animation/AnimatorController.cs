@@ -98,9 +98,16 @@ public sealed class AnimatorController : Asset
                 if (c.Parameters[speedParam].kind != ParameterKind.Float)
                     throw new ContentException(file, $"{path}.speedParameter", $"'{s.speedParameter}' is a {c.Parameters[speedParam].kind}, not a Float");
             }
+            int timeParam = -1;
+            if (!string.IsNullOrEmpty(s.timeParameter))
+            {
+                timeParam = RequireParameter(c, s.timeParameter, file, $"{path}.timeParameter");
+                if (c.Parameters[timeParam].kind != ParameterKind.Float)
+                    throw new ContentException(file, $"{path}.timeParameter", $"'{s.timeParameter}' is a {c.Parameters[timeParam].kind}, not a Float");
+            }
             c.States[i] = new CompiledState
             {
-                Name = s.name, Clip = clip, TrackBones = trackBones, Speed = s.speed, SpeedParameter = speedParam, Final = s.final,
+                Name = s.name, Clip = clip, TrackBones = trackBones, Speed = s.speed, SpeedParameter = speedParam, TimeParameter = timeParam, Final = s.final,
             };
         }
         for (int i = 0; i < states.Count; i++)

@@ -18,6 +18,12 @@ public sealed class AnimatorState
     /// <summary>Name of a float parameter that also multiplies the playback rate ("Speed" for a walk cycle), or empty.</summary>
     public string speedParameter = "";
 
+    /// <summary>
+    /// Name of a float parameter that sets where the clip is, 0 (its start) to 1 (its end), instead of playing it: a
+    /// pose driven by a value (a catapult arm drawn back as far as the aim pulls), or empty.
+    /// </summary>
+    public string timeParameter = "";
+
     /// <summary>A final state takes no transition from any state: a death pose stays down whatever else is signalled.</summary>
     public bool final;
 

@@ -23,6 +23,7 @@ internal sealed class CompiledState
     public int[] TrackBones = [];
     public float Speed = 1f;
     public int SpeedParameter = -1;
+    public int TimeParameter = -1;
     public bool Final;
     public CompiledTransition[] Transitions = [];
 }

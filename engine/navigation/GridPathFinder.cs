@@ -14,8 +14,14 @@ public sealed class GridPathFinder
     // longer before smoothing (the smoothing straightens most of that away).
     private const float HeuristicWeight = 1.05f;
 
+    // The eight steps in the order a search tries them (row by row from -z, -x first), and their lengths in cells.
+    private static readonly int[] StepX = { -1, 0, 1, -1, 1, -1, 0, 1 };
+    private static readonly int[] StepZ = { -1, -1, -1, 0, 0, 1, 1, 1 };
+    private static readonly float[] StepCost = { Diagonal, 1f, Diagonal, 1f, 1f, Diagonal, 1f, Diagonal };
+
     private readonly WalkGrid _grid;
     private readonly Node[] _nodes;
+    private readonly byte[] _moves;   // per cell, bit k set when step k leads to a walkable cell without cutting a blocked corner
     private int[] _heapCell;
     private float[] _heapKey;
     private readonly List<int> _cells = new();
@@ -30,6 +36,20 @@ public sealed class GridPathFinder
         int n = grid.CellCount;
         _nodes = new Node[n];
         _heapCell = new int[Math.Max(16, n)]; _heapKey = new float[Math.Max(16, n)];
+        _moves = new byte[n];
+        for (int z = 0; z < grid.Depth; z++)
+            for (int x = 0; x < grid.Width; x++)
+            {
+                int bits = 0;
+                for (int k = 0; k < 8; k++)
+                {
+                    int dx = StepX[k], dz = StepZ[k];
+                    if (!grid.IsWalkable(x + dx, z + dz)) continue;
+                    if (dx != 0 && dz != 0 && (!grid.IsWalkable(x + dx, z) || !grid.IsWalkable(x, z + dz))) continue;
+                    bits |= 1 << k;
+                }
+                _moves[grid.Index(x, z)] = (byte)bits;
+            }
     }
 
     /// <summary>The grid searched.</summary>
@@ -94,20 +114,18 @@ public sealed class GridPathFinder
             if (h < bestH) { bestH = h; best = c; }
             if (++expanded >= maxExpanded) break;
             float gc = _nodes[c].G;
-            for (int dz = -1; dz <= 1; dz++)
-                for (int dx = -1; dx <= 1; dx++)
-                {
-                    if (dx == 0 && dz == 0) continue;
-                    int nx = cx + dx, nz = cz + dz;
-                    if (!_grid.IsWalkable(nx, nz)) continue;
-                    if (dx != 0 && dz != 0 && (!_grid.IsWalkable(cx + dx, cz) || !_grid.IsWalkable(cx, cz + dz))) continue;
-                    int n = nz * w + nx;
-                    float g = gc + (dx != 0 && dz != 0 ? Diagonal : 1f);
-                    ref var node = ref _nodes[n];
-                    if (node.Stamp == _search && (node.Closed || node.G <= g)) continue;
-                    Touch(n, g, c);
-                    Push(n, g + Heuristic(nx, nz, tx, tz) * HeuristicWeight);
-                }
+            int moves = _moves[c];
+            for (int k = 0; k < 8; k++)
+            {
+                if ((moves & (1 << k)) == 0) continue;
+                int nx = cx + StepX[k], nz = cz + StepZ[k];
+                int n = nz * w + nx;
+                float g = gc + StepCost[k];
+                ref var node = ref _nodes[n];
+                if (node.Stamp == _search && (node.Closed || node.G <= g)) continue;
+                Touch(n, g, c);
+                Push(n, g + Heuristic(nx, nz, tx, tz) * HeuristicWeight);
+            }
         }
         LastExpanded = expanded;
         return best;

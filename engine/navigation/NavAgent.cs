@@ -40,9 +40,11 @@ public sealed class NavAgent : Component
     /// <summary>Height of the object's pivot above the ground, metres.</summary>
     public float baseOffset;
 
-    // Path state, owned by the module. Two corner lists swap so a new search never allocates.
-    internal List<Vector3> Corners = new(16);
-    internal List<Vector3> SpareCorners = new(16);
+    // Path state, owned by the module. Two corner lists swap so a new search never allocates; they start large
+    // enough for a path across a town, so they do not grow while the game runs.
+    internal List<Vector3> Corners = new(PathCapacity);
+    internal List<Vector3> SpareCorners = new(PathCapacity);
+    private const int PathCapacity = 32;
     internal int CornerIndex;
     internal Vector3 Destination;
     internal bool HasDestination;
@@ -51,8 +53,8 @@ public sealed class NavAgent : Component
     internal bool PathEndsAtGoal;
     internal Vector3 PlannedGoal;
     internal Vector3 Velocity;
-    internal System.Numerics.Vector2 Wanted;
-    internal bool Idle;
+    internal System.Numerics.Vector2 Wanted;   // path velocity before avoidance, flat (x, z) in m/s (see Flat)
+    internal bool Idle;                        // arrived (or settling back onto its spot): may be shoved aside
     internal float StuckTime;     // seconds it has wanted to walk but barely moved
     internal int Serial;          // registration order: staggers periodic checks deterministically
     internal float Remaining;

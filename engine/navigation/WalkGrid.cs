@@ -127,6 +127,10 @@ public sealed class WalkGrid
         float tmx = sx > 0 ? (x + 1 - ax) * tdx : sx < 0 ? (ax - x) * tdx : float.PositiveInfinity;
         float tmz = sz > 0 ? (z + 1 - az) * tdz : sz < 0 ? (az - z) * tdz : float.PositiveInfinity;
         int guard = Math.Abs(ex - x) + Math.Abs(ez - z) + 2;
+        // A step along one axis can only leave the grid along that axis, so each step checks one bound and moves the
+        // flat index instead of recomputing it.
+        var walkable = _walkable;
+        int index = z * Width + x, rowStep = sz * Width;
         while ((x != ex || z != ez) && guard-- > 0)
         {
             float diff = tmx - tmz;
@@ -135,10 +139,19 @@ public sealed class WalkGrid
                 // Through a corner: both neighbours must be open.
                 if (!IsWalkable(x + sx, z) || !IsWalkable(x, z + sz)) return false;
                 x += sx; z += sz; tmx += tdx; tmz += tdz;
+                if (!IsWalkable(x, z)) return false;
+                index += sx + rowStep;
             }
-            else if (diff < 0) { x += sx; tmx += tdx; }
-            else { z += sz; tmz += tdz; }
-            if (!IsWalkable(x, z)) return false;
+            else if (diff < 0)
+            {
+                x += sx; tmx += tdx; index += sx;
+                if ((uint)x >= (uint)Width || !walkable[index]) return false;
+            }
+            else
+            {
+                z += sz; tmz += tdz; index += rowStep;
+                if ((uint)z >= (uint)Depth || !walkable[index]) return false;
+            }
         }
         return true;
     }

@@ -74,8 +74,24 @@ public sealed partial class PhysicsWorld
 
     private ContactPair RentPair() => _pairPool.Count > 0 ? _pairPool.Pop() : new ContactPair();
 
+    // Pairs that begin in one step are delivered in collider join order, not in the order the library found them
+    // (which can differ from one process to the next), so a seeded run repeats in every process.
+    private static readonly IComparer<ContactPair> ByColliders = Comparer<ContactPair>.Create(static (a, b) =>
+    {
+        int c = Math.Min(a.A.Id, a.B.Id).CompareTo(Math.Min(b.A.Id, b.B.Id));
+        return c != 0 ? c : Math.Max(a.A.Id, a.B.Id).CompareTo(Math.Max(b.A.Id, b.B.Id));
+    });
+
+    private void SortPairsBegunThisStep()
+    {
+        int first = _contacts.Count;
+        while (first > 0 && !_contacts[first - 1].Entered) first--;
+        if (_contacts.Count - first > 1) _contacts.Sort(first, _contacts.Count - first, ByColliders);
+    }
+
     private void DispatchContacts()
     {
+        SortPairsBegunThisStep();
         int n = _contacts.Count;
         for (int i = 0; i < n; i++)
         {

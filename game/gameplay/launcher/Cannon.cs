@@ -56,6 +56,9 @@ public sealed class Cannon : Component, IUpdatable
     /// <summary>The ragdoll's total mass, kg.</summary>
     public float ShootMultiplier => rigBot?.GetRagDollMass() ?? 0f;
 
+    /// <summary>How far the aim is drawn this frame, 0 (not aiming) to 1 (the full vertical drag).</summary>
+    public float Pull { get; private set; }
+
     /// <summary>The path the next shot would fly this frame (empty before the first drag).</summary>
     public ReadOnlySpan<Vector3> PreviewPath => _trajectoryVisualizer != null ? _trajectoryVisualizer.Points : default;
 
@@ -101,9 +104,11 @@ public sealed class Cannon : Component, IUpdatable
             kVertTemp = CannonRotator.Clamp(kVert, 0.8f, 2f);
             kGorTemp = CannonRotator.Clamp(kGor, 0f, 2f);
             if (shootPoint.Exists()) _trajectoryVisualizer.Project(rigBot?.BotRigidbody, shootPoint.Position, AimVelocity);
+            Pull = Math.Clamp(MathF.Abs(v) / 55f, 0.05f, 1f);
         }
         else
         {
+            Pull = 0f;
             cannonRotator?.ResetRotation();
             _trajectoryVisualizer!.Disable();
         }

@@ -42,7 +42,12 @@ public sealed partial class GameManager
         isReadyToShoot = false;
     }
 
-    public void AddFlyingZombie(RigBot rigBot) => flyingZombies.Add(rigBot);
+    /// <summary>A zombie was fired: it is in flight, wearing the look of the zombie that sat in the launcher.</summary>
+    public void AddFlyingZombie(RigBot rigBot)
+    {
+        flyingZombies.Add(rigBot);
+        if (isReadyToShoot && zombiesOnStart.Count > 0) Dress(rigBot.SceneObject, zombiesOnStart[^1]);
+    }
 
     public void RemoveFlyingZombie(RigBot? rigBot)
     {
@@ -64,6 +69,7 @@ public sealed partial class GameManager
         if (!landing.Exists()) return;
         var zombie = zombieTemplate != null ? Instantiate(zombieTemplate, landing.Position, heading) : null;
         if (zombie?.GetComponent<Unit>() is { } unit) unitsOnMap.Add(unit);
+        if (zombie != null) Dress(zombie, ragdoll);
         RemoveFlyingZombie(ragdoll.GetComponent<RigBot>());
         _landed.Remove(ragdoll);
         Destroy(ragdoll);
@@ -85,6 +91,7 @@ public sealed partial class GameManager
         if (victim == null || !RemoveFromBooks(victim)) return;
         var zombie = zombieTemplateAfterInfection != null ? Instantiate(zombieTemplateAfterInfection, infected.Position, rotation) : null;
         if (zombie?.GetComponent<Unit>() is { } unit) unitsOnMap.Add(unit);
+        if (zombie != null) Dress(zombie, obj);
         Destroy(obj);
         OnZombieSpawn.Invoke();
         if (zombie != null) GivePriority(zombie);
@@ -101,10 +108,17 @@ public sealed partial class GameManager
         var template = unit.unitType == UnitType.Warrior ? warriorWithRig : citizenWithRig;
         if (template == null || !RemoveFromBooks(unit)) return;
         var ragdoll = Instantiate(template, transform.Position, rotation);
+        Dress(ragdoll, hit);
         Destroy(hit);
         CheckEnd();
         await Wait.Seconds(2f, DestroyCancellationToken);
         if (ragdoll.Exists() && ragdoll.GetComponent<RigBot>() is { } rig) rig.DisableRagDoll();
+    }
+
+    // Who takes a character's place wears its look: a ragdoll the fallen one's, a zombie the bitten one's (its turn done).
+    private static void Dress(SceneObject wearer, SceneObject from)
+    {
+        if (wearer.GetComponent<CharacterOutfit>() is { } outfit && from.GetComponent<CharacterOutfit>() is { } worn) outfit.CopyFrom(worn);
     }
 
     /// <summary>A unit died: a dead zombie leaves the count.</summary>

@@ -20,6 +20,8 @@ public class ControllerContentTests
     [InlineData("""{ "name": "A", "transitions": [ { "to": "A", "when": ["Speed >= 1"] } ] }""", "$.states[0].transitions[0].when[0]", "cannot read condition")]
     [InlineData("""{ "name": "A", "transitions": [ { "to": "A" } ] }""", "$.states[0].transitions[0]", "would fire every frame")]
     [InlineData("""{ "name": "A", "speedParameter": "Hit" }""", "$.states[0].speedParameter", "not a Float")]
+    [InlineData("""{ "name": "A", "timeParameter": "Hit" }""", "$.states[0].timeParameter", "not a Float")]
+    [InlineData("""{ "name": "A", "timeParameter": "Pull" }""", "$.states[0].timeParameter", "no parameter named 'Pull'")]
     [InlineData("""{ "name": "A", "motion": { "bones": { "Arm": { "rotation": [[1, 0, 0, 0], [0.5, 9, 0, 0]] } } } }""", "$.states[0].motion.bones.Arm.rotation[1]", "time order")]
     [InlineData("""{ "name": "A" }, { "name": "A" }""", "$.states[1].name", "declared twice")]
     public void A_faulty_controller_fails_at_load_naming_file_and_path(string states, string jsonPath, string problem)

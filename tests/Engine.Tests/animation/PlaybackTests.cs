@@ -79,6 +79,28 @@ public class PlaybackTests
 
     [Theory]
     [InlineData(0f, 0f)]
+    [InlineData(0.5f, 45f)]
+    [InlineData(1f, 90f)]
+    [InlineData(3f, 90f)]
+    public void A_state_whose_time_follows_a_parameter_holds_that_point_of_its_clip(float pull, float expectedDegrees)
+    {
+        using var f = new AnimationFixture("""
+            {
+              "type": "AnimatorController",
+              "parameters": [ { "name": "Pull", "kind": "Float" } ],
+              "states": [ { "name": "Aim", "timeParameter": "Pull",
+                "motion": { "loop": false, "bones": { "Arm": { "rotation": [[0, 0, 0, 0], [1, 90, 0, 0]] } } } } ]
+            }
+            """);
+        f.Animator.SetFloat("Pull", pull);
+        f.Step(20);
+        Assert.InRange(f.AngleFrom("Arm", expectedDegrees), 0f, 0.5f);
+        f.Step(20);
+        Assert.InRange(f.AngleFrom("Arm", expectedDegrees), 0f, 0.5f);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
     [InlineData(0.5f, 11.25f)]
     public void Clips_run_on_scaled_game_time(float timeScale, float expectedDegrees)
     {

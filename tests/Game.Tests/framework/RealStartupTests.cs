@@ -38,24 +38,24 @@ public sealed class RealStartupTests : DataFolderTest
     }
 
     [Fact]
-    public void The_bonus_button_credits_coins_that_survive_a_restart()
+    public void The_victory_reward_credits_coins_that_survive_a_restart()
     {
         using (var host = StartGame())
         {
-            var button = host.Runtime.FindAll<Button>().Single(b => b.Name == "BonusButton");
-            var centre = button.GetComponent<RectTransform>()!.ScreenRect.Center;
-            host.Input.MouseDown(centre).MouseUp(centre);
-            host.StepSeconds(2f);
+            Tessel.Systems.GlobalEvents.GlobalEventsSystem.Instance.Invoke(Tessel.Systems.GlobalEvents.GlobalEventType.Victory);
+            host.StepSeconds(4f);
             Assert.Equal(50, TesselSystem<ResourcesSystem>.Instance.GetResourceCount<Coins>());
             var amount = host.Runtime.FindAll<ValueDisplay>().Single(d => d.Name == "Amount");
             Assert.Equal(50, amount.DisplayedValue);
+            Assert.True(host.Runtime.FindAll<Text>().Single(t => t.Name == "Title" && t.text == "Victory!").IsActiveAndEnabled);
             Assert.Empty(host.Lines(LogLevel.Error));
         }
         using (var host = StartGame())
         {
             Assert.Equal(50, TesselSystem<ResourcesSystem>.Instance.GetResourceCount<Coins>());
             Assert.Equal("50", host.Runtime.FindAll<Text>().Single(t => t.Name == "Amount").text);
-            Assert.Equal("Level 0", host.Runtime.FindAll<Text>().Single(t => t.Name == "LevelCounter").text);
+            Assert.Equal("Level 1", host.Runtime.FindAll<Text>().Single(t => t.Name == "LevelNumber").text);
         }
     }
+
 }

@@ -68,7 +68,9 @@ public sealed class InfectionTests : DataFolderTest
     {
         using var f = new LevelFixture(_data);
         var level = f.Load(string.Join(",", LevelFixture.Ground, Scenes.Waypoints((-12, 12), (12, 12)),
-            LevelFixture.At("Zombie", "Z", 0, 0), LevelFixture.At("Citizen", "Victim", -1.5f, 0), LevelFixture.At("Warrior", "W", 2.2f, 0), Scenes.Level()))!;
+            LevelFixture.At("Zombie", "Z", 0, 0), LevelFixture.At("Warrior", "W", 2.2f, 0), Scenes.Level(),
+            // A tough victim keeps the zombie busy while the warrior comes.
+            """{ "name": "Victim", "template": "templates/Citizen", "position": [-1.5, 0, 0], "override": { "BotMove": { "health": 50 } } }"""))!;
         var warrior = f.Find<WarriorBehaviour>("W");
         var zombie = f.Find<Unit>("Z");
         var seen = new HashSet<WarriorState>();

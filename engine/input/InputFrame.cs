@@ -1,0 +1,40 @@
+using System.Numerics;
+
+namespace Engine.Input;
+
+/// <summary>
+/// One frame of input as a backend reported it (pointer, touches, keyboard, screen size) and the frame's real
+/// length: enough to play the frame again, exactly.
+/// </summary>
+public sealed class InputFrame
+{
+    /// <summary>Real seconds the frame took.</summary>
+    public float DeltaTime;
+    public Vector2 Mouse;
+    public bool Down, Held, Up;
+    public Touch[] Touches = [];
+    public string Typed = "";
+    public EditKeys Keys;
+    public Vector2 Screen;
+
+    /// <summary>What <paramref name="state"/> holds after a backend's poll.</summary>
+    public static InputFrame Capture(InputState state, float deltaTime)
+    {
+        var touches = new Touch[state.RawTouchCount];
+        for (int i = 0; i < touches.Length; i++) touches[i] = state.GetRawTouch(i);
+        return new InputFrame
+        {
+            DeltaTime = deltaTime, Mouse = state.MousePosition, Down = state.RawMouseDown, Held = state.RawMouseHeld,
+            Up = state.RawMouseUp, Touches = touches, Typed = state.TypedText, Keys = state.EditKeys, Screen = state.ScreenSize,
+        };
+    }
+
+    /// <summary>Puts this frame into <paramref name="state"/>, as the backend that recorded it did.</summary>
+    public void ApplyTo(InputState state)
+    {
+        state.SetScreenSize(Screen);
+        state.SetMouse(Mouse, Down, Held, Up);
+        state.SetTouches(Touches);
+        state.SetKeyboard(Typed, Keys);
+    }
+}

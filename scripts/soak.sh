@@ -1,0 +1,50 @@
+#!/usr/bin/env bash
+# A soak of the whole game: the autoplay bot plays level after level for a long time, headless and then in a window
+# (under a virtual display), from an empty data folder each. It samples the process's memory, counts error lines in
+# the log, and checks the stored level index and coins against the levels won (each win pays the Victory reward).
+# Usage: scripts/soak.sh [headless minutes, 30] [window minutes, 10]      Needs DISPLAY for the window part.
+set -uo pipefail
+cd "$(dirname "$0")/.."
+headless_minutes=${1:-30}
+window_minutes=${2:-10}
+
+dotnet build -c Release game -v quiet -nologo >/dev/null || { echo "soak: the build failed"; exit 1; }
+game=game/bin/Release/net10.0/ZombieTown.dll
+levels=$(grep -o '"templates/levels/[^"]*"' game/content/Settings/LevelsList.json | wc -l)
+reward=$(python3 -c 'import re,sys; t=open("game/content/scenes/Town.json").read(); m=re.search(r"\"RewardGiver\".*?\"amount\": *([0-9]+)", t, re.S); print(m.group(1) if m else 0)')
+
+soak() {
+  local name=$1 minutes=$2; shift 2
+  local data; data=$(mktemp -d /tmp/zt-soak-XXXX)
+  dotnet "$game" --autoplay --duration $((minutes * 60)) --seed 1 --data "$data" "$@" >"$data/stdout.txt" 2>"$data/stderr.txt" &
+  local pid=$! samples=() rss
+  # The first sample comes once the game has started up and played a while.
+  while sleep 30; kill -0 "$pid" 2>/dev/null; do
+    rss=$(awk '/VmRSS/ {print $2}' "/proc/$pid/status" 2>/dev/null) && [ -n "$rss" ] && samples+=("$rss")
+  done
+  wait "$pid"; local status=$?
+  local wins starts errors index coins
+  wins=$(grep -c '"level_end"' "$data/analytics.jsonl" 2>/dev/null); wins=${wins:-0}
+  starts=$(grep -c '"level_start"' "$data/analytics.jsonl" 2>/dev/null); starts=${starts:-0}
+  errors=$(grep -c ' Error ' "$data/log.txt" 2>/dev/null); errors=${errors:-0}
+  index=$(python3 -c "import json; print(json.load(open('$data/settings.json')).get('CurrentLevelIndex', 0))" 2>/dev/null || echo "?")
+  coins=$(python3 -c "import json; print(json.load(open('$data/settings.json')).get('Resource_Coins', 0))" 2>/dev/null || echo "?")
+  local want_index=$(( wins < levels - 1 ? wins : levels - 1 )) want_coins=$(( wins * reward ))
+  local first=${samples[0]:-0} last=${samples[-1]:-0} peak=0
+  for s in "${samples[@]:-0}"; do [ "$s" -gt "$peak" ] && peak=$s; done
+  echo "soak $name: ${minutes} min, exit $status, levels started $starts, won $wins, error lines $errors"
+  echo "soak $name: RSS first $((first / 1024)) MB, last $((last / 1024)) MB, peak $((peak / 1024)) MB over ${#samples[@]} samples"
+  echo "soak $name: stored level index $index (expected $want_index), coins $coins (expected $want_coins)"
+  [ "$status" -eq 0 ] && [ "$errors" -eq 0 ] && [ "$index" = "$want_index" ] && [ "$coins" = "$want_coins" ] && [ "$wins" -gt 0 ]
+  local ok=$?
+  [ $ok -eq 0 ] && echo "soak $name: consistent" || echo "soak $name: NOT consistent (kept $data)"
+  return $ok
+}
+
+result=0
+soak headless "$headless_minutes" --headless || result=1
+if [ "$window_minutes" -gt 0 ]; then
+  if [ -n "${DISPLAY:-}" ]; then soak window "$window_minutes" || result=1
+  else echo "soak window: skipped, no DISPLAY (start Xvfb :99 -noreset & and export DISPLAY=:99)"; fi
+fi
+exit $result

@@ -1,0 +1,46 @@
+namespace Game.Tests.Launch;
+
+public sealed class ReplayTests : DataFolderTest
+{
+    private static string[] Ending(GameProcess.Outcome run) =>
+        run.Stdout.Split('\n').Where(l => l.StartsWith("Census:") || l.StartsWith("Stored settings:") || l.StartsWith("Headless run:")).ToArray();
+
+    [Fact]
+    public async Task A_recorded_run_of_the_bot_replays_in_other_processes_to_the_same_end_and_stored_values()
+    {
+        Directory.CreateDirectory(_data);
+        var recording = Path.Combine(_data, "run.rec");
+        var played = Path.Combine(_data, "played");
+        var record = await GameProcess.Run(GameProcess.Args($"--headless --autoplay --seed 3 --frames 2400 --data {played} --record {recording}"));
+        Assert.True(record.ExitCode == 0, record.ToString());
+        var expected = Ending(record);
+        Assert.Equal(3, expected.Length);
+        for (int i = 0; i < 2; i++)
+        {
+            var folder = Path.Combine(_data, $"replay{i}");
+            var replay = await GameProcess.Run(GameProcess.Args($"--headless --replay {recording} --data {folder}"));
+            Assert.True(replay.ExitCode == 0, replay.ToString());
+            Assert.Equal(expected, Ending(replay));
+            Assert.Equal(File.ReadAllText(Path.Combine(played, "settings.json")), File.ReadAllText(Path.Combine(folder, "settings.json")));
+        }
+    }
+
+    public static TheoryData<string, string> BadRecordings => new()
+    {
+        { "", "empty, not a recording" },
+        { "{ \"recording\": 99, \"seed\": 1 }", "line 1: not a recording header" },
+        { "{ \"recording\": 1, \"seed\": 1 }\n{ \"dt\": \"soon\" }", "line 2: not a recorded frame" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadRecordings))]
+    public async Task A_damaged_recording_is_refused_with_the_line_at_fault(string text, string problem)
+    {
+        var file = Path.Combine(_data, "bad.rec");
+        Directory.CreateDirectory(_data);
+        File.WriteAllText(file, text);
+        var run = await GameProcess.Run(GameProcess.Args($"--headless --replay {file} --data {Path.Combine(_data, "d")}"));
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(problem, run.Stderr);
+    }
+}
