@@ -17,7 +17,34 @@ public sealed class RaylibInput : IInputBackend
     private readonly int[] _ids = new int[TouchTracker.Capacity];
     private readonly Vector2[] _points = new Vector2[TouchTracker.Capacity];
     private readonly StringBuilder _typed = new();
+    private readonly Key[] _pressed = new Key[KeyMap.Length];
     private bool _hadTouches;
+
+    // Our keys and raylib's, pair by pair.
+    private static readonly (KeyboardKey Ray, Key Key)[] KeyMap = BuildKeyMap();
+
+    private static (KeyboardKey, Key)[] BuildKeyMap()
+    {
+        var map = new List<(KeyboardKey, Key)>();
+        for (int i = 0; i < 26; i++) map.Add((KeyboardKey.A + i, Key.A + i));
+        for (int i = 0; i < 10; i++) map.Add((KeyboardKey.Zero + i, Key.Digit0 + i));
+        for (int i = 0; i < 12; i++) map.Add((KeyboardKey.F1 + i, Key.F1 + i));
+        map.AddRange([
+            (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+            (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Backspace, Key.Backspace),
+            (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Insert, Key.Insert),
+            (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+            (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End), (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown),
+            (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
+            (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl),
+            (KeyboardKey.LeftAlt, Key.LeftAlt), (KeyboardKey.RightAlt, Key.RightAlt),
+            (KeyboardKey.Minus, Key.Minus), (KeyboardKey.Equal, Key.Equal), (KeyboardKey.Comma, Key.Comma),
+            (KeyboardKey.Period, Key.Period), (KeyboardKey.Slash, Key.Slash), (KeyboardKey.Semicolon, Key.Semicolon),
+            (KeyboardKey.Apostrophe, Key.Apostrophe), (KeyboardKey.LeftBracket, Key.LeftBracket),
+            (KeyboardKey.RightBracket, Key.RightBracket), (KeyboardKey.Backslash, Key.Backslash), (KeyboardKey.Grave, Key.Grave),
+        ]);
+        return map.ToArray();
+    }
 
     public void Poll(InputState state, int frame)
     {
@@ -46,6 +73,7 @@ public sealed class RaylibInput : IInputBackend
                 Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left));
         }
 
+        state.SetMouseScroll(Raylib.GetMouseWheelMove());
         ReadKeyboard(state);
     }
 
@@ -68,6 +96,11 @@ public sealed class RaylibInput : IInputBackend
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) keys |= EditKeys.Escape;
         // No text this frame reads as the shared empty string, so idle frames allocate nothing.
         state.SetKeyboard(_typed.Length == 0 ? "" : _typed.ToString(), keys);
+
+        int n = 0;
+        foreach (var (ray, key) in KeyMap)
+            if (Raylib.IsKeyPressed(ray)) _pressed[n++] = key;
+        state.SetKeysPressed(_pressed.AsSpan(0, n));
     }
 
     private static bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key);
