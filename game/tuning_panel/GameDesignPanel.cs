@@ -161,8 +161,12 @@ public sealed partial class GameDesignPanel : Component
         foreach (var child in root.Children.ToArray()) DestroyImmediate(child.SceneObject);
     }
 
+    // Lays a list out now, from the outermost layout group it sits in, so lists stacked in one layout move together.
     private static void Rebuild(Transform? root)
     {
-        if (root.Exists() && root.SceneObject.GetComponent<RectTransform>() is { } rect) LayoutRebuilder.RebuildImmediate(rect);
+        if (!root.Exists()) return;
+        var top = root;
+        while (top.Parent is { } parent && parent.SceneObject.GetComponent<VerticalLayoutGroup>() is { Enabled: true }) top = parent;
+        if (top.SceneObject.GetComponent<RectTransform>() is { } rect) LayoutRebuilder.RebuildImmediate(rect);
     }
 }
