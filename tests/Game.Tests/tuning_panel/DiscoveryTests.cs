@@ -154,4 +154,38 @@ public sealed class DiscoveryTests : DataFolderTest
         Assert.Equal(3, f.ElementsRoot.Children.Count);
         Assert.Equal(buttons, f.CategoriesRoot.Children.Count);
     }
+
+    [Fact]
+    public void A_category_longer_than_the_list_scrolls_by_wheel_and_drag_and_only_what_is_inside_the_list_shows()
+    {
+        using var f = PanelFixture.Over(_data, """{ "name": "Many", "components": [ { "type": "PanelManyProbe" } ] }""");
+        f.PressF1();
+        var list = f.List;
+        var view = list.GetComponent<RectTransform>()!.ScreenRect;
+        var ui = f.Runtime.GetModule<UiModule>();
+        List<string> Drawn() => ui.DrawList.Where(i => i.Source?.GetComponentInParent<GDPanelElement>() is { } r && i.Source.SceneObject == r.SceneObject)
+            .Select(i => i.Source!.GetComponentInParent<GDPanelElement>()!.MemberName).ToList();
+        Assert.True(list.MaxScroll.Y > 0f);
+        Assert.Contains("v00", Drawn());
+        Assert.DoesNotContain("v13", Drawn());
+        Assert.All(ui.DrawList.Where(i => i.Source?.GetComponentInParent<GDPanelElement>() != null), i => Assert.Equal(view, i.ClipRect));
+
+        f.Host.Input.Scroll(view.Center, -50f);
+        f.Host.Step(2);
+        Assert.Equal(list.MaxScroll.Y, list.ScrollOffset.Y);
+        Assert.Contains("v13", Drawn());
+        Assert.DoesNotContain("v00", Drawn());
+
+        // Dragging a row down scrolls back towards the top and opens no edit box.
+        var row = f.Row<GDPanelElementInt>("v12");
+        var at = row.GetComponent<RectTransform>()!.ScreenRect.Center;
+        f.Host.Input.Drag(at, at - new System.Numerics.Vector2(0, 200), 8);
+        f.Host.Step(10);
+        Assert.True(list.ScrollOffset.Y < list.MaxScroll.Y - 250f, $"{list.ScrollOffset.Y} of {list.MaxScroll.Y}");
+        Assert.False(row.IsEditing);
+
+        // Showing a category starts its list at the top.
+        f.Panel.ShowInformationOnPath(GameDesignPanel.ROOT_CATEGORY_PATH);
+        Assert.Equal(0f, list.ScrollOffset.Y);
+    }
 }

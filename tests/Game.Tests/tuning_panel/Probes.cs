@@ -60,3 +60,9 @@ public sealed class FailingIntRow : GDPanelElementInt
 {
     public override void SetValue(object value) => throw new InvalidOperationException("this row cannot show a value");
 }
+
+/// <summary>More rows than the panel's list shows at once.</summary>
+public sealed class PanelManyProbe : Component
+{
+    [GDPanelExpose] public int v00, v01, v02, v03, v04, v05, v06, v07, v08, v09, v10, v11, v12, v13;
+}
