@@ -22,12 +22,10 @@ internal sealed class LevelFixture : IDisposable
 
     /// <summary>
     /// With <paramref name="startGame"/> a scene of the game is opened through the game's own start-up; otherwise only
-    /// the debug and global-events systems run, for the small scenes that <see cref="Load"/> makes. <paramref name="content"/>
-    /// lays files of the test's own over the game's before anything loads (a levels list of its own, say).
+    /// the debug and global-events systems run, for the small scenes that <see cref="Load"/> makes.
     /// </summary>
-    public LevelFixture(string userData, int seed = 7, string? startGame = null, Action<MemoryContentSource>? content = null)
+    public LevelFixture(string userData, int seed = 7, string? startGame = null)
     {
-        content?.Invoke(Extra);
         Extra.Add("scenes/Systems.json", """
             { "objects": [ { "name": "Tessel", "components": [ { "type": "DebugSystem" }, { "type": "GlobalEventsSystem" } ] } ] }
             """);

@@ -17,29 +17,37 @@ internal sealed class PanelFixture : IDisposable
 {
     public const string PanelEntry = """{ "name": "GameDesignPanel", "template": "templates/panel/GameDesignPanel" }""";
 
-    public readonly LevelFixture Game;
+    private readonly LevelFixture? _level;
 
-    private PanelFixture(LevelFixture game) => Game = game;
+    private PanelFixture(HeadlessHost host, LevelFixture? level = null) { Host = host; _level = level; }
 
     /// <summary>The panel with <paramref name="objects"/> (JSON object entries) beside it in one scene.</summary>
     public static PanelFixture Over(string data, string objects, Action<MemoryContentSource>? content = null)
     {
-        var f = new PanelFixture(new LevelFixture(data, content: content));
-        f.Game.Load(PanelEntry + (objects.Length > 0 ? ", " + objects : ""));
+        var level = new LevelFixture(data);
+        content?.Invoke(level.Extra);
+        var f = new PanelFixture(level.Host, level);
+        level.Load(PanelEntry + (objects.Length > 0 ? ", " + objects : ""));
         f.Host.Step();
         return f;
     }
 
-    /// <summary>The real game started into the town, its panel made by the start-up.</summary>
+    /// <summary>The real game started into the town through its own start-up, which makes the panel.</summary>
     public static PanelFixture Town(string data, Action<MemoryContentSource>? content = null)
     {
-        var f = new PanelFixture(new LevelFixture(data, startGame: "Town", content: content));
-        f.Host.Step(5);
+        var extra = new MemoryContentSource();
+        content?.Invoke(extra);
+        var host = GameHost.Create(new OverlayContentSource(extra, new FolderContentSource(LevelFixture.GameContent)), data);
+        var f = new PanelFixture(host);
+        host.LoadScene("Town");
+        if (!host.StepUntil(() => host.Runtime.Scenes.ActiveScene.Name == "Town" && host.Runtime.FindFirst<GameManager>() != null, 600))
+            throw new InvalidOperationException("the game did not start into the town");
+        host.Step(5);
         return f;
     }
 
-    public HeadlessHost Host => Game.Host;
-    public Runtime Runtime => Game.Runtime;
+    public HeadlessHost Host { get; }
+    public Runtime Runtime => Host.Runtime;
     public GameDesignPanel Panel => GameDesignPanel.Instance ?? throw new InvalidOperationException("no tuning panel");
 
     private Transform Part(string path) => Panel.Transform.Find(path) ?? throw new InvalidOperationException($"no '{path}' in the panel");
@@ -108,5 +116,9 @@ internal sealed class PanelFixture : IDisposable
         Host.Step(box.Text.Length + 3);
     }
 
-    public void Dispose() => Game.Dispose();
+    public void Dispose()
+    {
+        if (_level != null) _level.Dispose();
+        else Host.Dispose();
+    }
 }
