@@ -122,17 +122,8 @@ public sealed partial class UiModule
         return true;
     }
 
-    /// <summary>The nearest enabled scroll view at or above the graphic's object, on the same canvas.</summary>
-    private static ScrollView? ScrollViewAbove(Graphic graphic)
-    {
-        for (var t = graphic.Transform; t != null; t = t.Parent)
-        {
-            var v = t.SceneObject.GetComponent<ScrollView>();
-            if (v != null && v.Enabled) return v;
-            if (t.SceneObject.GetComponent<Canvas>() != null) break;
-        }
-        return null;
-    }
+    /// <summary>The nearest enabled scroll view at or above the graphic's object.</summary>
+    private static ScrollView? ScrollViewAbove(Graphic graphic) => EnabledAbove<ScrollView>(graphic);
 
     private bool HandleKeys()
     {
@@ -146,12 +137,15 @@ public sealed partial class UiModule
     }
 
     /// <summary>The nearest enabled control at or above the graphic's object.</summary>
-    private static Selectable? SelectableAbove(Graphic graphic)
+    private static Selectable? SelectableAbove(Graphic graphic) => EnabledAbove<Selectable>(graphic);
+
+    /// <summary>The nearest enabled component of type T at or above the graphic's object, on the graphic's canvas.</summary>
+    private static T? EnabledAbove<T>(Graphic graphic) where T : Component
     {
         for (var t = graphic.Transform; t != null; t = t.Parent)
         {
-            var s = t.SceneObject.GetComponent<Selectable>();
-            if (s != null && s.Enabled) return s;
+            var c = t.SceneObject.GetComponent<T>();
+            if (c != null && c.Enabled) return c;
             if (t.SceneObject.GetComponent<Canvas>() != null) break;
         }
         return null;

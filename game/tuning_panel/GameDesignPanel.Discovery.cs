@@ -49,42 +49,32 @@ public sealed partial class GameDesignPanel
             Runtime.Log.Warning("Не удалось добавить поле " + field.Name + " в ГД панель!");
             return null;
         }
-        GDPanelElementField? element = null;
-        try
-        {
-            var value = field.GetValue(field.IsStatic ? null : obj);
-            element = Instantiate(template, _elementsRoot);
-            element.Initialization(field.Name, obj, field.Name);
-            element.SetValue(value!);
-            RegisterElement(path, element.SceneObject);
-            EnsureCategory(path);
-            return element;
-        }
-        catch (Exception e)
-        {
-            // One member that fails never stops the others.
-            if (element.Exists()) DestroyImmediate(element.SceneObject);
-            Runtime.Log.Write(LogLevel.Warning, "Не удалось добавить поле " + field.Name + " в ГД панель!", e.ToString());
-            return null;
-        }
+        return AddRow(template, obj, field.Name, path, row => row.SetValue(field.GetValue(field.IsStatic ? null : obj)!),
+            "Не удалось добавить поле " + field.Name + " в ГД панель!");
     }
 
-    private GDPanelElement? AddMethod(EngineObject obj, MethodInfo method, string path)
+    private GDPanelElement? AddMethod(EngineObject obj, MethodInfo method, string path) =>
+        AddRow(_settings?.GetMethodTemplate, obj, method.Name, path, null, "Не удалось добавить метод " + method.Name + " в ГД панель!");
+
+    // Makes one row from its template, registered under its path; one that fails is taken away again and reported,
+    // so it never stops the other members.
+    private T? AddRow<T>(T? template, EngineObject obj, string member, string path, Action<T>? show, string failure) where T : GDPanelElement
     {
-        GDPanelElementMethod? element = null;
+        T? row = null;
         try
         {
-            var template = _settings?.GetMethodTemplate ?? throw new InvalidOperationException("the panel's settings have no method template");
-            element = Instantiate(template, _elementsRoot);
-            element.Initialization(method.Name, obj, method.Name);
-            RegisterElement(path, element.SceneObject);
+            if (template == null) throw new InvalidOperationException($"the panel's settings have no template for {typeof(T).Name}");
+            row = Instantiate(template, _elementsRoot);
+            row.Initialization(member, obj, member);
+            show?.Invoke(row);
+            RegisterElement(path, row.SceneObject);
             EnsureCategory(path);
-            return element;
+            return row;
         }
         catch (Exception e)
         {
-            if (element.Exists()) DestroyImmediate(element.SceneObject);
-            Runtime.Log.Write(LogLevel.Warning, "Не удалось добавить метод " + method.Name + " в ГД панель!", e.ToString());
+            if (row.Exists()) DestroyImmediate(row.SceneObject);
+            Runtime.Log.Write(LogLevel.Warning, failure, e.ToString());
             return null;
         }
     }
