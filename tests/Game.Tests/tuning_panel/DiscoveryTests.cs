@@ -188,4 +188,20 @@ public sealed class DiscoveryTests : DataFolderTest
         f.Panel.ShowInformationOnPath(GameDesignPanel.ROOT_CATEGORY_PATH);
         Assert.Equal(0f, list.ScrollOffset.Y);
     }
+
+    [Fact]
+    public void A_settings_asset_the_components_reference_gets_one_group_and_an_edit_reaches_every_user()
+    {
+        using var f = PanelFixture.Over(_data, """
+            { "name": "A", "components": [ { "type": "PanelAssetUser", "tuning": "Settings/PanelTuning" } ] },
+            { "name": "B", "components": [ { "type": "PanelAssetUser", "tuning": "Settings/PanelTuning" } ] }
+            """, content => content.Add("Settings/PanelTuning.json", """{ "type": "PanelTuningAsset", "gravity": 4 }"""));
+        using var numbers = new ElementTests.InvariantNumbers();
+        f.PressF1();
+        Assert.Equal(["Assets"], f.Categories);
+        f.OpenCategory("Assets");
+        Assert.Equal(["PanelTuning -> PanelTuningAsset"], f.Groups);
+        f.Type(f.Row<GDPanelElementFloat>("gravity"), "1.5");
+        Assert.All(f.Runtime.FindAll<PanelAssetUser>(), u => Assert.Equal(1.5f, u.tuning!.gravity));
+    }
 }

@@ -8,7 +8,7 @@ namespace Game.Tests.TuningPanel;
 public sealed class ElementTests : DataFolderTest
 {
     // Number text is read in the current number format; these cases are written in the invariant one.
-    private sealed class InvariantNumbers : IDisposable
+    internal sealed class InvariantNumbers : IDisposable
     {
         private readonly CultureInfo _was = CultureInfo.CurrentCulture;
         public InvariantNumbers() => CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;

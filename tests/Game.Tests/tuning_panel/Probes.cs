@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Content;
 using Engine.Core;
 using Gameplay.GdPanel;
 
@@ -65,4 +66,16 @@ public sealed class FailingIntRow : GDPanelElementInt
 public sealed class PanelManyProbe : Component
 {
     [GDPanelExpose] public int v00, v01, v02, v03, v04, v05, v06, v07, v08, v09, v10, v11, v12, v13;
+}
+
+/// <summary>A settings asset with a tunable value, shared by the components that reference it.</summary>
+public sealed class PanelTuningAsset : Asset
+{
+    [GDPanelExpose("Assets")] public float gravity = 9.8f;
+}
+
+/// <summary>A component that references a tuning asset and marks nothing itself.</summary>
+public sealed class PanelAssetUser : Component
+{
+    public PanelTuningAsset? tuning;
 }
