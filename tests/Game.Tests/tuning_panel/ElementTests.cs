@@ -109,6 +109,13 @@ public sealed class ElementTests : DataFolderTest
         f.Click(take);
         Assert.Equal((0, 0), (left.takes, right.takes));
         Assert.Equal(2, f.Host.Lines(LogLevel.Warning).Count(l => l.Contains("PanelCallProbe") && l.Contains("Take")));
+
+        // A row bound to a method the object does not have cannot be pressed either.
+        var template = f.Runtime.Resources.Load<GameDesignPanelSettings>("Settings/GameDesignPanelSettings")!.GetMethodTemplate!;
+        var missing = EngineObject.Instantiate(template);
+        missing.Initialization("Vanish", left, "Vanish");
+        Assert.False(missing.GetComponent<Button>()!.interactable);
+        Assert.Contains(f.Host.Lines(LogLevel.Warning), l => l.Contains("PanelCallProbe") && l.Contains("Vanish"));
         Assert.Empty(f.Host.Lines(LogLevel.Error));
     }
 
