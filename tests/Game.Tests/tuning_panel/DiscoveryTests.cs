@@ -63,9 +63,10 @@ public sealed class DiscoveryTests : DataFolderTest
     }
 
     [Fact]
-    public void With_nothing_marked_the_panel_opens_on_an_empty_root()
+    public void With_nothing_marked_the_panel_opens_on_an_empty_root_and_a_second_panel_goes_at_once()
     {
-        using var f = PanelFixture.Over(_data, "");
+        using var f = PanelFixture.Over(_data, """{ "name": "SecondPanel", "template": "templates/panel/GameDesignPanel" }""");
+        Assert.Equal(["GameDesignPanel"], f.Runtime.FindAll<GameDesignPanel>().Select(p => p.Name));
         f.ClickCornerButton();
         Assert.True(f.Panel.IsShown);
         Assert.Equal("Game Design Panel", f.Title);
