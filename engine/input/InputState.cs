@@ -17,6 +17,10 @@ public sealed class InputState
 {
     private Touch[] _touches = new Touch[10];
 
+    // One bit per key, sized from the enumeration so a key added to it always has its bit.
+    private static readonly int KeyWords = ((int)Enum.GetValues<Key>().Max() >> 6) + 1;
+    private readonly ulong[] _keysPressed = new ulong[KeyWords];
+
     private int _touchCount;
     private bool _mouseDown, _mouseHeld, _mouseUp;
 
@@ -73,6 +77,12 @@ public sealed class InputState
     /// <summary>Keys pressed this frame that edit text.</summary>
     public EditKeys EditKeys { get; private set; }
 
+    /// <summary>Wheel movement this frame in notches; positive when the wheel turns away from the user (scroll up).</summary>
+    public float MouseScroll { get; private set; }
+
+    /// <summary>Whether <paramref name="key"/> went down this frame (key repeat while held does not count).</summary>
+    public bool IsKeyPressed(Key key) => (uint)key < KeyWords * 64 && (_keysPressed[(int)key >> 6] & (1UL << ((int)key & 63))) != 0;
+
     /// <summary>Window size in pixels.</summary>
     public Vector2 ScreenSize { get; private set; } = new(1280, 720);
 
@@ -103,6 +113,17 @@ public sealed class InputState
 
     /// <summary>Backends: sets this frame's typed text and editing keys.</summary>
     public void SetKeyboard(string typed, EditKeys keys) { TypedText = typed; EditKeys = keys; }
+
+    /// <summary>Backends: sets the keys that went down this frame (all others read as not pressed).</summary>
+    public void SetKeysPressed(ReadOnlySpan<Key> keys)
+    {
+        Array.Clear(_keysPressed);
+        foreach (var key in keys)
+            if (key != Key.None && (uint)key < KeyWords * 64) _keysPressed[(int)key >> 6] |= 1UL << ((int)key & 63);
+    }
+
+    /// <summary>Backends: sets this frame's wheel movement in notches (positive: scroll up).</summary>
+    public void SetMouseScroll(float notches) => MouseScroll = notches;
 
     public void SetScreenSize(Vector2 size) => ScreenSize = size;
 }
