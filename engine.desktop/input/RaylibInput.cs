@@ -58,6 +58,7 @@ public sealed class RaylibInput : IInputBackend
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         state.SetScreenSize(new Vector2(width, height));
+        state.SetFocus(Raylib.IsWindowFocused());
 
         var mouse = Raylib.GetMousePosition();
         var position = new Vector2(mouse.X, height - mouse.Y);

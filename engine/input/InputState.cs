@@ -86,6 +86,22 @@ public sealed class InputState
     /// <summary>Window size in pixels.</summary>
     public Vector2 ScreenSize { get; private set; } = new(1280, 720);
 
+    /// <summary>Whether the game's window has the keyboard focus (always true headless unless a script says otherwise).</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>The keys that went down this frame, written into <paramref name="into"/>; returns how many.</summary>
+    public int GetKeysPressed(Span<Key> into)
+    {
+        int n = 0;
+        for (int w = 0; w < KeyWords; w++)
+            for (ulong bits = _keysPressed[w]; bits != 0; bits &= bits - 1)
+            {
+                if (n == into.Length) return n;
+                into[n++] = (Key)(w * 64 + System.Numerics.BitOperations.TrailingZeroCount(bits));
+            }
+        return n;
+    }
+
     /// <summary>Answers whether a screen point lies over an interface element that catches the pointer (set by the UI module).</summary>
     public Func<Vector2, bool>? PointerOverUiQuery { get; set; }
 
@@ -126,6 +142,9 @@ public sealed class InputState
     public void SetMouseScroll(float notches) => MouseScroll = notches;
 
     public void SetScreenSize(Vector2 size) => ScreenSize = size;
+
+    /// <summary>Backends: sets whether the window has the focus.</summary>
+    public void SetFocus(bool focused) => HasFocus = focused;
 }
 
 /// <summary>Text-editing keys pressed in a frame.</summary>

@@ -12,12 +12,13 @@ public sealed class ScriptedInput : IInputBackend
     private readonly MouseTouchEmulator _emulator = new();
     private Vector2 _position;
     private bool _down;
+    private bool _focused = true;
 
     // KeepPointer: a keyboard frame, the mouse stays as the previous frame left it. KeepButton: the mouse moves but
     // its button stays as it was.
     private readonly record struct Frame(Vector2 Position, bool Down, bool Tap, Touch[]? Touches = null,
         bool KeepPointer = false, string Typed = "", EditKeys Keys = EditKeys.None, Key[]? Pressed = null,
-        bool KeepButton = false, float Scroll = 0f);
+        bool KeepButton = false, float Scroll = 0f, bool? Focus = null);
 
     /// <summary>Queues a frame with the primary button pressed at <paramref name="position"/>.</summary>
     public ScriptedInput MouseDown(Vector2 position) => Enqueue(new Frame(position, true, false));
@@ -55,6 +56,9 @@ public sealed class ScriptedInput : IInputBackend
         return MouseUp(to);
     }
 
+    /// <summary>Queues a frame in which the window gains or loses the focus (kept until changed); the pointer stays as it was.</summary>
+    public ScriptedInput Focus(bool focused) => Enqueue(new Frame(default, false, false, KeepPointer: true, Focus: focused));
+
     private ScriptedInput Enqueue(Frame f) { _frames.Enqueue(f); return this; }
 
     /// <summary>Frames still queued.</summary>
@@ -67,6 +71,8 @@ public sealed class ScriptedInput : IInputBackend
     {
         if (_frames.TryDequeue(out var f))
         {
+            if (f.Focus is { } focus) _focused = focus;
+            state.SetFocus(_focused);
             state.SetKeyboard(f.Typed, f.Keys);
             state.SetKeysPressed(f.Pressed);
             state.SetMouseScroll(f.Scroll);
@@ -87,6 +93,7 @@ public sealed class ScriptedInput : IInputBackend
         state.SetKeyboard("", EditKeys.None);
         state.SetKeysPressed([]);
         state.SetMouseScroll(0f);
+        state.SetFocus(_focused);
         _emulator.Apply(state, _position, _down);
     }
 }
