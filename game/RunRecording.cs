@@ -69,7 +69,11 @@ internal sealed class RunRecording
             Screen = Vec(e.GetProperty("s")),
             Typed = e.TryGetProperty("k", out var k) ? k.GetString() ?? "" : "",
             Keys = e.TryGetProperty("e", out var keys) ? (EditKeys)keys.GetInt32() : EditKeys.None,
+            Scroll = e.TryGetProperty("w", out var wheel) ? wheel.GetSingle() : 0f,
+            Focus = !e.TryGetProperty("f", out var focus) || focus.GetBoolean(),
         };
+        if (e.TryGetProperty("p", out var pressed))
+            f.Pressed = pressed.EnumerateArray().Select(p => (Key)p.GetInt32()).ToArray();
         var buttons = e.TryGetProperty("b", out var b) ? b.GetString() ?? "" : "";
         f.Down = buttons.Contains('d'); f.Held = buttons.Contains('h'); f.Up = buttons.Contains('u');
         if (e.TryGetProperty("t", out var touches))
@@ -129,6 +133,14 @@ internal sealed class RunRecording
                 }
                 if (f.Typed.Length > 0) w.WriteString("k", f.Typed);
                 if (f.Keys != EditKeys.None) w.WriteNumber("e", (int)f.Keys);
+                if (f.Pressed.Length > 0)
+                {
+                    w.WriteStartArray("p");
+                    foreach (var key in f.Pressed) w.WriteNumberValue((int)key);
+                    w.WriteEndArray();
+                }
+                if (f.Scroll != 0f) w.WriteNumber("w", f.Scroll);
+                if (!f.Focus) w.WriteBoolean("f", false);
                 w.WriteStartArray("s"); w.WriteNumberValue(f.Screen.X); w.WriteNumberValue(f.Screen.Y); w.WriteEndArray();
             });
             if (++_frames % 60 == 0) _out.Flush();

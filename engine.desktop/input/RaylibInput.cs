@@ -17,12 +17,48 @@ public sealed class RaylibInput : IInputBackend
     private readonly int[] _ids = new int[TouchTracker.Capacity];
     private readonly Vector2[] _points = new Vector2[TouchTracker.Capacity];
     private readonly StringBuilder _typed = new();
+    private readonly Key[] _pressed = new Key[32];
     private bool _hadTouches;
+
+    // Our keys and raylib's, pair by pair, and our key by raylib's key code.
+    private static readonly (KeyboardKey Ray, Key Key)[] KeyMap = BuildKeyMap();
+    private static readonly Key[] KeyByCode = BuildKeyByCode();
+
+    private static Key[] BuildKeyByCode()
+    {
+        var byCode = new Key[KeyMap.Max(k => (int)k.Ray) + 1];
+        foreach (var (ray, key) in KeyMap) byCode[(int)ray] = key;
+        return byCode;
+    }
+
+    private static (KeyboardKey, Key)[] BuildKeyMap()
+    {
+        var map = new List<(KeyboardKey, Key)>();
+        for (int i = 0; i < 26; i++) map.Add((KeyboardKey.A + i, Key.A + i));
+        for (int i = 0; i < 10; i++) map.Add((KeyboardKey.Zero + i, Key.Digit0 + i));
+        for (int i = 0; i < 12; i++) map.Add((KeyboardKey.F1 + i, Key.F1 + i));
+        map.AddRange([
+            (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+            (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Backspace, Key.Backspace),
+            (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Insert, Key.Insert),
+            (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+            (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End), (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown),
+            (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
+            (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl),
+            (KeyboardKey.LeftAlt, Key.LeftAlt), (KeyboardKey.RightAlt, Key.RightAlt),
+            (KeyboardKey.Minus, Key.Minus), (KeyboardKey.Equal, Key.Equal), (KeyboardKey.Comma, Key.Comma),
+            (KeyboardKey.Period, Key.Period), (KeyboardKey.Slash, Key.Slash), (KeyboardKey.Semicolon, Key.Semicolon),
+            (KeyboardKey.Apostrophe, Key.Apostrophe), (KeyboardKey.LeftBracket, Key.LeftBracket),
+            (KeyboardKey.RightBracket, Key.RightBracket), (KeyboardKey.Backslash, Key.Backslash), (KeyboardKey.Grave, Key.Grave),
+        ]);
+        return map.ToArray();
+    }
 
     public void Poll(InputState state, int frame)
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         state.SetScreenSize(new Vector2(width, height));
+        state.SetFocus(Raylib.IsWindowFocused());
 
         var mouse = Raylib.GetMousePosition();
         var position = new Vector2(mouse.X, height - mouse.Y);
@@ -46,6 +82,7 @@ public sealed class RaylibInput : IInputBackend
                 Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left));
         }
 
+        state.SetMouseScroll(Raylib.GetMouseWheelMove());
         ReadKeyboard(state);
     }
 
@@ -57,18 +94,28 @@ public sealed class RaylibInput : IInputBackend
             if (c < 0x20 || c == 0x7F) continue;
             if (c > 0xFFFF) _typed.Append(char.ConvertFromUtf32(c)); else _typed.Append((char)c);
         }
+        // raylib's queue of presses keeps a key pressed and released between two frames, which the key state misses.
+        int n = 0;
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if ((uint)code < (uint)KeyByCode.Length && KeyByCode[code] != Key.None && n < _pressed.Length) _pressed[n++] = KeyByCode[code];
+        var pressed = _pressed.AsSpan(0, n);
+        state.SetKeysPressed(pressed);
+
+        // Editing keys: each press, and the repeats of a key held down.
         var keys = EditKeys.None;
-        if (Pressed(KeyboardKey.Backspace)) keys |= EditKeys.Backspace;
-        if (Pressed(KeyboardKey.Delete)) keys |= EditKeys.Delete;
-        if (Pressed(KeyboardKey.Left)) keys |= EditKeys.Left;
-        if (Pressed(KeyboardKey.Right)) keys |= EditKeys.Right;
-        if (Pressed(KeyboardKey.Home)) keys |= EditKeys.Home;
-        if (Pressed(KeyboardKey.End)) keys |= EditKeys.End;
-        if (Pressed(KeyboardKey.Enter) || Pressed(KeyboardKey.KpEnter)) keys |= EditKeys.Enter;
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) keys |= EditKeys.Escape;
+        foreach (var key in pressed) keys |= EditKeyOf(key);
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) keys |= EditKeys.Backspace;
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Delete)) keys |= EditKeys.Delete;
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Left)) keys |= EditKeys.Left;
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Right)) keys |= EditKeys.Right;
         // No text this frame reads as the shared empty string, so idle frames allocate nothing.
         state.SetKeyboard(_typed.Length == 0 ? "" : _typed.ToString(), keys);
     }
 
-    private static bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key);
+    private static EditKeys EditKeyOf(Key key) => key switch
+    {
+        Key.Backspace => EditKeys.Backspace, Key.Delete => EditKeys.Delete, Key.Left => EditKeys.Left, Key.Right => EditKeys.Right,
+        Key.Home => EditKeys.Home, Key.End => EditKeys.End, Key.Enter => EditKeys.Enter, Key.Escape => EditKeys.Escape,
+        _ => EditKeys.None,
+    };
 }

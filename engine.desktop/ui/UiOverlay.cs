@@ -8,7 +8,8 @@ namespace Engine.Desktop.UI;
 /// <summary>
 /// Draws the interface module's draw list over the scene: filled rectangles, pictures, text and carets, back to
 /// front. The list is in y-up pixels; raylib's 2D mode is y-down, so every rectangle is flipped here.
-/// Items with zero opacity are skipped (they still catch the pointer headless-side).
+/// Items with zero opacity are skipped (they still catch the pointer headless-side). Items inside a scroll view are
+/// drawn through a scissor of its clip rectangle; plain rectangles may have rounded corners.
 /// </summary>
 public sealed class UiOverlay : IScreenOverlay
 {
@@ -20,10 +21,12 @@ public sealed class UiOverlay : IScreenOverlay
         if (ui == null) return;
         float screenHeight = Raylib.GetScreenHeight();
         var items = ui.DrawItems;
+        Engine.UI.Rect? clip = null;
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
             if (item.Color.A <= 0f) continue;
+            if (item.ClipRect != clip) clip = Clip(item.ClipRect, clip, screenHeight);
             var r = item.ScreenRect;
             var rect = new Rectangle(r.X, screenHeight - r.YMax, r.Width, r.Height);
             var color = item.Color.ToRay();
@@ -32,6 +35,11 @@ public sealed class UiOverlay : IScreenOverlay
                 case UiDrawKind.Image when !string.IsNullOrEmpty(item.Sprite):
                     var texture = renderer.Textures.Get(item.Sprite);
                     Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), rect, Vector2.Zero, 0f, color);
+                    break;
+                case UiDrawKind.Image when item.CornerRadius > 0f && r.Width > 0f && r.Height > 0f:
+                    float shorter = MathF.Min(r.Width, r.Height);
+                    float roundness = MathF.Min(1f, 2f * item.CornerRadius / shorter);
+                    Raylib.DrawRectangleRounded(rect, roundness, Math.Clamp((int)(item.CornerRadius * 0.5f), 4, 24), color);
                     break;
                 case UiDrawKind.Image:
                 case UiDrawKind.Caret:
@@ -42,6 +50,19 @@ public sealed class UiOverlay : IScreenOverlay
                     break;
             }
         }
+        if (clip != null) Raylib.EndScissorMode();
+    }
+
+    // Switches raylib's scissor to the item's clip (y-up pixels flipped to raylib's y-down), or off; runs of items
+    // with the same clip share one switch.
+    private static Engine.UI.Rect? Clip(Engine.UI.Rect? want, Engine.UI.Rect? current, float screenHeight)
+    {
+        if (current != null) Raylib.EndScissorMode();
+        if (want is not { } c) return null;
+        int x = (int)MathF.Floor(c.X), top = (int)MathF.Floor(screenHeight - c.YMax);
+        int right = (int)MathF.Ceiling(c.XMax), bottom = (int)MathF.Ceiling(screenHeight - c.Y);
+        Raylib.BeginScissorMode(x, top, Math.Max(0, right - x), Math.Max(0, bottom - top));
+        return want;
     }
 
     // Lays lines out as the headless measure does: the block of lines placed by the alignment inside the rectangle.

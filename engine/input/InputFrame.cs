@@ -15,6 +15,9 @@ public sealed class InputFrame
     public Touch[] Touches = [];
     public string Typed = "";
     public EditKeys Keys;
+    public Key[] Pressed = [];
+    public float Scroll;
+    public bool Focus = true;
     public Vector2 Screen;
 
     /// <summary>What <paramref name="state"/> holds after a backend's poll.</summary>
@@ -22,10 +25,13 @@ public sealed class InputFrame
     {
         var touches = new Touch[state.RawTouchCount];
         for (int i = 0; i < touches.Length; i++) touches[i] = state.GetRawTouch(i);
+        Span<Key> keys = stackalloc Key[64];
+        int pressed = state.GetKeysPressed(keys);
         return new InputFrame
         {
             DeltaTime = deltaTime, Mouse = state.MousePosition, Down = state.RawMouseDown, Held = state.RawMouseHeld,
-            Up = state.RawMouseUp, Touches = touches, Typed = state.TypedText, Keys = state.EditKeys, Screen = state.ScreenSize,
+            Up = state.RawMouseUp, Touches = touches, Typed = state.TypedText, Keys = state.EditKeys,
+            Pressed = keys[..pressed].ToArray(), Scroll = state.MouseScroll, Focus = state.HasFocus, Screen = state.ScreenSize,
         };
     }
 
@@ -36,5 +42,8 @@ public sealed class InputFrame
         state.SetMouse(Mouse, Down, Held, Up);
         state.SetTouches(Touches);
         state.SetKeyboard(Typed, Keys);
+        state.SetKeysPressed(Pressed);
+        state.SetMouseScroll(Scroll);
+        state.SetFocus(Focus);
     }
 }

@@ -17,6 +17,10 @@ public sealed class InputState
 {
     private Touch[] _touches = new Touch[10];
 
+    // One bit per key, sized from the enumeration so a key added to it always has its bit.
+    private static readonly int KeyWords = ((int)Enum.GetValues<Key>().Max() >> 6) + 1;
+    private readonly ulong[] _keysPressed = new ulong[KeyWords];
+
     private int _touchCount;
     private bool _mouseDown, _mouseHeld, _mouseUp;
 
@@ -73,8 +77,30 @@ public sealed class InputState
     /// <summary>Keys pressed this frame that edit text.</summary>
     public EditKeys EditKeys { get; private set; }
 
+    /// <summary>Wheel movement this frame in notches; positive when the wheel turns away from the user (scroll up).</summary>
+    public float MouseScroll { get; private set; }
+
+    /// <summary>Whether <paramref name="key"/> went down this frame (key repeat while held does not count).</summary>
+    public bool IsKeyPressed(Key key) => (uint)key < KeyWords * 64 && (_keysPressed[(int)key >> 6] & (1UL << ((int)key & 63))) != 0;
+
     /// <summary>Window size in pixels.</summary>
     public Vector2 ScreenSize { get; private set; } = new(1280, 720);
+
+    /// <summary>Whether the game's window has the keyboard focus (always true headless unless a script says otherwise).</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>The keys that went down this frame, written into <paramref name="into"/>; returns how many.</summary>
+    public int GetKeysPressed(Span<Key> into)
+    {
+        int n = 0;
+        for (int w = 0; w < KeyWords; w++)
+            for (ulong bits = _keysPressed[w]; bits != 0; bits &= bits - 1)
+            {
+                if (n == into.Length) return n;
+                into[n++] = (Key)(w * 64 + System.Numerics.BitOperations.TrailingZeroCount(bits));
+            }
+        return n;
+    }
 
     /// <summary>Answers whether a screen point lies over an interface element that catches the pointer (set by the UI module).</summary>
     public Func<Vector2, bool>? PointerOverUiQuery { get; set; }
@@ -104,7 +130,21 @@ public sealed class InputState
     /// <summary>Backends: sets this frame's typed text and editing keys.</summary>
     public void SetKeyboard(string typed, EditKeys keys) { TypedText = typed; EditKeys = keys; }
 
+    /// <summary>Backends: sets the keys that went down this frame (all others read as not pressed).</summary>
+    public void SetKeysPressed(ReadOnlySpan<Key> keys)
+    {
+        Array.Clear(_keysPressed);
+        foreach (var key in keys)
+            if (key != Key.None && (uint)key < KeyWords * 64) _keysPressed[(int)key >> 6] |= 1UL << ((int)key & 63);
+    }
+
+    /// <summary>Backends: sets this frame's wheel movement in notches (positive: scroll up).</summary>
+    public void SetMouseScroll(float notches) => MouseScroll = notches;
+
     public void SetScreenSize(Vector2 size) => ScreenSize = size;
+
+    /// <summary>Backends: sets whether the window has the focus.</summary>
+    public void SetFocus(bool focused) => HasFocus = focused;
 }
 
 /// <summary>Text-editing keys pressed in a frame.</summary>

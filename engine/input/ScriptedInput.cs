@@ -12,10 +12,13 @@ public sealed class ScriptedInput : IInputBackend
     private readonly MouseTouchEmulator _emulator = new();
     private Vector2 _position;
     private bool _down;
+    private bool _focused = true;
 
-    // KeepPointer: a keyboard frame, the mouse stays as the previous frame left it.
+    // KeepPointer: a keyboard frame, the mouse stays as the previous frame left it. KeepButton: the mouse moves but
+    // its button stays as it was.
     private readonly record struct Frame(Vector2 Position, bool Down, bool Tap, Touch[]? Touches = null,
-        bool KeepPointer = false, string Typed = "", EditKeys Keys = EditKeys.None);
+        bool KeepPointer = false, string Typed = "", EditKeys Keys = EditKeys.None, Key[]? Pressed = null,
+        bool KeepButton = false, float Scroll = 0f, bool? Focus = null);
 
     /// <summary>Queues a frame with the primary button pressed at <paramref name="position"/>.</summary>
     public ScriptedInput MouseDown(Vector2 position) => Enqueue(new Frame(position, true, false));
@@ -38,6 +41,12 @@ public sealed class ScriptedInput : IInputBackend
     /// <summary>Queues a frame in which editing keys are pressed; the mouse stays as it was.</summary>
     public ScriptedInput Keys(EditKeys keys) => Type("", keys);
 
+    /// <summary>Queues a frame in which <paramref name="keys"/> go down; the mouse stays as it was.</summary>
+    public ScriptedInput PressKey(params Key[] keys) => Enqueue(new Frame(default, false, false, KeepPointer: true, Pressed: keys));
+
+    /// <summary>Queues a frame with the mouse at <paramref name="position"/> (its button as it was) and the wheel turned by <paramref name="notches"/> (positive: up).</summary>
+    public ScriptedInput Scroll(Vector2 position, float notches) => Enqueue(new Frame(position, false, false, KeepButton: true, Scroll: notches));
+
     /// <summary>Queues a whole drag: press at <paramref name="from"/>, <paramref name="moveFrames"/> frames moving to <paramref name="to"/>, release there.</summary>
     public ScriptedInput Drag(Vector2 from, Vector2 to, int moveFrames, int holdFrames = 0)
     {
@@ -46,6 +55,9 @@ public sealed class ScriptedInput : IInputBackend
         for (int i = 0; i < holdFrames; i++) MouseHeld(to);
         return MouseUp(to);
     }
+
+    /// <summary>Queues a frame in which the window gains or loses the focus (kept until changed); the pointer stays as it was.</summary>
+    public ScriptedInput Focus(bool focused) => Enqueue(new Frame(default, false, false, KeepPointer: true, Focus: focused));
 
     private ScriptedInput Enqueue(Frame f) { _frames.Enqueue(f); return this; }
 
@@ -59,18 +71,29 @@ public sealed class ScriptedInput : IInputBackend
     {
         if (_frames.TryDequeue(out var f))
         {
+            if (f.Focus is { } focus) _focused = focus;
+            state.SetFocus(_focused);
             state.SetKeyboard(f.Typed, f.Keys);
+            state.SetKeysPressed(f.Pressed);
+            state.SetMouseScroll(f.Scroll);
             if (f.Touches != null)
             {
                 state.SetMouse(_position, false, _down, false);
                 state.SetTouches(f.Touches);
                 return;
             }
-            if (!f.KeepPointer) { _position = f.Position; _down = f.Down; }
+            if (!f.KeepPointer)
+            {
+                _position = f.Position;
+                if (!f.KeepButton) _down = f.Down;
+            }
             _emulator.Apply(state, _position, _down, pressedEvent: f.Tap, releasedEvent: f.Tap);
             return;
         }
         state.SetKeyboard("", EditKeys.None);
+        state.SetKeysPressed([]);
+        state.SetMouseScroll(0f);
+        state.SetFocus(_focused);
         _emulator.Apply(state, _position, _down);
     }
 }

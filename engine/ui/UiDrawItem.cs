@@ -27,6 +27,12 @@ public readonly record struct UiDrawItem
     /// <summary>Final colour and opacity.</summary>
     public Color Color { get; init; }
 
+    /// <summary>Only the part inside this rectangle (pixels, y up) is drawn and hit; null: no clip (scroll views set it).</summary>
+    public Rect? ClipRect { get; init; }
+
+    /// <summary>Radius of rounded corners in pixels (plain rectangles only); 0 for square corners.</summary>
+    public float CornerRadius { get; init; }
+
     /// <summary>Resource path of the picture; empty for a plain rectangle.</summary>
     public string Sprite { get; init; }
 

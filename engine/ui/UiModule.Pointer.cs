@@ -39,11 +39,12 @@ public sealed partial class UiModule
     private bool HandlePointer()
     {
         var input = Runtime.Input;
-        ReadPointer(input, out var position, out bool began, out bool ended, out _);
-        bool changed = false;
+        ReadPointer(input, out var position, out bool began, out bool ended, out bool active);
+        bool changed = Wheel(input);
         if (began)
         {
             var hit = HitGraphic(position);
+            BeginScrollDrag(hit, position);
             var target = hit != null ? SelectableAbove(hit) : null;
             if (_focused != null && _focused != target) { Focus(null); changed = true; }
             if (_pressed != null) _pressed.IsPressed = false;
@@ -56,6 +57,8 @@ public sealed partial class UiModule
                 changed = true;
             }
         }
+        if (!began && (active || ended)) changed |= FollowScrollDrag(position);
+        if (ended) _dragView = null;
         if (ended && _pressed != null)
         {
             var pressed = _pressed;
@@ -71,6 +74,57 @@ public sealed partial class UiModule
         return changed;
     }
 
+    // The scroll view a press began on, and where; the press turns into a scroll once it moves far enough.
+    private ScrollView? _dragView;
+    private Vector2 _dragStart, _dragLast;
+    private bool _dragScrolling;
+
+    /// <summary>The scroll view that has taken the current press as a scroll, or null.</summary>
+    public ScrollView? ScrollingView => _dragScrolling ? _dragView.OrNull() : null;
+
+    private void BeginScrollDrag(Graphic? hit, Vector2 position)
+    {
+        _dragView = hit != null ? ScrollViewAbove(hit) : null;
+        _dragStart = _dragLast = position;
+        _dragScrolling = false;
+    }
+
+    private bool FollowScrollDrag(Vector2 position)
+    {
+        var view = _dragView;
+        if (view == null) return false;
+        if (!view.Exists() || !view.IsActiveAndEnabled) { _dragView = null; return false; }
+        if (!_dragScrolling)
+        {
+            var moved = position - _dragStart;
+            float along = MathF.Max(view.vertical ? MathF.Abs(moved.Y) : 0f, view.horizontal ? MathF.Abs(moved.X) : 0f);
+            if (along < view.dragThreshold) return false;
+            _dragScrolling = true;
+            // From here on the press scrolls: the control it began on gets no click.
+            if (_pressed != null) { _pressed.IsPressed = false; _pressed = null; }
+        }
+        var delta = (position - _dragLast) / view.PixelScale;
+        _dragLast = position;
+        if (delta == Vector2.Zero) return false;
+        view.MoveContent(delta);
+        return true;
+    }
+
+    // The wheel scrolls the innermost scroll view under the mouse.
+    private bool Wheel(InputState input)
+    {
+        float notches = input.MouseScroll;
+        if (notches == 0f) return false;
+        var hit = HitGraphic(input.MousePosition);
+        var view = hit != null ? ScrollViewAbove(hit) : null;
+        if (view == null) return false;
+        view.Wheel(notches);
+        return true;
+    }
+
+    /// <summary>The nearest enabled scroll view at or above the graphic's object.</summary>
+    private static ScrollView? ScrollViewAbove(Graphic graphic) => EnabledAbove<ScrollView>(graphic);
+
     private bool HandleKeys()
     {
         var field = _focused;
@@ -83,12 +137,15 @@ public sealed partial class UiModule
     }
 
     /// <summary>The nearest enabled control at or above the graphic's object.</summary>
-    private static Selectable? SelectableAbove(Graphic graphic)
+    private static Selectable? SelectableAbove(Graphic graphic) => EnabledAbove<Selectable>(graphic);
+
+    /// <summary>The nearest enabled component of type T at or above the graphic's object, on the graphic's canvas.</summary>
+    private static T? EnabledAbove<T>(Graphic graphic) where T : Component
     {
         for (var t = graphic.Transform; t != null; t = t.Parent)
         {
-            var s = t.SceneObject.GetComponent<Selectable>();
-            if (s != null && s.Enabled) return s;
+            var c = t.SceneObject.GetComponent<T>();
+            if (c != null && c.Enabled) return c;
             if (t.SceneObject.GetComponent<Canvas>() != null) break;
         }
         return null;

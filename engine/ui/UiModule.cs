@@ -55,6 +55,7 @@ public sealed partial class UiModule : EngineModule
         {
             var item = _items[i];
             if (!item.CatchesPointer || !item.ScreenRect.Contains(screenPoint)) continue;
+            if (item.ClipRect is { } clip && !clip.Contains(screenPoint)) continue;
             var g = item.Source;
             if (g != null && g.IsActiveAndEnabled) return g;
         }
@@ -82,6 +83,7 @@ public sealed partial class UiModule : EngineModule
             var rect = canvas.GetComponent<RectTransform>();
             if (rect == null) continue;
             canvas.Place(rect);
+            _clip = null;
             Visit(rect.Transform, Vector2.Zero, Vector2.Zero, 1f, true, canvas, emit: true);
         }
     }
@@ -93,6 +95,8 @@ public sealed partial class UiModule : EngineModule
         root.LaidOutSize = size;
         var group = root.GetComponent<VerticalLayoutGroup>();
         if (group != null && group.Enabled) group.Arrange(size);
+        var scroll = root.GetComponent<ScrollView>();
+        if (scroll != null && scroll.Enabled) scroll.Arrange(size);
         var children = root.Transform.Children;
         for (int i = 0; i < children.Count; i++)
             module.Visit(children[i], size, root.pivot, 1f, true, null, emit: false);
@@ -118,6 +122,7 @@ public sealed partial class UiModule : EngineModule
         if (!obj.ActiveInHierarchy) return;
 
         RectTransform? rect = null; Graphic? graphic = null; CanvasGroup? group = null; Selectable? selectable = null; VerticalLayoutGroup? layout = null;
+        ScrollView? scroll = null;
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -128,6 +133,7 @@ public sealed partial class UiModule : EngineModule
                 case CanvasGroup cg when cg.Enabled: group = cg; break;
                 case Selectable s when s.Enabled: selectable = s; break;
                 case VerticalLayoutGroup v when v.Enabled: layout = v; break;
+                case ScrollView sv when sv.Enabled: scroll = sv; break;
             }
         }
 
@@ -155,17 +161,28 @@ public sealed partial class UiModule : EngineModule
             target.FrameTintFrame = Runtime.Time.FrameCount;
         }
         layout?.Arrange(size);
+        scroll?.Arrange(size);
 
         if (emit && graphic != null && rect != null) Emit(graphic, rect, size, alpha, blocks, canvasRoot ?? _currentCanvas);
 
         var saved = _currentCanvas;
+        var savedClip = _clip;
         if (canvasRoot != null) _currentCanvas = canvasRoot;
+        if (emit && scroll != null && rect != null)
+        {
+            var view = rect.ScreenRectOf(size);
+            _clip = _clip is { } outer ? outer.Intersect(view) : view;
+        }
         var children = t.Children;
         for (int i = 0; i < children.Count; i++) Visit(children[i], size, pivot, alpha, blocks, null, emit);
+        _clip = savedClip;
         _currentCanvas = saved;
 
         if (emit && selectable is InputField { IsFocused: true } field && rect != null) EmitCaret(field, rect, size, alpha);
     }
+
+    // The scroll views above the object being walked clip it to this screen rectangle (pixels); null: unclipped.
+    private Rect? _clip;
 
     // The canvas whose branch is being walked (for the items' sorting order).
     private Canvas? _currentCanvas;
@@ -176,9 +193,11 @@ public sealed partial class UiModule : EngineModule
         if (graphic.FrameTintFrame == Runtime.Time.FrameCount) color = Multiply(color, graphic.FrameTint);
         color = color.WithAlpha(color.A * alpha);
         var screen = rect.ScreenRectOf(size);
+        if (_clip is { } clip && !clip.Overlaps(screen)) return; // scrolled out of its view: neither drawn nor hit
         var item = new UiDrawItem
         {
             ScreenRect = screen,
+            ClipRect = _clip,
             Color = color,
             Sprite = "",
             Text = "",
@@ -189,7 +208,7 @@ public sealed partial class UiModule : EngineModule
         switch (graphic)
         {
             case Image image:
-                item = item with { Kind = UiDrawKind.Image, Sprite = image.sprite ?? "" };
+                item = item with { Kind = UiDrawKind.Image, Sprite = image.sprite ?? "", CornerRadius = MathF.Max(0f, image.cornerRadius) * PixelScale(rect) };
                 break;
             case Text text:
                 item = item with { Kind = UiDrawKind.Text, Text = text.text ?? "", FontSize = text.fontSize * PixelScale(rect), Alignment = text.alignment };
@@ -228,6 +247,7 @@ public sealed partial class UiModule : EngineModule
             Kind = UiDrawKind.Caret,
             ScreenRect = new Rect(x, y, MathF.Max(1f, 2f * scale), lineHeight),
             Color = field.caretColor.WithAlpha(field.caretColor.A * alpha),
+            ClipRect = _clip,
             Sprite = "",
             Text = "",
             SortingOrder = _currentCanvas?.sortingOrder ?? 0,

@@ -5,7 +5,8 @@ using Engine.UI;
 
 /// <summary>
 /// A panel that pops in: shown, it fades in and grows from a little smaller to its size with a slight overshoot
-/// (out-back, 0.3 s); hidden, it goes at once. It starts hidden unless shown.
+/// (out-back, 0.3 s) on real time, so it also pops in while the game is paused; hidden, it goes at once. It starts
+/// hidden unless shown.
 /// </summary>
 [RequireComponent(typeof(CanvasGroup))]
 public sealed class PopupPanel : Component
@@ -24,9 +25,9 @@ public sealed class PopupPanel : Component
         Tween.Kill(Transform);
         group.alpha = 0f;
         Transform.LocalScale = new Vector3(fromScale);
-        Tween.Fade(group, 1f, duration * 0.6f).SetTarget(group);
+        Tween.Fade(group, 1f, duration * 0.6f).SetTarget(group).SetRealTime();
         var t = Transform;
-        Tween.To(() => t.LocalScale, v => t.LocalScale = v, Vector3.One, duration).SetEase(Ease.OutBack).SetTarget(t);
+        Tween.To(() => t.LocalScale, v => t.LocalScale = v, Vector3.One, duration).SetEase(Ease.OutBack).SetTarget(t).SetRealTime();
     }
 
     public void Hide() => SceneObject.SetActive(false);

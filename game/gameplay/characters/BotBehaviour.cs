@@ -19,4 +19,45 @@ public abstract class BotBehaviour : Component
 
     /// <summary>Squared distance from this character to <paramref name="other"/>, m².</summary>
     protected float DistanceSquaredTo(Transform other) => System.Numerics.Vector3.DistanceSquared(other.Position, Transform.Position);
+
+    private bool _warnedNoWaypoints;
+
+    /// <summary>
+    /// Citizens' and warriors' walk: picks a waypoint at random and heads for it; true when it did. The waypoint just
+    /// reached is never picked again at once (the next frame picks anew). Without waypoints the character stands
+    /// where it is, with one warning.
+    /// </summary>
+    protected bool PickWaypoint(Waypoints? waypoints)
+    {
+        var ways = waypoints?.ways;
+        if (ways == null || ways.Count == 0)
+        {
+            if (!_warnedNoWaypoints) Runtime.Log.Warning($"{GetType().Name} on '{SceneObject.Name}' has no waypoints to walk to; it stands where it is.");
+            _warnedNoWaypoints = true;
+            return false;
+        }
+        var way = ways[Runtime.Random.Range(0, ways.Count)];
+        if (way == nearestTarget) return false;
+        nearestTarget = way;
+        if (!nearestTarget.Exists()) return false;
+        unit!.SetTarget(nearestTarget);
+        return true;
+    }
+
+    /// <summary>Whether the unit stands at its target (within the stop distance, inclusive); false when the target is gone.</summary>
+    protected bool ArrivedAtTarget(out bool targetGone)
+    {
+        var target = unit!.target;
+        targetGone = !target.Exists();
+        return !targetGone && DistanceSquaredTo(target!) <= unit.stopDistance * unit.stopDistance;
+    }
+
+    /// <summary>Counts a wait at a waypoint; true (and the count starts over) once it is longer than <paramref name="waytime"/>.</summary>
+    protected bool WaitedLongEnough(ref float currtime, float waytime)
+    {
+        currtime += Runtime.Time.DeltaTime;
+        if (currtime <= waytime) return false;
+        currtime = 0f;
+        return true;
+    }
 }

@@ -14,7 +14,7 @@ public sealed class CitizenBehaviour : BotBehaviour, IUpdatable, ITriggerHandler
     [Serialize] private float waytime = 2f;
     [HideInEditor] public CitizenState citizenState = CitizenState.FindTargetState;
 
-    private bool _fleeing, _warnedNoWaypoints;
+    private bool _fleeing;
 
     protected override void StartBehaviour()
     {
@@ -50,36 +50,19 @@ public sealed class CitizenBehaviour : BotBehaviour, IUpdatable, ITriggerHandler
 
     public void FindTarget()
     {
-        var ways = waypoints?.ways;
-        if (ways == null || ways.Count == 0)
-        {
-            if (!_warnedNoWaypoints) Runtime.Log.Warning($"Citizen '{SceneObject.Name}' has no waypoints to walk to; it stands where it is.");
-            _warnedNoWaypoints = true;
-            return;
-        }
-        var way = ways[Runtime.Random.Range(0, ways.Count)];
-        if (way == nearestTarget) return;
-        nearestTarget = way;
-        if (!nearestTarget.Exists()) return;
-        unit!.SetTarget(nearestTarget);
-        citizenState = CitizenState.MoveToTargetState;
+        if (PickWaypoint(waypoints)) citizenState = CitizenState.MoveToTargetState;
     }
 
+    /// <summary>At the unit's target (the zombie it fled, during a fright) it waits; a target gone means another.</summary>
     public void MoveToTarget()
     {
-        var target = unit!.target;
-        if (!target.Exists()) { citizenState = CitizenState.FindTargetState; return; }
-        if (DistanceSquaredTo(target) <= unit.stopDistance * unit.stopDistance) citizenState = CitizenState.InPositionState;
+        if (ArrivedAtTarget(out bool gone)) citizenState = CitizenState.InPositionState;
+        else if (gone) citizenState = CitizenState.FindTargetState;
     }
 
     public void Timer()
     {
-        currtime += Runtime.Time.DeltaTime;
-        if (currtime > waytime)
-        {
-            currtime = 0f;
-            citizenState = CitizenState.FindTargetState;
-        }
+        if (WaitedLongEnough(ref currtime, waytime)) citizenState = CitizenState.FindTargetState;
     }
 
     public void OnTriggerEnter(Collider other) => ScareCheck(other);

@@ -18,7 +18,6 @@ public sealed class WarriorBehaviour : BotBehaviour, IUpdatable, ITriggerHandler
     public float waytime = 2f;
     [HideInEditor] public WarriorState warriorState = WarriorState.FindTargetWayPointState;
 
-    private bool _warnedNoWaypoints;
 
     protected override void StartBehaviour()
     {
@@ -48,36 +47,18 @@ public sealed class WarriorBehaviour : BotBehaviour, IUpdatable, ITriggerHandler
 
     public void FindTargetWayPoint()
     {
-        var ways = waypoints?.ways;
-        if (ways == null || ways.Count == 0)
-        {
-            if (!_warnedNoWaypoints) Runtime.Log.Warning($"Warrior '{SceneObject.Name}' has no waypoints to patrol; it guards where it stands.");
-            _warnedNoWaypoints = true;
-            return;
-        }
-        var way = ways[Runtime.Random.Range(0, ways.Count)];
-        if (way == nearestTarget) return;
-        nearestTarget = way;
-        if (!nearestTarget.Exists()) return;
-        unit!.SetTarget(nearestTarget);
-        warriorState = WarriorState.MoveToTargetWayPointState;
+        if (PickWaypoint(waypoints)) warriorState = WarriorState.MoveToTargetWayPointState;
     }
 
     public void MoveToTargetWayPoint()
     {
-        var target = unit!.target;
-        if (!target.Exists()) { warriorState = WarriorState.FindTargetWayPointState; return; }
-        if (DistanceSquaredTo(target) <= unit.stopDistance * unit.stopDistance) warriorState = WarriorState.InPositionState;
+        if (ArrivedAtTarget(out bool gone)) warriorState = WarriorState.InPositionState;
+        else if (gone) warriorState = WarriorState.FindTargetWayPointState;
     }
 
     public void Timer()
     {
-        currtime += Runtime.Time.DeltaTime;
-        if (currtime > waytime)
-        {
-            currtime = 0f;
-            warriorState = WarriorState.FindTargetWayPointState;
-        }
+        if (WaitedLongEnough(ref currtime, waytime)) warriorState = WarriorState.FindTargetWayPointState;
     }
 
     public void MoveToEnemy()

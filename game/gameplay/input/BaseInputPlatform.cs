@@ -68,6 +68,18 @@ public abstract class BaseInputPlatform : IPlatformInput, IDisposable
     /// <summary>Ends the drag without raising anything and publishes "not dragging".</summary>
     protected abstract void ForgetDrag();
 
+    /// <summary>
+    /// The drag of both platforms: press position minus current position; shorter than the threshold it changes
+    /// nothing (a drag under way keeps its last vector).
+    /// </summary>
+    protected void Drag(ref bool isDragging, ref Vector3 dragDelta)
+    {
+        var delta = PointerDownPosition - PointerUpPosition;
+        if (delta.Length() < DragMagnitudeThreshold) return;
+        isDragging = true;
+        dragDelta = new Vector3(delta, 0f);
+    }
+
     /// <summary>The engine's pointer state of this frame.</summary>
     protected static InputState Input => Runtime.Require().Input;
 

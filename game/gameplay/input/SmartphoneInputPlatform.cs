@@ -28,7 +28,7 @@ public sealed class SmartphoneInputPlatform : BaseInputPlatform
                 break;
             case TouchPhase.Moved:
                 PointerUpPosition = position;
-                Drag();
+                Drag(ref _isDragging, ref _dragDelta);
                 break;
             case TouchPhase.Ended:
                 if (_isDragging)
@@ -42,14 +42,6 @@ public sealed class SmartphoneInputPlatform : BaseInputPlatform
                 break;
         }
         PlayerInputContext = new PlayerInputContext(_isDragging, new Vector2(_dragDelta.X, _dragDelta.Y));
-    }
-
-    private void Drag()
-    {
-        var delta = PointerDownPosition - PointerUpPosition;
-        if (delta.Length() < DragMagnitudeThreshold) return;
-        _isDragging = true;
-        _dragDelta = new Vector3(delta, 0f);
     }
 
     protected override void ForgetDrag()

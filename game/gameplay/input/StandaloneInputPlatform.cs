@@ -28,7 +28,7 @@ public sealed class StandaloneInputPlatform : BaseInputPlatform
         if (input.MouseHeld)
         {
             PointerUpPosition = p;
-            Drag();
+            Drag(ref _isDragging, ref _dragDelta);
         }
         if (input.MouseUp)
         {
@@ -37,14 +37,6 @@ public sealed class StandaloneInputPlatform : BaseInputPlatform
             PointerUp();
         }
         PlayerInputContext = new PlayerInputContext(_isDragging, new Vector2(_dragDelta.X, _dragDelta.Y));
-    }
-
-    private void Drag()
-    {
-        var delta = PointerDownPosition - PointerUpPosition;
-        if (delta.Length() < DragMagnitudeThreshold) return;
-        _isDragging = true;
-        _dragDelta = new Vector3(delta, 0f);
     }
 
     protected override void ForgetDrag()

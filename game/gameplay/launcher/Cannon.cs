@@ -3,6 +3,7 @@ using Engine.Content;
 using Engine.Core;
 using Engine.Rendering;
 using Gameplay.PlayerInput;
+using Gameplay.GdPanel;
 
 /// <summary>
 /// The player's launcher. Each frame it reads the drag, turns the launcher, shows the predicted flight and asks the
@@ -21,9 +22,9 @@ public sealed class Cannon : Component, IUpdatable
     /// <summary>Launch point: where the ragdoll starts; its up and forward axes give the launch direction.</summary>
     public Transform? shootPoint;
     /// <summary>Cooldown after each shot, seconds.</summary>
-    public float shootInterval;
+    [GDPanelExpose("Launcher")] public float shootInterval;
     /// <summary>Launch speed factor, m/s per unit of the drag's coefficients.</summary>
-    public float shootPower;
+    [GDPanelExpose("Launcher")] public float shootPower;
     [Description("Cобытие запуска зомби")] public EventList _onShoot = new();
 
     private static readonly GuardedEvent<Action> ReadyListeners = new();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Content;
 using Engine.Core;
+using Gameplay.GdPanel;
 
 /// <summary>
 /// The turning part of the launcher: a drag turns it about the vertical within its horizontal clamp (degrees per
@@ -10,9 +11,9 @@ using Engine.Core;
 public sealed class CannonRotator : Component, IUpdatable
 {
     /// <summary>Degrees per pixel of drag, both axes.</summary>
-    public float rotationMultiplier;
+    [GDPanelExpose("Launcher/Aim")] public float rotationMultiplier;
     /// <summary>Turning rate: interpolation factor per second.</summary>
-    public float smooth;
+    [GDPanelExpose("Launcher/Aim")] public float smooth;
     /// <summary>Limits of the horizontal angle, degrees (min, max).</summary>
     public Vector2 horizontalClamp;
     /// <summary>Limits of the vertical value (min, max).</summary>

@@ -4,6 +4,7 @@ using Engine.Content;
 using Engine.Core;
 using Engine.Navigation;
 using Tessel.Systems.GlobalEvents;
+using Gameplay.GdPanel;
 
 /// <summary>
 /// The level controller: keeps the books of one level (the zombies still to fire, the citizens and zombies on the
@@ -35,9 +36,9 @@ public sealed partial class GameManager : Component, IUpdatable
     [HideInEditor] public List<Unit> warriorsOnMap = new();
     /// <summary>Launched zombies that have not yet stood up.</summary>
     [HideInEditor] public List<RigBot> flyingZombies = new();
-    [Description("Время перерождения жителя в зомби")] public float infectionTime;
-    [Description("Время  в состоянии неподвижности после падения зомби")] public float lieDownTime = 1.5f;
-    [Description("Время  людей + зомби на карте для работы спавнов")] public int countOfPeople;
+    [Description("Время перерождения жителя в зомби"), GDPanelExpose("Level")] public float infectionTime;
+    [Description("Время  в состоянии неподвижности после падения зомби"), GDPanelExpose("Level")] public float lieDownTime = 1.5f;
+    [Description("Время  людей + зомби на карте для работы спавнов"), GDPanelExpose("Level")] public int countOfPeople;
     [Description("Количество зомби для запуска")] public int countOfZombie;
     [Description("Стартовая позиция первого зомби справа от катапульты")] public Transform? startPositionOfZombie;
     [Description("Промежуток между сомби выстроенными в линию")] public float offset;

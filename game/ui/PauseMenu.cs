@@ -1,0 +1,65 @@
+using Engine.Core;
+
+/// <summary>
+/// The pause menu: while it is open, game time stands still (units, physics, timers; time effects wait too) and the
+/// menu takes the pointer. <see cref="Open"/> from the pause button, the Escape key or a lost window focus;
+/// <see cref="Resume"/> gives the game back its time; <see cref="Restart"/> plays the level again; <see cref="Quit"/>
+/// ends the game.
+/// </summary>
+public sealed class PauseMenu : Component, IUpdatable
+{
+    /// <summary>The menu's panel (a <see cref="PopupPanel"/>).</summary>
+    public PopupPanel? panel;
+
+    /// <summary>Pause when the game's window loses the focus.</summary>
+    public bool pauseOnFocusLoss = true;
+
+    private float _timeScaleBefore = 1f;
+    private bool _hadFocus = true;
+
+    public bool IsOpen { get; private set; }
+
+    public void Update()
+    {
+        bool focus = Runtime.Input.HasFocus;
+        if (pauseOnFocusLoss && _hadFocus && !focus && !IsOpen) Open();
+        _hadFocus = focus;
+    }
+
+    public void Open()
+    {
+        if (IsOpen) return;
+        IsOpen = true;
+        _timeScaleBefore = Runtime.Time.TimeScale;
+        Runtime.Time.TimeScale = 0f;
+        panel?.Show();
+    }
+
+    /// <summary>Opens a closed menu and resumes an open one (the Escape key).</summary>
+    public void Toggle()
+    {
+        if (IsOpen) Resume(); else Open();
+    }
+
+    public void Resume()
+    {
+        if (!IsOpen) return;
+        IsOpen = false;
+        Runtime.Time.TimeScale = _timeScaleBefore;
+        panel?.Hide();
+    }
+
+    public void Restart()
+    {
+        Resume();
+        LevelsList.ReloadActiveScene();
+    }
+
+    public void Quit() => Runtime.Quit();
+
+    // A level left while paused must not leave the next one frozen.
+    protected override void OnDestroy()
+    {
+        if (IsOpen) Runtime.Time.TimeScale = _timeScaleBefore;
+    }
+}
