@@ -16,6 +16,7 @@ namespace Engine.Desktop.Hosting;
 public sealed class DesktopHost : IDisposable
 {
     private bool _disposed;
+    private readonly FramePacer _pacer = new(0);
 
     // An X server that resets when its last client leaves (Xvfb started without -noreset) refuses connections for
     // a moment after our window closes, and raylib crashes on a refused display; so a process waits this long
@@ -70,7 +71,9 @@ public sealed class DesktopHost : IDisposable
             if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("raylib could not open a window (no GL context on this display?).");
             // Escape belongs to the game (closing dialogs, leaving input fields), not to raylib.
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetTargetFPS(options.TargetFps);
+            // The host paces frames itself (see FramePacer): raylib's own wait loses every late wake-up for good.
+            Raylib.SetTargetFPS(0);
+            _pacer = new FramePacer(options.TargetFps);
             try { Renderer = new RaylibRenderer(); }
             catch (InvalidOperationException e) { throw new WindowUnavailableException(e.Message, e); }
             Runtime.AddModule(Renderer);
@@ -114,8 +117,15 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Where each frame's length comes from instead of the clock (a replay plays its recorded lengths).</summary>
     public Func<float>? FrameTimeSource { get; set; }
 
-    /// <summary>Runs one frame with the real time of the previous one (or the frame time source's).</summary>
-    public void Step() => Runtime.Step(FrameTimeSource?.Invoke() ?? Raylib.GetFrameTime());
+    /// <summary>
+    /// Runs one frame with the real time of the previous one (or the frame time source's), then waits for the
+    /// frame's turn at the target frame rate.
+    /// </summary>
+    public void Step()
+    {
+        Runtime.Step(FrameTimeSource?.Invoke() ?? Raylib.GetFrameTime());
+        _pacer.EndFrame();
+    }
 
     /// <summary>
     /// Runs frames until the window is closed, the game quits, or <paramref name="maxFrames"/> have run. With a
