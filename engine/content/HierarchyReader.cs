@@ -69,16 +69,7 @@ internal sealed class HierarchyReader
             if (name.ValueKind != JsonValueKind.String) throw _reader.Error($"{path}.name", "expected a string");
             obj.Name = name.GetString()!;
         }
-        if (e.TryGetProperty("tag", out var tag))
-        {
-            if (tag.ValueKind != JsonValueKind.String) throw _reader.Error($"{path}.tag", "expected a string");
-            obj.Tag = tag.GetString()!;
-        }
-        if (e.TryGetProperty("active", out var active))
-        {
-            if (active.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw _reader.Error($"{path}.active", "expected true or false");
-            obj.SetActive(active.GetBoolean());
-        }
+        ReadTagAndActive(obj, e, path);
         var t = obj.Transform;
         if (e.TryGetProperty("position", out var pos)) _reader.ReadValue(typeof(Vector3), pos, $"{path}.position", v => t.LocalPosition = (Vector3)v!);
         if (e.TryGetProperty("rotation", out var rot)) _reader.ReadValue(typeof(Quaternion), rot, $"{path}.rotation", v => t.LocalRotation = (Quaternion)v!);
@@ -125,17 +116,22 @@ internal sealed class HierarchyReader
             if (entry.ValueKind != JsonValueKind.Object) throw _reader.Error(propPath, "expected an object entry fragment");
             foreach (var key in entry.EnumerateObject())
                 if (!ExtendKeys.Contains(key.Name)) throw _reader.Error(propPath, $"unknown key '{key.Name}' in an extension (allowed: tag, active, components, children)");
-            if (entry.TryGetProperty("tag", out var tag))
-            {
-                if (tag.ValueKind != JsonValueKind.String) throw _reader.Error($"{propPath}.tag", "expected a string");
-                target.Tag = tag.GetString()!;
-            }
-            if (entry.TryGetProperty("active", out var active))
-            {
-                if (active.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw _reader.Error($"{propPath}.active", "expected true or false");
-                target.SetActive(active.GetBoolean());
-            }
+            ReadTagAndActive(target, entry, propPath);
             ReadComponentsAndChildren(target, entry, propPath);
+        }
+    }
+
+    private void ReadTagAndActive(SceneObject obj, JsonElement e, string path)
+    {
+        if (e.TryGetProperty("tag", out var tag))
+        {
+            if (tag.ValueKind != JsonValueKind.String) throw _reader.Error($"{path}.tag", "expected a string");
+            obj.Tag = tag.GetString()!;
+        }
+        if (e.TryGetProperty("active", out var active))
+        {
+            if (active.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw _reader.Error($"{path}.active", "expected true or false");
+            obj.SetActive(active.GetBoolean());
         }
     }
 
