@@ -1,0 +1,35 @@
+using BenchmarkDotNet.Attributes;
+
+namespace Game.Bench;
+
+/// <summary>
+/// One whole frame of the busiest level at its peak, headless: all its characters active, five fired zombies in
+/// the air, particles, the HUD. Time and bytes per frame. Goal: under 2 ms, 0 B in steady state.
+/// Run: dotnet run -c Release --project bench/Game.Bench -- --filter '*BusiestLevelBench*' --job short
+/// </summary>
+[MemoryDiagnoser]
+public class BusiestLevelBench
+{
+    /// <summary>The level with the most characters (the town hall square).</summary>
+    [Params(10)]
+    public int Level;
+
+    private BusiestLevelScene _scene = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _scene = new BusiestLevelScene(Level);
+        _scene.Warm(seconds: 40f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1200; i++) _scene.Frame();
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        Console.WriteLine($"// level {Level}: {_scene.Characters} characters, {_scene.Particles} particles; steady state {after - before} B over 1200 frames");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _scene.Dispose();
+
+    [Benchmark(Description = "one frame of the busiest level at its peak")]
+    public void Frame() => _scene.Frame();
+}
