@@ -50,7 +50,8 @@ internal sealed class BusiestLevelScene : IDisposable
             z.health = 1_000_000;
             _zombies.Add(z);
         }
-        var ragdoll = rt.Resources.LoadTemplate("templates/ZombieRagdoll")!.Root.GetComponent<RigBot>()!;
+        // Knocked-over townsfolk thrown about: ragdolls of the same bodies that report no landing, so the level stays as it is.
+        var ragdoll = rt.Resources.LoadTemplate("templates/CitizenRagdoll")!.Root.GetComponent<RigBot>()!;
         var centre = rt.FindFirst<LevelView>()!.Transform.Position;
         for (int i = 0; i < 5; i++)
             _flying.Add(EngineObject.Instantiate(ragdoll, new Vector3(centre.X - 8 + 4 * i, 12, centre.Z + 30), Quaternion.Identity));

@@ -7,7 +7,8 @@ namespace Engine.Audio;
 public sealed class NullAudioBackend : IAudioBackend
 {
     private const int MaxRecords = 8192;
-    private readonly List<AudioPlayRecord> _plays = new();
+    // Made at its full size: recording a play never allocates, however long the run.
+    private readonly List<AudioPlayRecord> _plays = new(MaxRecords);
     private readonly HashSet<AudioVoice> _live = new(ReferenceEqualityComparer.Instance);
     private readonly Func<(double RealTime, int Frame)> _clock;
 

@@ -100,7 +100,7 @@ internal sealed class RoutineRunner
                 }
                 case Routine other:
                     if (other.IsFinished) continue;
-                    r.Waiting = new WaitUntil(() => other.IsFinished);
+                    r.Waiting = UntilFinished(other);
                     return;
                 case Task task:
                     if (task.IsCompleted) continue;
@@ -128,4 +128,8 @@ internal sealed class RoutineRunner
         // A failed child ends its parent too: the parent cannot know what the child left undone.
         if (r.Parent is { IsFinished: false } p && p.Waiting == r) Fail(p, new InvalidOperationException("A nested routine failed.", e));
     }
+
+    // Its own method: a lambda over a local of Advance would make the compiler build its closure on every pass
+    // through Advance (every resume of every routine), not only when a routine waits for another.
+    private static WaitUntil UntilFinished(Routine other) => new(() => other.IsFinished);
 }
