@@ -54,7 +54,8 @@ public sealed class RealStartupTests : DataFolderTest
         {
             Assert.Equal(50, TesselSystem<ResourcesSystem>.Instance.GetResourceCount<Coins>());
             Assert.Equal("50", host.Runtime.FindAll<Text>().Single(t => t.Name == "Amount").text);
-            Assert.Equal("Level 1", host.Runtime.FindAll<Text>().Single(t => t.Name == "LevelNumber").text);
+            // The win moved the game on to the second level.
+            Assert.Equal("Level 2", host.Runtime.FindAll<Text>().Single(t => t.Name == "LevelNumber").text);
         }
     }
 
