@@ -27,9 +27,8 @@ public sealed class LevelTableTests : DataFolderTest
         return data;
     }
 
-    // Tries the bot gets at a level, one seed each. Contacts of one physics step come in an order that varies with
-    // the machine's load, so a seed does not replay the same game everywhere; the hardest level is won about three
-    // tries in four, so five tries all lost would be a level out of balance rather than bad luck (1 in 1000).
+    // Tries the bot gets at a level, one seed each (a seeded run repeats exactly). The hardest levels are won about
+    // three seeds in four, so five seeds all lost would be a level out of balance rather than bad luck (1 in 1000).
     private const int Tries = 5;
 
     [Theory]
