@@ -26,12 +26,3 @@ public sealed class Scene
 
     public override string ToString() => $"Scene '{Name}'";
 }
-
-/// <summary>How a scene load treats the scenes already loaded.</summary>
-public enum SceneLoadMode
-{
-    /// <summary>Unloads every loaded scene (objects kept across loads stay), then activates the new one.</summary>
-    Single,
-    /// <summary>Adds the scene beside the loaded ones.</summary>
-    Additive,
-}

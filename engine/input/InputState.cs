@@ -2,12 +2,6 @@ using System.Numerics;
 
 namespace Engine.Input;
 
-/// <summary>Phase of a touch in the current frame.</summary>
-public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
-
-/// <summary>One touch of the current frame; positions in pixels, origin at the bottom left, y up.</summary>
-public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);
-
 /// <summary>
 /// Pointer state of the current frame, filled by an input backend at the start of each frame.
 /// Screen positions are in pixels with the origin at the bottom left and y up. On a desktop without a
@@ -145,17 +139,4 @@ public sealed class InputState
 
     /// <summary>Backends: sets whether the window has the focus.</summary>
     public void SetFocus(bool focused) => HasFocus = focused;
-}
-
-/// <summary>Text-editing keys pressed in a frame.</summary>
-[Flags]
-public enum EditKeys
-{
-    None = 0, Backspace = 1, Delete = 2, Left = 4, Right = 8, Home = 16, End = 32, Enter = 64, Escape = 128,
-}
-
-/// <summary>Fills the input state once per frame from a device or a script.</summary>
-public interface IInputBackend
-{
-    void Poll(InputState state, int frame);
 }

@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace Engine.UI;
 
-/// <summary>Width of one line of text (no line breaks in it) at a font size; both in canvas units.</summary>
-public delegate float LineWidthMeasurer(ReadOnlySpan<char> line, float fontSize);
-
 /// <summary>
 /// Text size for layout and carets. Lines are split and stacked here for every measurer; only the width of a line
 /// comes from it. Headless runs use a fixed-advance estimate so results are repeatable; a desktop backend may
