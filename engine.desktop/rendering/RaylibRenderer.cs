@@ -38,7 +38,7 @@ public sealed unsafe class RaylibRenderer : EngineModule
     private bool _ready;
 
     /// <summary>Runs after every other module's render hook, so they can queue overlays first.</summary>
-    public override int Order => 10_000;
+    public override int Order => ModuleOrder.Renderer;
 
     /// <summary>The font of on-screen text.</summary>
     public FontLibrary Fonts { get; private set; } = null!;

@@ -20,7 +20,7 @@ public sealed class AudioModule : EngineModule
     public AudioModule() => _onClipReleased = ClipReleased;
 
     /// <summary>After the game's modules, so the frame's requests are in before the backend hears them.</summary>
-    public override int Order => 900;
+    public override int Order => ModuleOrder.Audio;
 
     /// <summary>The backend in use; a <see cref="NullAudioBackend"/> until a host installs another.</summary>
     public IAudioBackend Backend => _backend;

@@ -12,6 +12,8 @@ namespace Engine.UI;
 /// </summary>
 public sealed partial class UiModule : EngineModule
 {
+    public override int Order => ModuleOrder.Ui;
+
     private readonly List<Canvas> _canvases = new();
     private readonly List<UiDrawItem> _items = new();
     private int _serial;
