@@ -78,7 +78,7 @@ public sealed unsafe class RaylibRenderer : EngineModule
         Fonts = new FontLibrary();
         if (Fonts.FilePath == null) Runtime.Log.Warning("No TrueType sans font found through fontconfig; using raylib's built-in font.");
         // Interface layout measures text with the font it is drawn in (sizes scale linearly, so canvas units work).
-        TextMeasure.Measurer = MeasureLine;
+        Runtime.GetModule<UiModule>().TextMeasurer = MeasureLine;
         AddOverlay(new UiOverlay());
 
         _litShader = LoadInstancedShader(Shaders.LitVertex, Shaders.LitFragment);
@@ -338,7 +338,7 @@ public sealed unsafe class RaylibRenderer : EngineModule
     {
         if (!_ready) return;
         _ready = false;
-        if (TextMeasure.Measurer == MeasureLine) TextMeasure.Measurer = null;
+        if (Runtime.FindModule<UiModule>() is { } ui && ui.TextMeasurer == MeasureLine) ui.TextMeasurer = null;
         _meshes.Dispose();
         _textures.Dispose();
         _shadow.Dispose();

@@ -22,6 +22,9 @@ public sealed class AudioModule : EngineModule
     /// <summary>After the game's modules, so the frame's requests are in before the backend hears them.</summary>
     public override int Order => ModuleOrder.Audio;
 
+    /// <summary>Finds and decodes this engine's clips; a backend adds decoders for compressed files to it.</summary>
+    public AudioClipLoader ClipLoader { get; } = new();
+
     /// <summary>The backend in use; a <see cref="NullAudioBackend"/> until a host installs another.</summary>
     public IAudioBackend Backend => _backend;
 
@@ -49,7 +52,7 @@ public sealed class AudioModule : EngineModule
 
     protected internal override void OnAttached()
     {
-        Runtime.Resources.RegisterLoader((store, path) => AudioClipLoader.Load(store, path));
+        Runtime.Resources.RegisterLoader(ClipLoader.Load);
         Runtime.Resources.RegisterLoader(LoadGroup);
     }
 

@@ -14,7 +14,7 @@ public sealed partial class Runtime
         if (_disposed) throw new ObjectDisposedException(nameof(Runtime));
         EnsureMainThread("A frame");
         if (InFrame) throw new InvalidOperationException("Step called from inside a frame.");
-        _current = this;
+        t_current = this;
         var previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(_context);
         InFrame = true;

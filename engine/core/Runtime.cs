@@ -7,11 +7,13 @@ namespace Engine.Core;
 /// <summary>
 /// One running engine: scenes, the frame loop and its services. Hosts (headless or desktop) create it, load a
 /// first scene and call <see cref="Step"/> once per frame on the thread that created it (the main thread).
-/// <see cref="Current"/> is the engine that game code without a component at hand talks to; one runs at a time.
+/// <see cref="Current"/> is the engine that game code without a component at hand talks to: one per thread, so
+/// engines on different threads (test runs side by side, say) never see each other.
 /// </summary>
 public sealed partial class Runtime : IDisposable
 {
-    private static Runtime? _current;
+    // The engine of this thread: the one it made last or steps now, or on a worker, the one whose hop it runs.
+    [ThreadStatic] private static Runtime? t_current;
     // Attached modules by Order. Attaching replaces the array instead of changing it, so a frame phase or a
     // notification walks the modules as they stood when it began: a module made by another module's hook joins
     // at the next phase instead of shifting the running one to a second call.
@@ -20,6 +22,8 @@ public sealed partial class Runtime : IDisposable
     private readonly MainThreadContext _context;
     private readonly FileLogSink? _fileLog;
     private bool _disposed;
+    // Set once shutdown is over, so a thread whose engine was disposed elsewhere reads no engine.
+    private bool _released;
 
     public Runtime(RuntimeOptions options)
     {
@@ -48,7 +52,7 @@ public sealed partial class Runtime : IDisposable
             Destroyer = new Destroyer(this);
             Instantiator = new Instantiator(this);
             _context = new MainThreadContext(this);
-            _current = this;
+            t_current = this;
             Resources = new ResourceStore(this, options.Content);
             Scenes = new SceneManager(this);
             Store = new SettingsStore(Log, storeClaim);
@@ -59,16 +63,29 @@ public sealed partial class Runtime : IDisposable
         {
             storeClaim.Dispose();
             _fileLog?.Dispose();
-            if (_current == this) _current = null;
+            if (t_current == this) t_current = null;
             throw;
         }
     }
 
-    /// <summary>The running engine; null before one is made or after it is disposed.</summary>
-    public static Runtime? Current => _current;
+    /// <summary>The engine of this thread (or of the worker hop it runs); null before one is made or once it is disposed.</summary>
+    public static Runtime? Current => t_current is { _released: false } current ? current : null;
 
-    /// <summary>The running engine, or a clear error when there is none.</summary>
-    public static Runtime Require() => _current ?? throw new InvalidOperationException("No engine is running: create a Runtime (or a host) first.");
+    /// <summary>The engine of this thread, or a clear error when there is none.</summary>
+    public static Runtime Require() => Current ?? throw new InvalidOperationException("No engine is running: create a Runtime (or a host) first.");
+
+    /// <summary>Makes <paramref name="runtime"/> this thread's engine until the returned scope ends (a worker hop).</summary>
+    internal static CurrentScope Enter(Runtime? runtime)
+    {
+        var scope = new CurrentScope(t_current);
+        t_current = runtime;
+        return scope;
+    }
+
+    internal readonly struct CurrentScope(Runtime? previous) : IDisposable
+    {
+        public void Dispose() => t_current = previous;
+    }
 
     public RuntimeOptions Options { get; }
     public Logger Log { get; }
@@ -209,7 +226,8 @@ public sealed partial class Runtime : IDisposable
         Store.Flush();
         Store.Dispose();
         _fileLog?.Dispose();
-        if (_current == this) _current = null;
+        _released = true;
+        if (t_current == this) t_current = null;
     }
 
     /// <summary>XDG data home (or the platform's equivalent) + application name.</summary>

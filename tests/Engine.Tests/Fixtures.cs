@@ -20,10 +20,13 @@ internal static class Fixtures
     }
 }
 
-/// <summary>Records lifecycle calls in one shared journal so tests can check their order.</summary>
+/// <summary>Records lifecycle calls in one journal per test thread so tests can check their order.</summary>
 public class Probe : Component, IUpdatable, IFixedUpdatable, ILateUpdatable
 {
-    public static readonly List<string> Journal = new();
+    [ThreadStatic] private static List<string>? t_journal;
+
+    /// <summary>This thread's journal: tests run side by side, each on its own thread with its own engine.</summary>
+    public static List<string> Journal => t_journal ??= new();
     public string label = "";
 
     private string Id => label.Length > 0 ? label : Name;

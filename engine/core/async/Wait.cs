@@ -61,8 +61,12 @@ public static class Wait
             ThreadPool.UnsafeQueueUserWorkItem(static state =>
             {
                 var (c, r) = ((Action, Runtime?))state!;
-                try { c(); }
-                finally { r?.WorkerFinished(); }
+                // The hop keeps its engine: Wait.NextFrame() and the like find it on the worker too.
+                using (Runtime.Enter(r))
+                {
+                    try { c(); }
+                    finally { r?.WorkerFinished(); }
+                }
             }, (continuation, rt));
         }
     }

@@ -118,9 +118,8 @@ public class RaylibAudioBackendTests(ITestOutputHelper output)
             Assert.True(Raylib.ExportWave(formatted, file), "raylib could not write the QOA file");
             Raylib.UnloadWave(formatted);
         }
-        RaylibAudioDecoders.Register();
         using var host = new HeadlessHost(new MemoryContentSource().Add("sounds/wave.qoa", File.ReadAllBytes(file)));
-        host.Runtime.GetModule<AudioModule>();
+        RaylibAudioDecoders.Register(host.Runtime.GetModule<AudioModule>());
 
         var clip = host.Runtime.Resources.Load<AudioClip>("sounds/wave")!;
 
