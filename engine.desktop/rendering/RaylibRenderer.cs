@@ -69,7 +69,7 @@ public sealed unsafe class RaylibRenderer : EngineModule
     /// <summary>Writes this frame's image (PNG) to <paramref name="path"/> once it is drawn.</summary>
     public void RequestScreenshot(string path) => _screenshotPath = path;
 
-    protected internal override void OnAttached()
+    protected override void OnAttached()
     {
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The raylib renderer needs an open window.");
         _meshes = new MeshCache(Runtime.Log);
@@ -113,7 +113,7 @@ public sealed unsafe class RaylibRenderer : EngineModule
         return shader;
     }
 
-    protected internal override void Render()
+    protected override void Render()
     {
         if (!_ready) return;
         var registry = Runtime.GetModule<RenderRegistry>();
@@ -327,14 +327,14 @@ public sealed unsafe class RaylibRenderer : EngineModule
         finally { Raylib.UnloadImage(image); }
     }
 
-    protected internal override void EndOfFrame()
+    protected override void EndOfFrame()
     {
         if (_ready && Runtime.Time.FrameCount % 300 == 0) _meshes.ReleaseDestroyed();
     }
 
     private float MeasureLine(ReadOnlySpan<char> line, float fontSize) => Fonts.Measure(line, fontSize).X;
 
-    protected internal override void Shutdown()
+    protected override void Shutdown()
     {
         if (!_ready) return;
         _ready = false;

@@ -1,5 +1,6 @@
 using Engine.Audio.Synth;
 using Engine.Content;
+using Engine.Core;
 
 namespace Engine.Audio;
 
@@ -65,7 +66,7 @@ public sealed class AudioClipLoader
             using var doc = reader.Parse(text);
             var description = new SynthDescription();
             reader.ReadFields(description, doc.RootElement, "$");
-            try { return description.Render(name); }
+            try { return AudioClip.Create(name, description.Render(), 1, description.sampleRate); }
             catch (SynthException e) { throw new ContentException(content.Describe(file), e.JsonPath, e.Problem); }
         }
         content.TryReadBytes(file, out var bytes);

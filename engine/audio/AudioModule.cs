@@ -57,7 +57,7 @@ public sealed class AudioModule : EngineModule
     }
 
     // "mixers/Main/FX": the group FX of the mixer asset mixers/Main.
-    private static AudioMixerGroup? LoadGroup(Content.ResourceStore store, string path)
+    private static AudioMixerGroup? LoadGroup(Core.ResourceStore store, string path)
     {
         int slash = path.LastIndexOf('/');
         if (slash <= 0) return null;

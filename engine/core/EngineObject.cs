@@ -28,15 +28,15 @@ public abstract class EngineObject
     }
 
     /// <summary>Creates a copy of a template's hierarchy in the active scene at a world pose.</summary>
-    public static SceneObject Instantiate(Content.Template template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation)
+    public static SceneObject Instantiate(Template template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation)
         => Runtime.Require().Instantiator.Instantiate(template.Root, position, rotation, null);
 
     /// <summary>Creates a copy of a template's hierarchy under <paramref name="parent"/>.</summary>
-    public static SceneObject Instantiate(Content.Template template, Transform? parent = null, bool keepWorldPose = false)
+    public static SceneObject Instantiate(Template template, Transform? parent = null, bool keepWorldPose = false)
         => Runtime.Require().Instantiator.Instantiate(template.Root, parent, keepWorldPose);
 
     /// <summary>Creates a copy of a template under a parent, then places it at a world pose.</summary>
-    public static SceneObject Instantiate(Content.Template template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform parent)
+    public static SceneObject Instantiate(Template template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform parent)
         => Runtime.Require().Instantiator.Instantiate(template.Root, position, rotation, parent);
 
     /// <summary>Creates a copy of a live or template object's hierarchy in the active scene at a world pose.</summary>

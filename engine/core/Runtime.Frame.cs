@@ -24,6 +24,7 @@ public sealed partial class Runtime
             Time.BeginFrame(realDeltaSeconds);
             Timers.BeginFrame();
 
+            Input.FrameSeconds = Time.UnscaledDeltaTime;
             InputBackend?.Poll(Input, Time.FrameCount);
             RunModules(ModulePhase.BeforeFrame);
 

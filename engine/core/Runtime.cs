@@ -55,7 +55,7 @@ public sealed partial class Runtime : IDisposable
             t_current = this;
             Resources = new ResourceStore(this, options.Content);
             Scenes = new SceneManager(this);
-            Store = new SettingsStore(Log, storeClaim);
+            Store = new SettingsStore(Log.Error, storeClaim);
             Input = new InputState();
             InputBackend = options.Input;
         }

@@ -80,6 +80,9 @@ public sealed class InputState
     /// <summary>Window size in pixels.</summary>
     public Vector2 ScreenSize { get; private set; } = new(1280, 720);
 
+    /// <summary>Real seconds of the frame this input belongs to; the engine sets it before each poll (recorders keep it).</summary>
+    public float FrameSeconds { get; internal set; }
+
     /// <summary>Whether the game's window has the keyboard focus (always true headless unless a script says otherwise).</summary>
     public bool HasFocus { get; private set; } = true;
 

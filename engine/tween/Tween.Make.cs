@@ -1,21 +1,13 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.UI;
 
 namespace Engine.Tweens;
 
 // Making tweens. Each starts on the next frame with the default easing (out-quad) on scaled time; set it up
 // further with the chainable settings (SetEase, SetDelay, SetRealTime, SetTarget, OnComplete).
+// Fades of interface pieces are with the interface kit (Engine.UI.FadeTweens).
 public abstract partial class Tween
 {
-    /// <summary>Fades a canvas group's opacity to <paramref name="to"/> (0..1) over <paramref name="duration"/> seconds.</summary>
-    public static FloatTween Fade(CanvasGroup group, float to, float duration)
-        => new FloatTween(() => group.alpha, v => group.alpha = v, to, duration) { Target = group };
-
-    /// <summary>Fades a graphic's colour alpha to <paramref name="to"/> (0..1) over <paramref name="duration"/> seconds.</summary>
-    public static FloatTween Fade(Graphic graphic, float to, float duration)
-        => new FloatTween(() => graphic.color.A, v => graphic.color = graphic.color.WithAlpha(v), to, duration) { Target = graphic };
-
     /// <summary>Moves a transform's local position to <paramref name="to"/> (parent space) over <paramref name="duration"/> seconds.</summary>
     public static Vector3Tween LocalMove(Transform transform, Vector3 to, float duration)
         => new Vector3Tween(() => transform.LocalPosition, v => transform.LocalPosition = v, to, duration) { Target = transform };

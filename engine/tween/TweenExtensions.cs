@@ -1,16 +1,11 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.UI;
 
 namespace Engine.Tweens;
 
 /// <summary>Tween shortcuts on the objects they change.</summary>
 public static class TweenExtensions
 {
-    /// <summary>Fades the group's opacity.</summary>
-    public static FloatTween FadeTo(this CanvasGroup group, float to, float duration) => Tween.Fade(group, to, duration);
-    /// <summary>Fades the graphic's alpha.</summary>
-    public static FloatTween FadeTo(this Graphic graphic, float to, float duration) => Tween.Fade(graphic, to, duration);
     /// <summary>Moves the local position.</summary>
     public static Vector3Tween LocalMoveTo(this Transform transform, Vector3 to, float duration) => Tween.LocalMove(transform, to, duration);
     /// <summary>Moves the local y.</summary>

@@ -48,7 +48,7 @@ public class Probe : Component, IUpdatable, IFixedUpdatable, ILateUpdatable
 /// <summary>Raises its content-bound calls when a test fires it, as a gameplay event would.</summary>
 public sealed class Signal : Component
 {
-    public Engine.Content.EventList onFire = new();
+    public Engine.Core.EventList onFire = new();
 
     public void Fire() => onFire.Invoke();
 }

@@ -1,8 +1,8 @@
 using System.Reflection;
 using System.Text.Json;
-using Engine.Core;
+using Engine.Content;
 
-namespace Engine.Content;
+namespace Engine.Core;
 
 /// <summary>
 /// Loads things by resource path from content and caches them while they live: settings assets

@@ -1,7 +1,7 @@
 using System.Text.Json;
-using Engine.Core;
+using Engine.Content;
 
-namespace Engine.Content;
+namespace Engine.Core;
 
 /// <summary>
 /// Reads a scene file (scenes/NAME.json: {"objects": [ ...object entries... ]}) into prototype roots,

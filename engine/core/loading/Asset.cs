@@ -1,6 +1,5 @@
-using Engine.Core;
 
-namespace Engine.Content;
+namespace Engine.Core;
 
 /// <summary>
 /// A data object loaded from content by resource path (settings assets under "Settings/TypeName").

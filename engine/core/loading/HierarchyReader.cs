@@ -1,9 +1,9 @@
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
-using Engine.Core;
+using Engine.Content;
 
-namespace Engine.Content;
+namespace Engine.Core;
 
 /// <summary>
 /// Builds prototype object hierarchies (no scene, no hooks) from the object entries of a scene or template file.

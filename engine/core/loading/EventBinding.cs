@@ -1,7 +1,6 @@
 using System.Reflection;
-using Engine.Core;
 
-namespace Engine.Content;
+namespace Engine.Core;
 
 /// <summary>
 /// One bound call. The target is an object or component of the same file, an asset, or — resolved at each

@@ -2,9 +2,9 @@ using System.Collections;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
-using Engine.Core;
+using Engine.Content;
 
-namespace Engine.Content;
+namespace Engine.Core;
 
 /// <summary>
 /// Reads JSON values of one content file into typed fields. References to objects of the same file are

@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Engine.Content;
 
-namespace Engine.Content;
+namespace Engine.Core;
 
 /// <summary>
 /// The content-visible fields of a type: public instance fields and non-public ones marked [Serialize],

@@ -1,7 +1,6 @@
 using System.Reflection;
-using Engine.Core;
 
-namespace Engine.Content;
+namespace Engine.Core;
 
 /// <summary>
 /// A list of calls bound in content (target, method, optional arguments), raised by code with <see cref="Invoke"/>:

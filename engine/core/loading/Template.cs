@@ -1,6 +1,5 @@
-using Engine.Core;
 
-namespace Engine.Content;
+namespace Engine.Core;
 
 /// <summary>
 /// A loaded object hierarchy kept outside every scene. Instantiating it clones the serialised state of

@@ -1,7 +1,6 @@
 using System.Collections;
-using Engine.Core;
 
-namespace Engine.Content;
+namespace Engine.Core;
 
 /// <summary>
 /// Deep copy of an object hierarchy's serialised state into a new prototype hierarchy. References to objects,
