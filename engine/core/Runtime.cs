@@ -25,6 +25,7 @@ public sealed partial class Runtime : IDisposable
     // Set once shutdown is over, so a thread whose engine was disposed elsewhere reads no engine.
     private bool _released;
 
+    /// <summary>Makes an engine on the calling thread, which becomes its main thread; claims the store folder and opens the log.</summary>
     public Runtime(RuntimeOptions options)
     {
         Options = options;
@@ -87,9 +88,16 @@ public sealed partial class Runtime : IDisposable
         public void Dispose() => t_current = previous;
     }
 
+    /// <summary>The options it was made with.</summary>
     public RuntimeOptions Options { get; }
+
+    /// <summary>The run's log: console, log file and any extra sink.</summary>
     public Logger Log { get; }
+
+    /// <summary>Frame and physics time: deltas, clocks, time scale, frame count.</summary>
     public FrameTime Time { get; }
+
+    /// <summary>Seeded random numbers for gameplay; the same seed plays the same game.</summary>
     public RandomSource Random { get; }
 
     /// <summary>
@@ -98,10 +106,20 @@ public sealed partial class Runtime : IDisposable
     /// </summary>
     public RandomSource EffectsRandom { get; }
     private const int EffectsSeedMix = 0x5EED0FF5;
+
+    /// <summary>Loads, activates and unloads scenes.</summary>
     public SceneManager Scenes { get; }
+
+    /// <summary>Templates, settings assets and other resources by resource path.</summary>
     public ResourceStore Resources { get; }
+
+    /// <summary>The stored settings that survive restarts.</summary>
     public SettingsStore Store { get; }
+
+    /// <summary>This frame's pointer, touch and key state.</summary>
     public InputState Input { get; }
+
+    /// <summary>Where input comes from each frame (a window, a script, a replay); null for none.</summary>
     public IInputBackend? InputBackend { get; set; }
 
     /// <summary>The log file of this run, or null when there is none.</summary>
@@ -116,6 +134,7 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Set when the game asks to quit; hosts end their loop.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Whether the caller runs on the engine's main thread.</summary>
     public bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
 
     internal Lifecycle Lifecycle { get; }
@@ -194,6 +213,7 @@ public sealed partial class Runtime : IDisposable
         module.OnAttached();
     }
 
+    /// <summary>Attached modules in frame order.</summary>
     public IReadOnlyList<EngineModule> Modules => _modules;
 
     internal void NotifySceneLoading(Scene scene) { foreach (var m in _modules) GuardModule(m, () => m.OnSceneLoading(scene)); }

@@ -10,6 +10,7 @@ public sealed class Scene
 
     internal Scene(string name, int handle) { Name = name; Handle = handle; }
 
+    /// <summary>The scene's name: its file name under scenes/.</summary>
     public string Name { get; }
 
     /// <summary>Unique per load: the same file loaded twice gives two handles.</summary>
@@ -18,6 +19,7 @@ public sealed class Scene
     /// <summary>True from activation until the scene is unloaded.</summary>
     public bool IsLoaded { get; internal set; }
 
+    /// <summary>The objects at the top of the scene's hierarchy, in order. Read only.</summary>
     public IReadOnlyList<SceneObject> Roots => _roots;
 
     internal void AddRoot(SceneObject obj) => _roots.Add(obj);
