@@ -116,6 +116,13 @@ public sealed unsafe class RaylibRenderer : EngineModule
     protected override void Render()
     {
         if (!_ready) return;
+        double cpuStart = ThreadCpuClock.Milliseconds();
+        try { Draw(); }
+        finally { Stats = Stats with { CpuMilliseconds = ThreadCpuClock.Milliseconds() - cpuStart }; }
+    }
+
+    private void Draw()
+    {
         var registry = Runtime.GetModule<RenderRegistry>();
         var camera = registry.MainCamera;
         var settings = registry.Settings;
