@@ -30,6 +30,9 @@ public class DesktopHostTests : IDisposable
             host.Run(screenshotPath: shadowed, settleFrames: 10);
             title = Find<Text>(host, "Title").RectTransform.ScreenRect;
             button = Find<Button>(host, "Start").GetComponent<RectTransform>()!.ScreenRect;
+            // The renderer timed its own hook, and measures text with its font for this engine's interface.
+            Assert.InRange(host.Renderer.Stats.CpuMilliseconds, 1e-3, 1000.0);
+            Assert.NotNull(host.Runtime.FindModule<UiModule>()!.TextMeasurer);
             host.Runtime.FindFirst<Light>()!.shadows = false;
             host.Run(screenshotPath: plain, settleFrames: 2);
         }
