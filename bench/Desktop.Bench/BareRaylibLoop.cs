@@ -3,14 +3,17 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Desktop.Hosting;
 using Engine.Desktop.Rendering;
+using Engine.Rendering;
 using Raylib_cs;
 
 namespace Desktop.Bench;
 
 /// <summary>
 /// The same boxes with the same GPU work (a shadow depth pass every frame and the lit, shadowed pass with the same
-/// shaders, instanced, at the same shadow map size and multisampling), written straight against raylib: no runtime, scene objects, transforms, content or modules.
-/// The ratio against <see cref="EngineLoop"/> is what the engine costs on top of the drawing.
+/// shaders, instanced, at the same shadow map size and multisampling), written straight against raylib: no runtime,
+/// scene objects, transforms, content or modules. Like the engine's renderer it culls every frame, bounding spheres
+/// against the camera's view for the lit pass and against the light's for the shadow pass, so both draw the same
+/// instances at any box count. The ratio against <see cref="EngineLoop"/> is what the engine costs on top.
 /// </summary>
 internal static unsafe class BareRaylibLoop
 {
@@ -45,6 +48,9 @@ internal static unsafe class BareRaylibLoop
         var boxMatrices = new Matrix4x4[boxes];
         for (int i = 0; i < boxes; i++)
             boxMatrices[i] = Matrix4x4.Transpose(Matrix4x4.CreateRotationY(BoxField.Yaw(i) * Mathx.Deg2Rad) * Matrix4x4.CreateTranslation(BoxField.Position(i)));
+        var seenMatrices = new Matrix4x4[boxes];
+        var casterMatrices = new Matrix4x4[boxes];
+        float boxRadius = MathF.Sqrt(3f) * 0.5f; // a unit cube about its centre
         var groundMatrix = new[] { Matrix4x4.Transpose(Matrix4x4.CreateScale(60, 1, 60)) };
 
         var sun = Mathx.Euler(BoxField.SunEuler);
@@ -63,10 +69,24 @@ internal static unsafe class BareRaylibLoop
         int locMap = Raylib.GetShaderLocation(lit, "shadowMap"), locOn = Raylib.GetShaderLocation(lit, "shadowsOn");
         int locTexel = Raylib.GetShaderLocation(lit, "shadowTexel"), locStrength = Raylib.GetShaderLocation(lit, "shadowStrength");
 
+        var seen = Frustum.FromViewProjection(view * projection);
+        var lightView = Frustum.FromViewProjection(lightObject.View * lightObject.Projection);
+
+        int seenCount = 0, casterCount = 0;
         var clock = new Stopwatch();
+        var process = Process.GetCurrentProcess();
+        TimeSpan processCpu = default;
+        double threadCpu = 0;
         for (int f = 0; f < warmup + frames; f++)
         {
-            if (f == warmup) clock.Start();
+            if (f == warmup) { clock.Start(); process.Refresh(); processCpu = process.TotalProcessorTime; threadCpu = ThreadCpuClock.Milliseconds(); }
+            seenCount = casterCount = 0;
+            for (int i = 0; i < boxes; i++)
+            {
+                var at = BoxField.Position(i);
+                if (seen.Intersects(at, boxRadius)) seenMatrices[seenCount++] = boxMatrices[i];
+                if (lightView.Intersects(at, boxRadius)) casterMatrices[casterCount++] = boxMatrices[i];
+            }
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(140, 190, 240, 255));
 
@@ -76,7 +96,7 @@ internal static unsafe class BareRaylibLoop
             Rlgl.SetMatrixModelView(Matrix4x4.Transpose(lightObject.View));
             Rlgl.EnableDepthTest();
             Rlgl.DisableBackfaceCulling();
-            fixed (Matrix4x4* m = boxMatrices) Raylib.DrawMeshInstanced(cube, depthMaterial, m, boxes);
+            fixed (Matrix4x4* m = casterMatrices) Raylib.DrawMeshInstanced(cube, depthMaterial, m, casterCount);
             fixed (Matrix4x4* m = groundMatrix) Raylib.DrawMeshInstanced(plane, depthMaterial, m, 1);
             Rlgl.EnableBackfaceCulling();
             Raylib.EndTextureMode();
@@ -99,7 +119,7 @@ internal static unsafe class BareRaylibLoop
             Rlgl.SetUniform(locMap, &slot, (int)ShaderUniformDataType.Int, 1);
             Rlgl.ActiveTextureSlot(0);
             litMaterial.Maps[0].Color = new Raylib_cs.Color(192, 128, 64, 255);
-            fixed (Matrix4x4* m = boxMatrices) Raylib.DrawMeshInstanced(cube, litMaterial, m, boxes);
+            fixed (Matrix4x4* m = seenMatrices) Raylib.DrawMeshInstanced(cube, litMaterial, m, seenCount);
             litMaterial.Maps[0].Color = new Raylib_cs.Color(127, 163, 107, 255);
             fixed (Matrix4x4* m = groundMatrix) Raylib.DrawMeshInstanced(plane, litMaterial, m, 1);
             Rlgl.SetCullFace(1);
@@ -107,11 +127,14 @@ internal static unsafe class BareRaylibLoop
             Raylib.EndDrawing();
         }
         double seconds = clock.Elapsed.TotalSeconds;
+        double mainThreadMs = (ThreadCpuClock.Milliseconds() - threadCpu) / frames;
+        process.Refresh();
+        double cpuSeconds = (process.TotalProcessorTime - processCpu).TotalSeconds;
         Raylib.UnloadMesh(cube);
         Raylib.UnloadMesh(plane);
         Raylib.UnloadShader(lit);
         Raylib.UnloadShader(depth);
-        return new Result(frames / seconds, 0, 0, 4, 0);
+        return new Result(frames / seconds, 0, 0, 4, cpuSeconds / seconds, 0, cpuSeconds * 1000.0 / frames, mainThreadMs, seenCount + casterCount + 2);
     }
 
     /// <summary>The light's view and projection, fitted once (the camera does not move here).</summary>

@@ -44,14 +44,15 @@ internal static class EngineLoop
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         int collections = GC.CollectionCount(0);
         var clock = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) host.Step();
+        double rendererMs = 0;
+        for (int i = 0; i < frames; i++) { host.Step(); rendererMs += host.Renderer.Stats.CpuMilliseconds; }
         double seconds = clock.Elapsed.TotalSeconds;
         process.Refresh();
         double cpuSeconds = (process.TotalProcessorTime - cpu).TotalSeconds;
         var stats = host.Renderer.Stats;
         var result = new Result(frames / seconds, (GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)frames,
             GC.CollectionCount(0) - collections, stats.MeshDrawCalls + stats.ShadowDrawCalls, cpuSeconds / seconds, stats.Particles,
-            cpuSeconds * 1000.0 / frames);
+            cpuSeconds * 1000.0 / frames, rendererMs / frames, stats.MeshInstances + stats.ShadowCasters);
         try { Directory.Delete(folder, true); } catch (IOException) { }
         return result;
     }
@@ -59,7 +60,10 @@ internal static class EngineLoop
 
 /// <summary>
 /// Frames per second, managed bytes allocated per frame, gen-0 collections, GPU draw calls in the last frame, CPU
-/// cores busy on average (the software rasteriser's threads included), particles drawn in the last frame, and CPU
-/// milliseconds spent per frame (all threads: the figure least moved by other work on a shared machine).
+/// cores busy on average (the software rasteriser's threads included), particles drawn in the last frame, CPU
+/// milliseconds spent per frame (all threads: the figure least moved by other work on a shared machine), and the
+/// drawing's own CPU milliseconds per frame on the main thread (the engine's renderer hook, or the bare loop's body),
+/// and the instances drawn in the last frame, scene pass and shadow pass together.
 /// </summary>
-internal readonly record struct Result(double Fps, double BytesPerFrame, int Collections, int DrawCalls, double Cores, int Particles = 0, double CpuMsPerFrame = 0);
+internal readonly record struct Result(double Fps, double BytesPerFrame, int Collections, int DrawCalls, double Cores, int Particles = 0,
+    double CpuMsPerFrame = 0, double DrawCpuMsPerFrame = 0, int Instances = 0);

@@ -1,5 +1,6 @@
 using Desktop.Bench;
 using Engine.Desktop.Hosting;
+using Engine.Desktop.Rendering;
 
 // Window benchmarks at 1280x720 by default, in one run:
 //  1. 300 lit, shadowed boxes through the engine and through a bare raylib loop doing the same GPU work (the
@@ -13,7 +14,9 @@ using Engine.Desktop.Hosting;
 // measure start-up instead of steady frames.
 //   dotnet run -c Release --project bench/Desktop.Bench -- [boxes] [frames] [WxH] [particles] [boxes|demo|particles]
 // (the last picks one part; all run without it).
-// A small window (say 320x180) takes most of the software rasteriser's fill cost away and shows the CPU side.
+// A small window (say 320x180) takes the main pass's fill cost away, but not the shadow pass's: the shadow map is
+// drawn at its own size (1024² by default, 2048² in "before") whatever the window. The CPU side is the line
+// "renderer CPU": what the render hook itself spends on the main thread, the rasteriser's threads left out.
 if (!DesktopHost.HasDisplay)
 {
     Console.Error.WriteLine(DesktopHost.NoDisplayMessage);
@@ -46,8 +49,9 @@ Console.WriteLine($"  runs: bare {bare.Fps:0.0} / {bare2.Fps:0.0}, engine {engin
 if (bare2.Fps > bare.Fps) bare = bare2;
 if (engine2.Fps > engine.Fps) engine = engine2;
 Console.WriteLine($"{boxes} lit, shadowed boxes at {BoxField.Width}x{BoxField.Height} ({Scenes.Describe(settings)}), {frames} frames after {warmup} warm-up frames");
-Console.WriteLine($"  bare raylib loop : {bare.Fps,8:0.0} fps");
-Console.WriteLine($"  engine           : {engine.Fps,8:0.0} fps  ({engine.DrawCalls} draw calls/frame, {engine.BytesPerFrame:0.0} managed bytes/frame, {engine.Collections} gen-0 collections, {engine.CpuMsPerFrame:0.0} CPU ms/frame)");
+Console.WriteLine($"  bare raylib loop : {bare.Fps,8:0.0} fps  ({bare.Instances} instances/frame, {bare.CpuMsPerFrame:0.0} CPU ms/frame, {bare.DrawCpuMsPerFrame:0.00} ms/frame on the main thread)");
+Console.WriteLine($"  engine           : {engine.Fps,8:0.0} fps  ({engine.Instances} instances/frame, {engine.DrawCalls} draw calls/frame, {engine.BytesPerFrame:0.0} managed bytes/frame, {engine.Collections} gen-0 collections, {engine.CpuMsPerFrame:0.0} CPU ms/frame)");
+Console.WriteLine($"  renderer CPU     : {engine.DrawCpuMsPerFrame,8:0.00} ms/frame on the main thread{(ThreadCpuClock.IsThreadTime ? "" : " (wall time: no thread clock here)")}");
 Console.WriteLine($"  engine / bare    : {engine.Fps / bare.Fps,8:0.00}");
 }
 
@@ -59,7 +63,7 @@ foreach (var (name, s) in new[] { ("before", Scenes.Before), ("defaults", Scenes
 {
     var free = EngineLoop.RunDemo(warmup, frames, s);
     var paced = EngineLoop.RunDemo(warmup, 300, s, targetFps: 60);
-    Console.WriteLine($"  {name,-9}({Scenes.Describe(s)}): {free.Fps,6:0.0} fps uncapped at {free.Cores:0.0} cores, {free.CpuMsPerFrame:0.0} CPU ms/frame; " +
+    Console.WriteLine($"  {name,-9}({Scenes.Describe(s)}): {free.Fps,6:0.0} fps uncapped at {free.Cores:0.0} cores, {free.CpuMsPerFrame:0.0} CPU ms/frame, renderer {free.DrawCpuMsPerFrame:0.00} ms; " +
         $"paced at 60: {paced.Fps:0.0} fps, {paced.Cores:0.0} cores; {free.BytesPerFrame:0.0} managed bytes/frame, {free.Collections} gen-0 collections");
 }
 }
@@ -69,7 +73,7 @@ void Particles()
 
 var field = EngineLoop.RunParticles(particles, warmup, frames);
 var fieldPaced = EngineLoop.RunParticles(particles, warmup, 300, targetFps: 60);
-Console.WriteLine($"particle fountains ({field.Particles} particles drawn, {Scenes.Describe(Scenes.Defaults)}): {field.Fps:0.0} fps uncapped at {field.Cores:0.0} cores, {field.CpuMsPerFrame:0.0} CPU ms/frame; " +
+Console.WriteLine($"particle fountains ({field.Particles} particles drawn, {Scenes.Describe(Scenes.Defaults)}): {field.Fps:0.0} fps uncapped at {field.Cores:0.0} cores, {field.CpuMsPerFrame:0.0} CPU ms/frame, renderer {field.DrawCpuMsPerFrame:0.00} ms; " +
     $"paced at 60: {fieldPaced.Fps:0.0} fps, {fieldPaced.Cores:0.0} cores; {field.BytesPerFrame:0.0} managed bytes/frame, {field.Collections} gen-0 collections");
 }
 

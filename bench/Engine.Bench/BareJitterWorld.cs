@@ -15,8 +15,8 @@ namespace Engine.Bench;
 internal static class BareJitterWorld
 {
     /// <param name="jointed">Our bodies whose <see cref="RagdollJoint"/>s are copied as joints.</param>
-    /// <param name="dynamicBodies">Receives the copied dynamic bodies (to push them the same way).</param>
-    public static World CopyOf(PhysicsWorld physics, List<Engine.Physics.Rigidbody> jointed, float dt, List<JBody> dynamicBodies)
+    /// <param name="copies">Receives the copy of each of our dynamic bodies, keyed by ours (to push both the same way).</param>
+    public static World CopyOf(PhysicsWorld physics, List<Engine.Physics.Rigidbody> jointed, float dt, Dictionary<JBody, JBody> copies)
     {
         var src = physics.JitterWorld;
         var world = new World { SubstepCount = src.SubstepCount, SolverIterations = src.SolverIterations, SolveMode = src.SolveMode };
@@ -39,7 +39,7 @@ internal static class BareJitterWorld
             {
                 copy.SetMassInertia(body.Mass);
                 copy.Damping = (dt * 0.1f, dt * 0.5f);
-                dynamicBodies.Add(copy);
+                copies.Add(body, copy);
             }
             map[body] = copy;
         }

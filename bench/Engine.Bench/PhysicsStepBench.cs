@@ -9,8 +9,10 @@ namespace Engine.Bench;
 
 /// <summary>
 /// 20 eleven-body ragdolls tumbling on a 300 m ground, each inside a trigger zone, kicked up every 2 s so they keep
-/// landing: one fixed step through our bridge (sync, contact and trigger dispatch included) against the same bodies,
-/// shapes and joints stepped by Jitter2 alone.
+/// landing (and back over their zone, so the scene stays as it began however long the run): one fixed step through
+/// our bridge (sync, contact and trigger dispatch included) against the same bodies, shapes and joints stepped by
+/// Jitter2 alone. The set-up and the clean-up print the trigger pairs and how far the ragdolls strayed, so a run
+/// shows that every measured step had the pairs the name promises.
 /// Run: dotnet run -c Release --project bench/Engine.Bench -- --filter '*PhysicsStepBench*' --job short
 /// </summary>
 [MemoryDiagnoser]
@@ -46,14 +48,32 @@ public class PhysicsStepBench
         _physics.Simulate(KickedRagdolls.Dt);
         _ragdolls.CopyToBareWorld();
         for (int i = 0; i < 3 * KickedRagdolls.KickEvery; i++) { _ragdolls.StepEngine(); _ragdolls.StepBare(); }
+        Report("after the warm-up");
+    }
+
+    // Trigger pairs over two kicks' worth of steps, the ragdolls' worst stray from home, and the scene's size.
+    private void Report(string when)
+    {
+        int fewest = int.MaxValue, most = 0;
+        float stray = 0f;
+        for (int i = 0; i < 2 * KickedRagdolls.KickEvery; i++)
+        {
+            _ragdolls.StepEngine();
+            _ragdolls.StepBare();
+            fewest = Math.Min(fewest, _physics.TriggerPairCount);
+            most = Math.Max(most, _physics.TriggerPairCount);
+            for (int r = 0; r < _ragdolls.Count; r++) stray = MathF.Max(stray, _ragdolls.DistanceFromHome(r));
+        }
         int awake = 0;
         foreach (var rb in _ragdolls.Bodies) if (!rb.IsSleeping) awake++;
-        Console.WriteLine($"// scene: {_physics.BodyCount} bodies, {awake} of {_ragdolls.Bodies.Count} ragdoll bodies awake, {_physics.ContactCount} contacts, {_physics.TriggerPairCount} trigger pairs");
+        Console.WriteLine($"// scene {when}: {_physics.BodyCount} bodies, {awake} of {_ragdolls.Bodies.Count} ragdoll bodies awake, " +
+            $"{_physics.ContactCount} contacts, {fewest}..{most} trigger pairs over {2 * KickedRagdolls.KickEvery} steps, hips at most {stray:0.0} m from home");
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
+        Report($"after {_physics.StepCount} steps");
         _host.Dispose();
         _ragdolls.Dispose();
     }

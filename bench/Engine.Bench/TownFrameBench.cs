@@ -6,8 +6,9 @@ namespace Engine.Bench;
 
 /// <summary>
 /// A town at play: 300 walking agents (half chasing moving targets) and 20 tumbling ragdolls on a 120 m grid with
-/// 36 houses. One fixed physics step plus one frame of navigation through our engine, against the same bodies
-/// stepped by Jitter2 alone (the baseline, so the Ratio column reads as "our cost / the library's").
+/// 36 houses. The same bodies stepped by Jitter2 alone (the baseline) and through our engine, so the Ratio column of
+/// the physics line is the bridge's overhead on the same physics; navigation has a line of its own (its ratio says
+/// nothing: the library does no navigation).
 /// Run: dotnet run -c Release --project bench/Engine.Bench -- --filter '*TownFrameBench*' --job short
 /// </summary>
 [MemoryDiagnoser]
@@ -28,7 +29,7 @@ public class TownFrameBench
             _ragdolls.Add(new Vector3(-40f + (i % 5) * 20f, 0.6f + (i % 3), -40f + (i / 5) * 20f));
         _town.Warm(seconds: 5f);
         _ragdolls.CopyToBareWorld();
-        for (int i = 0; i < 2 * KickedRagdolls.KickEvery; i++) { EngineStepAndNavigation(); JitterAlone(); }
+        for (int i = 0; i < 2 * KickedRagdolls.KickEvery; i++) { EnginePhysicsStep(); Navigation(); JitterAlone(); }
         long a0 = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 1000; i++) _physics.Simulate(KickedRagdolls.Dt);
         long a1 = GC.GetAllocatedBytesForCurrentThread();
@@ -49,10 +50,9 @@ public class TownFrameBench
     [Benchmark(Baseline = true, Description = "Jitter2 alone: one step of the same bodies")]
     public void JitterAlone() => _ragdolls.StepBare();
 
-    [Benchmark(Description = "engine: one fixed step + one navigation frame (300 agents)")]
-    public void EngineStepAndNavigation()
-    {
-        _ragdolls.StepEngine();
-        _town.NavigationOnly();
-    }
+    [Benchmark(Description = "engine: one fixed step of the same bodies")]
+    public void EnginePhysicsStep() => _ragdolls.StepEngine();
+
+    [Benchmark(Description = "engine: one navigation frame (300 agents)")]
+    public void Navigation() => _town.NavigationOnly();
 }

@@ -29,12 +29,11 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
     /// <summary>
     /// Opens the sound device and returns a raylib backend, or — when no device is available — logs one warning
-    /// and returns a <see cref="NullAudioBackend"/> so the game goes on silently. Also registers raylib's
-    /// decoders for .ogg, .mp3 and .qoa clips.
+    /// and returns a <see cref="NullAudioBackend"/> so the game goes on silently. Compressed clips decode through
+    /// <see cref="RaylibAudioDecoders"/>, which the desktop host registers with or without a device.
     /// </summary>
     public static IAudioBackend TryCreate(Logger log, IAudioDevice? device = null)
     {
-        RaylibAudioDecoders.Register();
         device ??= new RaylibAudioDevice();
         try { device.Open(); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)

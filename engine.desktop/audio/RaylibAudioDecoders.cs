@@ -4,19 +4,16 @@ using Raylib_cs;
 namespace Engine.Desktop.Audio;
 
 /// <summary>
-/// Lets the clip loader read compressed files through raylib's decoders (.ogg, .mp3, .qoa). Decoding needs no
-/// sound device, so this works on machines without one too.
+/// Lets an engine's clip loader read compressed files through raylib's decoders (.ogg, .mp3, .qoa). Decoding needs
+/// no sound device, so this works on machines without one too.
 /// </summary>
 public static class RaylibAudioDecoders
 {
-    private static int _registered;
-
-    /// <summary>Registers the decoders once per process.</summary>
-    public static void Register()
+    /// <summary>Adds the decoders to the clip loader of <paramref name="audio"/>'s engine.</summary>
+    public static void Register(AudioModule audio)
     {
-        if (Interlocked.Exchange(ref _registered, 1) == 1) return;
         foreach (var ext in new[] { ".ogg", ".mp3", ".qoa" })
-            AudioClipLoader.RegisterDecoder(ext, (bytes, name) => Decode(ext, bytes, name));
+            audio.ClipLoader.RegisterDecoder(ext, (bytes, name) => Decode(ext, bytes, name));
     }
 
     /// <summary>Decodes a whole file of the given kind to a clip; throws FormatException when raylib cannot.</summary>

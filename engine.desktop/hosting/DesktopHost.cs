@@ -80,6 +80,7 @@ public sealed class DesktopHost : IDisposable
             Renderer.AddOverlay(new FailureScreen(Runtime.LogFilePath));
             // Audio exists from the start, so clip and mixer paths in any content file resolve.
             var audio = Runtime.GetModule<AudioModule>();
+            RaylibAudioDecoders.Register(audio);
             if (options.Sound) audio.UseBackend(RaylibAudioBackend.TryCreate(Runtime.Log));
             options.Configure?.Invoke(Runtime);
         }

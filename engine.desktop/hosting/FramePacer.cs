@@ -18,6 +18,7 @@ internal sealed class FramePacer
     /// <param name="framesPerSecond">0 or less: no pacing.</param>
     /// <param name="now">The clock, in ticks of <paramref name="ticksPerSecond"/>.</param>
     /// <param name="wait">Waits about this many ticks; may wait longer.</param>
+    /// <param name="ticksPerSecond">Ticks of <paramref name="now"/> per second; 0 or less: the stopwatch's.</param>
     public FramePacer(int framesPerSecond, Func<long>? now = null, Action<long>? wait = null, long ticksPerSecond = 0)
     {
         if (ticksPerSecond <= 0) ticksPerSecond = Stopwatch.Frequency;

@@ -38,7 +38,7 @@ public sealed unsafe class RaylibRenderer : EngineModule
     private bool _ready;
 
     /// <summary>Runs after every other module's render hook, so they can queue overlays first.</summary>
-    public override int Order => 10_000;
+    public override int Order => ModuleOrder.Renderer;
 
     /// <summary>The font of on-screen text.</summary>
     public FontLibrary Fonts { get; private set; } = null!;
@@ -69,7 +69,7 @@ public sealed unsafe class RaylibRenderer : EngineModule
     /// <summary>Writes this frame's image (PNG) to <paramref name="path"/> once it is drawn.</summary>
     public void RequestScreenshot(string path) => _screenshotPath = path;
 
-    protected internal override void OnAttached()
+    protected override void OnAttached()
     {
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The raylib renderer needs an open window.");
         _meshes = new MeshCache(Runtime.Log);
@@ -78,7 +78,7 @@ public sealed unsafe class RaylibRenderer : EngineModule
         Fonts = new FontLibrary();
         if (Fonts.FilePath == null) Runtime.Log.Warning("No TrueType sans font found through fontconfig; using raylib's built-in font.");
         // Interface layout measures text with the font it is drawn in (sizes scale linearly, so canvas units work).
-        TextMeasure.Measurer = MeasureLine;
+        Runtime.GetModule<UiModule>().TextMeasurer = MeasureLine;
         AddOverlay(new UiOverlay());
 
         _litShader = LoadInstancedShader(Shaders.LitVertex, Shaders.LitFragment);
@@ -113,9 +113,16 @@ public sealed unsafe class RaylibRenderer : EngineModule
         return shader;
     }
 
-    protected internal override void Render()
+    protected override void Render()
     {
         if (!_ready) return;
+        double cpuStart = ThreadCpuClock.Milliseconds();
+        try { Draw(); }
+        finally { Stats = Stats with { CpuMilliseconds = ThreadCpuClock.Milliseconds() - cpuStart }; }
+    }
+
+    private void Draw()
+    {
         var registry = Runtime.GetModule<RenderRegistry>();
         var camera = registry.MainCamera;
         var settings = registry.Settings;
@@ -327,18 +334,18 @@ public sealed unsafe class RaylibRenderer : EngineModule
         finally { Raylib.UnloadImage(image); }
     }
 
-    protected internal override void EndOfFrame()
+    protected override void EndOfFrame()
     {
         if (_ready && Runtime.Time.FrameCount % 300 == 0) _meshes.ReleaseDestroyed();
     }
 
     private float MeasureLine(ReadOnlySpan<char> line, float fontSize) => Fonts.Measure(line, fontSize).X;
 
-    protected internal override void Shutdown()
+    protected override void Shutdown()
     {
         if (!_ready) return;
         _ready = false;
-        if (TextMeasure.Measurer == MeasureLine) TextMeasure.Measurer = null;
+        if (Runtime.FindModule<UiModule>() is { } ui && ui.TextMeasurer == MeasureLine) ui.TextMeasurer = null;
         _meshes.Dispose();
         _textures.Dispose();
         _shadow.Dispose();

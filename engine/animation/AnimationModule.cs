@@ -8,6 +8,8 @@ namespace Engine.Animation;
 /// </summary>
 public sealed class AnimationModule : EngineModule
 {
+    public override int Order => ModuleOrder.Animation;
+
     private readonly List<Animator> _animators = new();
 
     /// <summary>Number of animators posed each frame.</summary>

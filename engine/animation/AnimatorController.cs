@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Content;
+using Engine.Core;
 
 namespace Engine.Animation;
 

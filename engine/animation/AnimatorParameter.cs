@@ -1,8 +1,5 @@
 namespace Engine.Animation;
 
-/// <summary>What a controller parameter holds: a number, a switch, or a one-shot signal consumed by the transition that uses it.</summary>
-public enum ParameterKind { Float, Bool, Trigger }
-
 /// <summary>A named input of an animation controller, with the value every animator starts from.</summary>
 public sealed class AnimatorParameter
 {

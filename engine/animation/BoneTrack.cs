@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace Engine.Animation;
 
-/// <summary>How a clip moves between two keys: at a constant rate, or easing out of one key and into the next.</summary>
-public enum Interpolation { Linear, Smooth }
-
 /// <summary>
 /// The keys of one bone in a clip. Each key is [time, x, y, z]: time in seconds from the clip's start, then
 /// a local rotation as Euler degrees (<see cref="rotation"/>) or a local position in metres (<see cref="position"/>).

@@ -1,39 +1,42 @@
 using Engine.Audio.Synth;
 using Engine.Content;
+using Engine.Core;
 
 namespace Engine.Audio;
 
 /// <summary>
 /// Finds and decodes clips for the resource store. "sounds/hit" tries sounds/hit.wav, then .ogg, then
 /// sounds/hit.json (a synth description); a path that already ends in one of these is read as is.
-/// Formats other than WAV and synth descriptions need a decoder registered by a backend.
+/// Formats other than WAV and synth descriptions need a decoder registered by a backend. Each engine's
+/// <see cref="AudioModule"/> has its own (<see cref="AudioModule.ClipLoader"/>), so one engine's decoders never
+/// reach another's.
 /// </summary>
-public static class AudioClipLoader
+public sealed class AudioClipLoader
 {
-    private static string[] _extensions = [".wav", ".ogg", ".json"];
-    private static readonly Dictionary<string, Func<byte[], string, AudioClip>> Decoders = new(StringComparer.OrdinalIgnoreCase);
-    private static readonly object Gate = new();
+    private string[] _extensions = [".wav", ".ogg", ".json"];
+    private readonly Dictionary<string, Func<byte[], string, AudioClip>> _decoders = new(StringComparer.OrdinalIgnoreCase);
+    private readonly object _gate = new();
 
     /// <summary>Adds a decoder for files ending in <paramref name="extension"/> (".ogg"); it throws FormatException on bad data.</summary>
-    public static void RegisterDecoder(string extension, Func<byte[], string, AudioClip> decode)
+    public void RegisterDecoder(string extension, Func<byte[], string, AudioClip> decode)
     {
-        lock (Gate)
+        lock (_gate)
         {
-            Decoders[extension] = decode;
+            _decoders[extension] = decode;
             if (!Array.Exists(_extensions, e => e.Equals(extension, StringComparison.OrdinalIgnoreCase)))
                 _extensions = [.. _extensions[..^1], extension, ".json"];
         }
     }
 
     /// <summary>True when files ending in <paramref name="extension"/> can be loaded.</summary>
-    public static bool CanDecode(string extension)
+    public bool CanDecode(string extension)
     {
         if (extension.Equals(".wav", StringComparison.OrdinalIgnoreCase) || extension.Equals(".json", StringComparison.OrdinalIgnoreCase)) return true;
-        lock (Gate) return Decoders.ContainsKey(extension);
+        lock (_gate) return _decoders.ContainsKey(extension);
     }
 
     /// <summary>The clip at a resource path, null when no file exists; throws <see cref="ContentException"/> for bad files.</summary>
-    public static AudioClip? Load(ResourceStore store, string path)
+    public AudioClip? Load(ResourceStore store, string path)
     {
         var content = store.Content;
         var ext = Path.GetExtension(path);
@@ -52,7 +55,7 @@ public static class AudioClipLoader
         return null;
     }
 
-    private static AudioClip Read(ResourceStore store, string file, string ext)
+    private AudioClip Read(ResourceStore store, string file, string ext)
     {
         var content = store.Content;
         var name = Path.GetFileNameWithoutExtension(file);
@@ -63,14 +66,14 @@ public static class AudioClipLoader
             using var doc = reader.Parse(text);
             var description = new SynthDescription();
             reader.ReadFields(description, doc.RootElement, "$");
-            try { return description.Render(name); }
+            try { return AudioClip.Create(name, description.Render(), 1, description.sampleRate); }
             catch (SynthException e) { throw new ContentException(content.Describe(file), e.JsonPath, e.Problem); }
         }
         content.TryReadBytes(file, out var bytes);
         Func<byte[], string, AudioClip>? decode = null;
         if (!ext.Equals(".wav", StringComparison.OrdinalIgnoreCase))
         {
-            lock (Gate) Decoders.TryGetValue(ext, out decode);
+            lock (_gate) _decoders.TryGetValue(ext, out decode);
             if (decode == null)
                 throw new ContentException(content.Describe(file), "$", $"no {ext} decoder in this build; use .wav or a synth description (the desktop backend adds .ogg)");
         }

@@ -20,7 +20,10 @@ public sealed class AudioModule : EngineModule
     public AudioModule() => _onClipReleased = ClipReleased;
 
     /// <summary>After the game's modules, so the frame's requests are in before the backend hears them.</summary>
-    public override int Order => 900;
+    public override int Order => ModuleOrder.Audio;
+
+    /// <summary>Finds and decodes this engine's clips; a backend adds decoders for compressed files to it.</summary>
+    public AudioClipLoader ClipLoader { get; } = new();
 
     /// <summary>The backend in use; a <see cref="NullAudioBackend"/> until a host installs another.</summary>
     public IAudioBackend Backend => _backend;
@@ -49,12 +52,12 @@ public sealed class AudioModule : EngineModule
 
     protected internal override void OnAttached()
     {
-        Runtime.Resources.RegisterLoader((store, path) => AudioClipLoader.Load(store, path));
+        Runtime.Resources.RegisterLoader(ClipLoader.Load);
         Runtime.Resources.RegisterLoader(LoadGroup);
     }
 
     // "mixers/Main/FX": the group FX of the mixer asset mixers/Main.
-    private static AudioMixerGroup? LoadGroup(Content.ResourceStore store, string path)
+    private static AudioMixerGroup? LoadGroup(Core.ResourceStore store, string path)
     {
         int slash = path.LastIndexOf('/');
         if (slash <= 0) return null;

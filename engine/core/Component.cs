@@ -23,12 +23,15 @@ public abstract partial class Component : EngineObject
     /// <summary>The object this component belongs to.</summary>
     public SceneObject SceneObject { get; internal set; } = null!;
 
+    /// <summary>The transform of the object this component belongs to.</summary>
     public Transform Transform => SceneObject.Transform;
 
     public override string Name { get => SceneObject?.Name ?? ""; set { if (SceneObject != null) SceneObject.Name = value; } }
 
+    /// <summary>The tag of the object this component belongs to.</summary>
     public string Tag => SceneObject.Tag;
 
+    /// <summary>Whether the object carries <paramref name="tag"/>.</summary>
     public bool CompareTag(string tag) => SceneObject.Tag == tag;
 
     /// <summary>The engine instance this component lives in.</summary>
@@ -82,10 +85,19 @@ public abstract partial class Component : EngineObject
     protected internal virtual void OnDestroy() { }
 
     // Lookups on the owning object.
+    /// <summary>The first component of type T on the same object, or null.</summary>
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+
+    /// <summary>The first component of type T on the same object, if there is one.</summary>
     public bool TryGetComponent<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? component) where T : class => SceneObject.TryGetComponent(out component);
+
+    /// <summary>The first component of type T on the object or below it, depth first, or null.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
+
+    /// <summary>The first component of type T on the object or above it, or null.</summary>
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInParent<T>(includeInactive);
+
+    /// <summary>Adds a new component of type T to the same object and returns it.</summary>
     public T AddComponent<T>() where T : Component, new() => SceneObject.AddComponent<T>();
 
     /// <summary>Starts a routine owned by this component; it runs to its first yield now and ends when the component is destroyed.</summary>

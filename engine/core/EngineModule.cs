@@ -2,15 +2,15 @@ namespace Engine.Core;
 
 /// <summary>
 /// A subsystem that plugs into the frame loop (physics, navigation, animation, tweens, UI, audio, rendering).
-/// The loop calls every module's hook of a phase in module order; modules are created on demand with
+/// The loop calls every module's hook of a phase in module order (<see cref="ModuleOrder"/>); modules are created on demand with
 /// <see cref="Runtime.GetModule{T}"/> so the core never needs to know them.
 /// </summary>
 public abstract class EngineModule
 {
     public Runtime Runtime { get; internal set; } = null!;
 
-    /// <summary>Lower runs first within each phase.</summary>
-    public virtual int Order => 0;
+    /// <summary>Lower runs first within each phase; the engine's modules take theirs from <see cref="ModuleOrder"/>.</summary>
+    public abstract int Order { get; }
 
     /// <summary>Once, when the module joins a runtime.</summary>
     protected internal virtual void OnAttached() { }

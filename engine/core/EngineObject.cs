@@ -28,15 +28,15 @@ public abstract class EngineObject
     }
 
     /// <summary>Creates a copy of a template's hierarchy in the active scene at a world pose.</summary>
-    public static SceneObject Instantiate(Content.Template template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation)
+    public static SceneObject Instantiate(Template template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation)
         => Runtime.Require().Instantiator.Instantiate(template.Root, position, rotation, null);
 
     /// <summary>Creates a copy of a template's hierarchy under <paramref name="parent"/>.</summary>
-    public static SceneObject Instantiate(Content.Template template, Transform? parent = null, bool keepWorldPose = false)
+    public static SceneObject Instantiate(Template template, Transform? parent = null, bool keepWorldPose = false)
         => Runtime.Require().Instantiator.Instantiate(template.Root, parent, keepWorldPose);
 
     /// <summary>Creates a copy of a template under a parent, then places it at a world pose.</summary>
-    public static SceneObject Instantiate(Content.Template template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform parent)
+    public static SceneObject Instantiate(Template template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform parent)
         => Runtime.Require().Instantiator.Instantiate(template.Root, position, rotation, parent);
 
     /// <summary>Creates a copy of a live or template object's hierarchy in the active scene at a world pose.</summary>
@@ -65,16 +65,4 @@ public abstract class EngineObject
     internal abstract void DestroyNow();
 
     public override string ToString() => $"{GetType().Name} '{Name}'";
-}
-
-/// <summary>Liveness helpers: the one way to ask whether an engine reference still points at something.</summary>
-public static class ObjectExtensions
-{
-    /// <summary>False for null and for destroyed objects.</summary>
-    public static bool Exists([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] this EngineObject? obj)
-        => obj is not null && !obj.IsDestroyed;
-
-    /// <summary>The object itself while it exists, else null; handy with ?. chains.</summary>
-    public static T? OrNull<T>(this T? obj) where T : EngineObject
-        => obj is not null && !obj.IsDestroyed ? obj : null;
 }

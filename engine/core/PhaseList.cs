@@ -22,6 +22,9 @@ internal sealed class PhaseList
 
     public PhaseList(PhaseKind kind) => _kind = kind;
 
+    /// <summary>The phase these components are called in.</summary>
+    public PhaseKind Kind => _kind;
+
     /// <summary>Number of slots, holes included; iterate 0..Count and skip nulls.</summary>
     public int Count => _count;
 

@@ -15,7 +15,3 @@ public sealed class RunOrderAttribute(int order) : Attribute
     public static int Of(Type type) => Cache.GetOrAdd(type, static t =>
         (Attribute.GetCustomAttribute(t, typeof(RunOrderAttribute), inherit: true) as RunOrderAttribute)?.Order ?? 0);
 }
-
-/// <summary>Allows only one component of the marked type (or its subtypes) on one scene object.</summary>
-[AttributeUsage(AttributeTargets.Class, Inherited = true)]
-public sealed class OnePerObjectAttribute : Attribute;

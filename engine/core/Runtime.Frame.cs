@@ -14,7 +14,7 @@ public sealed partial class Runtime
         if (_disposed) throw new ObjectDisposedException(nameof(Runtime));
         EnsureMainThread("A frame");
         if (InFrame) throw new InvalidOperationException("Step called from inside a frame.");
-        _current = this;
+        t_current = this;
         var previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(_context);
         InFrame = true;
@@ -24,6 +24,7 @@ public sealed partial class Runtime
             Time.BeginFrame(realDeltaSeconds);
             Timers.BeginFrame();
 
+            Input.FrameSeconds = Time.UnscaledDeltaTime;
             InputBackend?.Poll(Input, Time.FrameCount);
             RunModules(ModulePhase.BeforeFrame);
 
@@ -34,7 +35,7 @@ public sealed partial class Runtime
                 Time.InFixedStep = true;
                 try
                 {
-                    RunFixedUpdates();
+                    RunComponentPhase(Lifecycle.FixedUpdates);
                     float dt = Time.FixedDeltaTime;
                     RunModules(ModulePhase.FixedStep, dt);
                 }
@@ -42,14 +43,14 @@ public sealed partial class Runtime
             }
 
             Timers.TickDelays();
-            RunUpdates();
+            RunComponentPhase(Lifecycle.Updates);
             RunModules(ModulePhase.AfterUpdate, Time.DeltaTime);
 
             Routines.Tick();
             Timers.RunNextFrame();
             _context.Pump();
 
-            RunLateUpdates();
+            RunComponentPhase(Lifecycle.LateUpdates);
 
             RunModules(ModulePhase.Animate, Time.DeltaTime);
             RunModules(ModulePhase.UpdateUi);
@@ -101,45 +102,25 @@ public sealed partial class Runtime
         }
     }
 
-    private void RunUpdates()
+    // The components' own per-frame hooks, one phase list at a time: a hook that throws is logged and the rest run.
+    private void RunComponentPhase(PhaseList list)
     {
-        var list = Lifecycle.Updates;
         list.Prepare();
         int n = list.Count;
         for (int i = 0; i < n; i++)
         {
             var c = list[i];
             if (c == null) continue;
-            try { ((IUpdatable)c).Update(); }
-            catch (Exception e) { Log.Exception(e, $"Update of {c.GetType().Name} on '{c.Name}'"); }
-        }
-    }
-
-    private void RunFixedUpdates()
-    {
-        var list = Lifecycle.FixedUpdates;
-        list.Prepare();
-        int n = list.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var c = list[i];
-            if (c == null) continue;
-            try { ((IFixedUpdatable)c).FixedUpdate(); }
-            catch (Exception e) { Log.Exception(e, $"FixedUpdate of {c.GetType().Name} on '{c.Name}'"); }
-        }
-    }
-
-    private void RunLateUpdates()
-    {
-        var list = Lifecycle.LateUpdates;
-        list.Prepare();
-        int n = list.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var c = list[i];
-            if (c == null) continue;
-            try { ((ILateUpdatable)c).LateUpdate(); }
-            catch (Exception e) { Log.Exception(e, $"LateUpdate of {c.GetType().Name} on '{c.Name}'"); }
+            try
+            {
+                switch (list.Kind)
+                {
+                    case PhaseKind.FixedUpdate: ((IFixedUpdatable)c).FixedUpdate(); break;
+                    case PhaseKind.Update: ((IUpdatable)c).Update(); break;
+                    default: ((ILateUpdatable)c).LateUpdate(); break;
+                }
+            }
+            catch (Exception e) { Log.Exception(e, $"{list.Kind} of {c.GetType().Name} on '{c.Name}'"); }
         }
     }
 }

@@ -34,6 +34,7 @@ public sealed partial class Runtime
         }
     }
 
+    /// <summary>Every active component of type T in the loaded scenes, in a new list.</summary>
     public List<T> FindAll<T>() where T : class { var list = new List<T>(); FindAll(list); return list; }
 
     /// <summary>Every active object of the loaded scenes with this tag, depth first.</summary>

@@ -7,11 +7,13 @@ namespace Engine.Core;
 /// <summary>
 /// One running engine: scenes, the frame loop and its services. Hosts (headless or desktop) create it, load a
 /// first scene and call <see cref="Step"/> once per frame on the thread that created it (the main thread).
-/// <see cref="Current"/> is the engine that game code without a component at hand talks to; one runs at a time.
+/// <see cref="Current"/> is the engine that game code without a component at hand talks to: one per thread, so
+/// engines on different threads (test runs side by side, say) never see each other.
 /// </summary>
 public sealed partial class Runtime : IDisposable
 {
-    private static Runtime? _current;
+    // The engine of this thread: the one it made last or steps now, or on a worker, the one whose hop it runs.
+    [ThreadStatic] private static Runtime? t_current;
     // Attached modules by Order. Attaching replaces the array instead of changing it, so a frame phase or a
     // notification walks the modules as they stood when it began: a module made by another module's hook joins
     // at the next phase instead of shifting the running one to a second call.
@@ -20,7 +22,10 @@ public sealed partial class Runtime : IDisposable
     private readonly MainThreadContext _context;
     private readonly FileLogSink? _fileLog;
     private bool _disposed;
+    // Set once shutdown is over, so a thread whose engine was disposed elsewhere reads no engine.
+    private bool _released;
 
+    /// <summary>Makes an engine on the calling thread, which becomes its main thread; claims the store folder and opens the log.</summary>
     public Runtime(RuntimeOptions options)
     {
         Options = options;
@@ -48,10 +53,10 @@ public sealed partial class Runtime : IDisposable
             Destroyer = new Destroyer(this);
             Instantiator = new Instantiator(this);
             _context = new MainThreadContext(this);
-            _current = this;
+            t_current = this;
             Resources = new ResourceStore(this, options.Content);
             Scenes = new SceneManager(this);
-            Store = new SettingsStore(Log, storeClaim);
+            Store = new SettingsStore(Log.Error, storeClaim);
             Input = new InputState();
             InputBackend = options.Input;
         }
@@ -59,20 +64,40 @@ public sealed partial class Runtime : IDisposable
         {
             storeClaim.Dispose();
             _fileLog?.Dispose();
-            if (_current == this) _current = null;
+            if (t_current == this) t_current = null;
             throw;
         }
     }
 
-    /// <summary>The running engine; null before one is made or after it is disposed.</summary>
-    public static Runtime? Current => _current;
+    /// <summary>The engine of this thread (or of the worker hop it runs); null before one is made or once it is disposed.</summary>
+    public static Runtime? Current => t_current is { _released: false } current ? current : null;
 
-    /// <summary>The running engine, or a clear error when there is none.</summary>
-    public static Runtime Require() => _current ?? throw new InvalidOperationException("No engine is running: create a Runtime (or a host) first.");
+    /// <summary>The engine of this thread, or a clear error when there is none.</summary>
+    public static Runtime Require() => Current ?? throw new InvalidOperationException("No engine is running: create a Runtime (or a host) first.");
 
+    /// <summary>Makes <paramref name="runtime"/> this thread's engine until the returned scope ends (a worker hop).</summary>
+    internal static CurrentScope Enter(Runtime? runtime)
+    {
+        var scope = new CurrentScope(t_current);
+        t_current = runtime;
+        return scope;
+    }
+
+    internal readonly struct CurrentScope(Runtime? previous) : IDisposable
+    {
+        public void Dispose() => t_current = previous;
+    }
+
+    /// <summary>The options it was made with.</summary>
     public RuntimeOptions Options { get; }
+
+    /// <summary>The run's log: console, log file and any extra sink.</summary>
     public Logger Log { get; }
+
+    /// <summary>Frame and physics time: deltas, clocks, time scale, frame count.</summary>
     public FrameTime Time { get; }
+
+    /// <summary>Seeded random numbers for gameplay; the same seed plays the same game.</summary>
     public RandomSource Random { get; }
 
     /// <summary>
@@ -81,10 +106,20 @@ public sealed partial class Runtime : IDisposable
     /// </summary>
     public RandomSource EffectsRandom { get; }
     private const int EffectsSeedMix = 0x5EED0FF5;
+
+    /// <summary>Loads, activates and unloads scenes.</summary>
     public SceneManager Scenes { get; }
+
+    /// <summary>Templates, settings assets and other resources by resource path.</summary>
     public ResourceStore Resources { get; }
+
+    /// <summary>The stored settings that survive restarts.</summary>
     public SettingsStore Store { get; }
+
+    /// <summary>This frame's pointer, touch and key state.</summary>
     public InputState Input { get; }
+
+    /// <summary>Where input comes from each frame (a window, a script, a replay); null for none.</summary>
     public IInputBackend? InputBackend { get; set; }
 
     /// <summary>The log file of this run, or null when there is none.</summary>
@@ -99,6 +134,7 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Set when the game asks to quit; hosts end their loop.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Whether the caller runs on the engine's main thread.</summary>
     public bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
 
     internal Lifecycle Lifecycle { get; }
@@ -177,6 +213,7 @@ public sealed partial class Runtime : IDisposable
         module.OnAttached();
     }
 
+    /// <summary>Attached modules in frame order.</summary>
     public IReadOnlyList<EngineModule> Modules => _modules;
 
     internal void NotifySceneLoading(Scene scene) { foreach (var m in _modules) GuardModule(m, () => m.OnSceneLoading(scene)); }
@@ -209,7 +246,8 @@ public sealed partial class Runtime : IDisposable
         Store.Flush();
         Store.Dispose();
         _fileLog?.Dispose();
-        if (_current == this) _current = null;
+        _released = true;
+        if (t_current == this) t_current = null;
     }
 
     /// <summary>XDG data home (or the platform's equivalent) + application name.</summary>

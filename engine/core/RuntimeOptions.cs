@@ -21,6 +21,7 @@ public sealed class RuntimeOptions
     /// <summary>How long to wait for another running engine to release the store folder before giving up (<see cref="Engine.Storage.StoreInUseException"/>).</summary>
     public TimeSpan StoreLockWait { get; init; } = DefaultStoreLockWait;
 
+    /// <summary>The wait for the store folder when none is given: 3 s.</summary>
     public static readonly TimeSpan DefaultStoreLockWait = TimeSpan.FromSeconds(3);
 
     /// <summary>Seed of the random source.</summary>
@@ -29,7 +30,10 @@ public sealed class RuntimeOptions
     /// <summary>Physics step in seconds; null keeps 0.02.</summary>
     public float? FixedDeltaTime { get; init; }
 
+    /// <summary>Whether log lines go to the console.</summary>
     public bool LogToConsole { get; init; } = true;
+
+    /// <summary>Whether log lines go to log.txt in the user data folder.</summary>
     public bool LogToFile { get; init; } = true;
 
     /// <summary>An extra sink (a test's capture, say).</summary>

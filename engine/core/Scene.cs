@@ -10,6 +10,7 @@ public sealed class Scene
 
     internal Scene(string name, int handle) { Name = name; Handle = handle; }
 
+    /// <summary>The scene's name: its file name under scenes/.</summary>
     public string Name { get; }
 
     /// <summary>Unique per load: the same file loaded twice gives two handles.</summary>
@@ -18,6 +19,7 @@ public sealed class Scene
     /// <summary>True from activation until the scene is unloaded.</summary>
     public bool IsLoaded { get; internal set; }
 
+    /// <summary>The objects at the top of the scene's hierarchy, in order. Read only.</summary>
     public IReadOnlyList<SceneObject> Roots => _roots;
 
     internal void AddRoot(SceneObject obj) => _roots.Add(obj);
@@ -25,13 +27,4 @@ public sealed class Scene
     internal int RootIndexOf(SceneObject obj) => _roots.IndexOf(obj);
 
     public override string ToString() => $"Scene '{Name}'";
-}
-
-/// <summary>How a scene load treats the scenes already loaded.</summary>
-public enum SceneLoadMode
-{
-    /// <summary>Unloads every loaded scene (objects kept across loads stay), then activates the new one.</summary>
-    Single,
-    /// <summary>Adds the scene beside the loaded ones.</summary>
-    Additive,
 }

@@ -63,6 +63,7 @@ public sealed class SceneManager
     /// <summary>The first loaded scene with this name, or null.</summary>
     public Scene? GetSceneByName(string name) => _loaded.Find(s => s.Name == name);
 
+    /// <summary>Makes a loaded scene the active one (where new objects go); the persistent scene cannot be.</summary>
     public void SetActiveScene(Scene scene)
     {
         if (!scene.IsLoaded || scene == Persistent) throw new ArgumentException($"{scene} is not a loaded scene.", nameof(scene));

@@ -19,6 +19,7 @@ public sealed partial class SceneObject
         return null;
     }
 
+    /// <summary>The first component of type T on this object, if there is one.</summary>
     public bool TryGetComponent<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? component) where T : class
         => (component = GetComponent<T>()) != null;
 
@@ -29,6 +30,7 @@ public sealed partial class SceneObject
             if (_components[i] is T t && !_components[i].IsDestroyed) results.Add(t);
     }
 
+    /// <summary>Every component of type T on this object, in a new list.</summary>
     public List<T> GetComponents<T>() where T : class { var list = new List<T>(); GetComponents(list); return list; }
 
     /// <summary>First component of type T on this object or below it, depth first; inactive objects are skipped unless asked.</summary>
@@ -55,6 +57,7 @@ public sealed partial class SceneObject
         for (int i = 0; i < children.Count; i++) children[i].SceneObject.GetComponentsInChildren(results, includeInactive);
     }
 
+    /// <summary>Every component of type T on this object and below it, depth first, in a new list.</summary>
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     { var list = new List<T>(); GetComponentsInChildren(list, includeInactive); return list; }
 

@@ -32,8 +32,10 @@ public sealed partial class SceneObject : EngineObject
         }
     }
 
+    /// <summary>The engine this object belongs to.</summary>
     public Runtime Runtime { get; }
 
+    /// <summary>Position, rotation, scale and place in the hierarchy.</summary>
     public Transform Transform { get; }
 
     /// <summary>The scene this object lives in; null for template prototypes.</summary>
@@ -42,6 +44,7 @@ public sealed partial class SceneObject : EngineObject
     /// <summary>A free label used by game code and physics filters ("Ground", "Unit").</summary>
     public string Tag { get; set; } = Untagged;
 
+    /// <summary>Whether the object carries <paramref name="tag"/>.</summary>
     public bool CompareTag(string tag) => Tag == tag;
 
     /// <summary>The object's own active flag.</summary>
@@ -53,6 +56,7 @@ public sealed partial class SceneObject : EngineObject
     /// <summary>True for objects of a template, kept outside every scene.</summary>
     public bool IsPrototype => Scene == null && !IsDestroyed;
 
+    /// <summary>The object's components in the order they were added. Read only.</summary>
     public IReadOnlyList<Component> Components => _components;
 
     /// <summary>Switches the object on or off; activation runs pending creation hooks, deactivation calls OnDisable.</summary>

@@ -21,9 +21,16 @@ public sealed class Transform : Component
     /// <summary>Increases whenever this transform's world pose may have changed (its own or an ancestor's edit).</summary>
     public int Version { get; private set; }
 
+    /// <summary>The transform this one hangs under; null for a root.</summary>
     public Transform? Parent => _parent;
+
+    /// <summary>Direct children in sibling order. Read only.</summary>
     public IReadOnlyList<Transform> Children => _children;
+
+    /// <summary>Number of direct children.</summary>
     public int ChildCount => _children.Count;
+
+    /// <summary>The direct child at <paramref name="index"/> in sibling order.</summary>
     public Transform GetChild(int index) => _children[index];
 
     /// <summary>The top of this hierarchy.</summary>
@@ -32,8 +39,13 @@ public sealed class Transform : Component
     /// <summary>Index among the parent's children (or among the scene's roots).</summary>
     public int SiblingIndex => _parent != null ? _parent._children.IndexOf(this) : SceneObject.Scene?.RootIndexOf(SceneObject) ?? 0;
 
+    /// <summary>Position in the parent's space (world space for a root), metres.</summary>
     public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; MarkDirty(); } }
+
+    /// <summary>Rotation relative to the parent; set values are normalised.</summary>
     public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Unit(value); MarkDirty(); } }
+
+    /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale { get => _localScale; set { _localScale = value; MarkDirty(); } }
 
     /// <summary>Local rotation as Euler angles in degrees.</summary>
@@ -73,6 +85,7 @@ public sealed class Transform : Component
     /// <summary>Local-to-world matrix (System.Numerics row-vector convention).</summary>
     public Matrix4x4 LocalToWorld { get { UpdateWorld(); return _localToWorld; } }
 
+    /// <summary>World-to-local matrix, the inverse of <see cref="LocalToWorld"/> (finite even at a zero scale).</summary>
     public Matrix4x4 WorldToLocal
     {
         get
@@ -86,20 +99,34 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>The world direction of local +z (where the object faces).</summary>
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+
+    /// <summary>The world direction of local +x.</summary>
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    /// <summary>The world direction of local +y.</summary>
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
+    /// <summary>Sets world position and rotation in one call.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation) { Position = position; Rotation = rotation; }
 
+    /// <summary>Sets local position, rotation and scale at once, marking the world pose changed once.</summary>
     public void SetLocalPose(Vector3 position, Quaternion rotation, Vector3 scale)
     {
         _localPosition = position; _localRotation = Unit(rotation); _localScale = scale; MarkDirty();
     }
 
+    /// <summary>A point from local space to world space (position, rotation and scale applied).</summary>
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+
+    /// <summary>A point from world space to local space.</summary>
     public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
+
+    /// <summary>A direction from local space to world space (rotation only, length kept).</summary>
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    /// <summary>A direction from world space to local space (rotation only, length kept).</summary>
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
     /// <summary>Moves by a world-space offset.</summary>

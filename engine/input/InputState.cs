@@ -2,12 +2,6 @@ using System.Numerics;
 
 namespace Engine.Input;
 
-/// <summary>Phase of a touch in the current frame.</summary>
-public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
-
-/// <summary>One touch of the current frame; positions in pixels, origin at the bottom left, y up.</summary>
-public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);
-
 /// <summary>
 /// Pointer state of the current frame, filled by an input backend at the start of each frame.
 /// Screen positions are in pixels with the origin at the bottom left and y up. On a desktop without a
@@ -86,6 +80,9 @@ public sealed class InputState
     /// <summary>Window size in pixels.</summary>
     public Vector2 ScreenSize { get; private set; } = new(1280, 720);
 
+    /// <summary>Real seconds of the frame this input belongs to; the engine sets it before each poll (recorders keep it).</summary>
+    public float FrameSeconds { get; internal set; }
+
     /// <summary>Whether the game's window has the keyboard focus (always true headless unless a script says otherwise).</summary>
     public bool HasFocus { get; private set; } = true;
 
@@ -145,17 +142,4 @@ public sealed class InputState
 
     /// <summary>Backends: sets whether the window has the focus.</summary>
     public void SetFocus(bool focused) => HasFocus = focused;
-}
-
-/// <summary>Text-editing keys pressed in a frame.</summary>
-[Flags]
-public enum EditKeys
-{
-    None = 0, Backspace = 1, Delete = 2, Left = 4, Right = 8, Home = 16, End = 32, Enter = 64, Escape = 128,
-}
-
-/// <summary>Fills the input state once per frame from a device or a script.</summary>
-public interface IInputBackend
-{
-    void Poll(InputState state, int frame);
 }

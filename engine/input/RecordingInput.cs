@@ -1,5 +1,3 @@
-using Engine.Core;
-
 namespace Engine.Input;
 
 /// <summary>Passes a backend's input through and hands each frame, as the game saw it, to <paramref name="record"/>.</summary>
@@ -8,6 +6,6 @@ public sealed class RecordingInput(IInputBackend device, Action<InputFrame> reco
     public void Poll(InputState state, int frame)
     {
         device.Poll(state, frame);
-        record(InputFrame.Capture(state, Runtime.Current?.Time.UnscaledDeltaTime ?? 0f));
+        record(InputFrame.Capture(state, state.FrameSeconds));
     }
 }

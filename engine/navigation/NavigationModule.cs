@@ -13,6 +13,8 @@ namespace Engine.Navigation;
 /// </summary>
 public sealed class NavigationModule : EngineModule
 {
+    public override int Order => ModuleOrder.Navigation;
+
     private readonly List<NavAgent> _agents = new();
     private readonly BakeSources _sources = new();
     private readonly PathSearchQueue _searches = new();

@@ -22,20 +22,3 @@ public struct Particle
     /// <summary>Share of its life gone, 0..1.</summary>
     public readonly float Progress => Lifetime > 0f ? MathF.Min(1f, Age / Lifetime) : 1f;
 }
-
-/// <summary>Where new particles start, around the emitter's object (its local space).</summary>
-public enum EmitterShape { Point, Sphere, Box }
-
-/// <summary>World: particles stay where they were let go while the emitter moves on. Local: they move with it.</summary>
-public enum ParticleSpace { World, Local }
-
-/// <summary>How one particle looks on its camera-facing quad.</summary>
-public enum ParticleLook { Soft, Disc, Square, Star }
-
-/// <summary>A number of particles let go at a time into each cycle of a playing emitter.</summary>
-public sealed class ParticleBurst
-{
-    /// <summary>Seconds into the cycle.</summary>
-    public float time;
-    public int count = 10;
-}

@@ -8,6 +8,8 @@ namespace Engine.Particles;
 /// </summary>
 public sealed class ParticleModule : EngineModule
 {
+    public override int Order => ModuleOrder.Particles;
+
     private readonly IndexedList<ParticleEmitter> _emitters = new();
 
     /// <summary>Enabled emitters, in the order they were enabled.</summary>

@@ -11,7 +11,6 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<ContactPair> _contacts = new();
     private readonly Dictionary<Arbiter, ContactPair> _contactByArbiter = new();
-    private readonly Stack<ContactPair> _pairPool = new();
     private readonly List<ICollisionHandler> _collisionScratch = new();
 
     /// <summary>Number of touching collider pairs after the last step.</summary>
@@ -72,8 +71,6 @@ public sealed partial class PhysicsWorld
         _switchedBodies.Clear();
     }
 
-    private ContactPair RentPair() => _pairPool.Count > 0 ? _pairPool.Pop() : new ContactPair();
-
     // Pairs that begin in one step are delivered in collider join order, not in the order the library found them
     // (which can differ from one process to the next), so a seeded run repeats in every process.
     private static readonly IComparer<ContactPair> ByColliders = Comparer<ContactPair>.Create(static (a, b) =>
@@ -92,46 +89,10 @@ public sealed partial class PhysicsWorld
     private void DispatchContacts()
     {
         SortPairsBegunThisStep();
-        int n = _contacts.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var p = _contacts[i];
-            switch (p.State)
-            {
-                case PairState.New:
-                    Deliver(p, Phase.Enter);
-                    p.Entered = true;
-                    if (p.State == PairState.New) p.State = PairState.Ongoing;
-                    break;
-                case PairState.Ongoing:
-                    if (p.Arbiter != null) ReadContact(p, p.Arbiter);
-                    Deliver(p, Phase.Stay);
-                    break;
-                case PairState.Ended:
-                    if (!p.Entered) { Deliver(p, Phase.Enter); p.Entered = true; }
-                    Deliver(p, Phase.Exit);
-                    p.State = PairState.Done;
-                    break;
-            }
-        }
-        Compact(_contacts);
+        DispatchPairs(_contacts, PairKind.Contact);
     }
 
-    private void Compact(List<ContactPair> list)
-    {
-        int w = 0;
-        for (int r = 0; r < list.Count; r++)
-        {
-            var p = list[r];
-            if (p.State == PairState.Done) { p.A = p.B = null!; p.ObjectA = p.ObjectB = p.BodyObjectA = p.BodyObjectB = null; _pairPool.Push(p); }
-            else list[w++] = p;
-        }
-        list.RemoveRange(w, list.Count - w);
-    }
-
-    private enum Phase { Enter, Stay, Exit }
-
-    private void Deliver(ContactPair p, Phase phase)
+    private void DeliverContact(ContactPair p, Phase phase)
     {
         DeliverSide(p.A.Collider, p.B.Collider, p.ObjectA, p.BodyObjectA, p.Point, p.Normal, p.RelativeVelocity, phase);
         DeliverSide(p.B.Collider, p.A.Collider, p.ObjectB, p.BodyObjectB, p.Point, -p.Normal, -p.RelativeVelocity, phase);
@@ -140,9 +101,7 @@ public sealed partial class PhysicsWorld
     private void DeliverSide(Collider self, Collider other, SceneObject? obj, SceneObject? bodyObj, Vector3 point, Vector3 normal, Vector3 relVel, Phase phase)
     {
         var handlers = _collisionScratch;
-        handlers.Clear();
-        Collect(obj, handlers);
-        if (bodyObj != obj) Collect(bodyObj, handlers);
+        Collect(obj, bodyObj, handlers);
         if (handlers.Count == 0) return;
         var collision = new Collision(self, other, point, normal, relVel);
         for (int i = 0; i < handlers.Count; i++)
@@ -157,37 +116,5 @@ public sealed partial class PhysicsWorld
             catch (Exception e) { Runtime.Log.Exception(e, $"Collision {phase} of {h.GetType().Name} on '{self.Name}'"); }
         }
         handlers.Clear();
-    }
-
-    private static void Collect<T>(SceneObject? obj, List<T> into) where T : class
-    {
-        if (!obj.Exists() || !obj.ActiveInHierarchy) return;
-        var comps = obj.Components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is T h && comps[i].IsActiveAndEnabled) into.Add(h);
-    }
-
-    /// <summary>Ends every contact and trigger pair of a collider that leaves the world; exits go out after the next step.</summary>
-    private void EndPairsOfCollider(ColliderLink link)
-    {
-        for (int i = 0; i < _contacts.Count; i++)
-        {
-            var p = _contacts[i];
-            if (!p.Involves(link) || p.State is PairState.Ended or PairState.Done) continue;
-            if (p.Arbiter != null) { _contactByArbiter.Remove(p.Arbiter); p.Arbiter = null; }
-            p.State = PairState.Ended;
-        }
-        for (int i = 0; i < _triggerPairs.Count; i++)
-        {
-            var p = _triggerPairs[i];
-            if (!p.Involves(link) || p.State is PairState.Ended or PairState.Done) continue;
-            _triggerByKey.Remove(TriggerKey(p.A, p.B));
-            p.State = PairState.Ended;
-        }
-    }
-
-    private void EndPairsOfBody(BodyLink body)
-    {
-        for (int i = 0; i < body.Colliders.Count; i++) EndPairsOfCollider(body.Colliders[i]);
     }
 }

@@ -64,30 +64,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void DispatchTriggers()
-    {
-        int n = _triggerPairs.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var p = _triggerPairs[i];
-            switch (p.State)
-            {
-                case PairState.New:
-                    DeliverTrigger(p, Phase.Enter);
-                    p.Entered = true;
-                    if (p.State == PairState.New) p.State = PairState.Ongoing;
-                    break;
-                case PairState.Ongoing:
-                    DeliverTrigger(p, Phase.Stay);
-                    break;
-                case PairState.Ended:
-                    if (p.Entered) DeliverTrigger(p, Phase.Exit);
-                    p.State = PairState.Done;
-                    break;
-            }
-        }
-        Compact(_triggerPairs);
-    }
+    private void DispatchTriggers() => DispatchPairs(_triggerPairs, PairKind.Trigger);
 
     private void DeliverTrigger(ContactPair p, Phase phase)
     {
@@ -98,9 +75,7 @@ public sealed partial class PhysicsWorld
     private void DeliverTriggerSide(Collider other, SceneObject? obj, SceneObject? bodyObj, Phase phase)
     {
         var handlers = _triggerScratch;
-        handlers.Clear();
-        Collect(obj, handlers);
-        if (bodyObj != obj) Collect(bodyObj, handlers);
+        Collect(obj, bodyObj, handlers);
         for (int i = 0; i < handlers.Count; i++)
         {
             var h = handlers[i];

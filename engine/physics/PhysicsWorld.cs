@@ -14,6 +14,8 @@ namespace Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld : EngineModule
 {
+    public override int Order => ModuleOrder.Physics;
+
     private World _world = null!;
     private readonly PairFilter _filter = new();
 

@@ -10,6 +10,7 @@ public readonly struct RaycastHit
         Collider = collider; Point = point; Normal = normal; Distance = distance;
     }
 
+    /// <summary>The collider the ray met.</summary>
     public Collider Collider { get; }
 
     /// <summary>Hit point, world space, metres.</summary>

@@ -3,15 +3,6 @@ using Engine.Core;
 
 namespace Engine.Rendering;
 
-/// <summary>What a camera draws behind the scene.</summary>
-public enum CameraBackground
-{
-    /// <summary>One flat colour, <see cref="Camera.clearColor"/>.</summary>
-    Color,
-    /// <summary>A gradient by height above the horizon, from <see cref="Camera.skyHorizon"/> to <see cref="Camera.skyTop"/>.</summary>
-    Sky,
-}
-
 /// <summary>
 /// A perspective camera looking along its object's +Z with +Y up and +X to the right of the screen.
 /// The first enabled one renders the scene. Screen points are pixels with the origin at the bottom left, y up.

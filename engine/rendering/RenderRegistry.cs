@@ -9,6 +9,8 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class RenderRegistry : EngineModule
 {
+    public override int Order => ModuleOrder.RenderRegistry;
+
     private readonly IndexedList<Camera> _cameras = new();
     private readonly IndexedList<Light> _lights = new();
     private readonly IndexedList<MeshRenderer> _meshes = new();

@@ -1,6 +1,4 @@
-
 using System.Text.Json;
-using Engine.Core;
 
 namespace Engine.Storage;
 
@@ -16,7 +14,8 @@ public sealed class SettingsStore : IDisposable
 {
     public const string FileName = "settings.json";
 
-    private readonly Logger _log;
+    // Where problems (an unwritable folder, a damaged file) are told: the engine passes its log's error line.
+    private readonly Action<string> _reportError;
     private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
     private bool _dirty;
     // After a failed write the next end-of-frame flush waits for a new change, and the error is logged once
@@ -28,10 +27,13 @@ public sealed class SettingsStore : IDisposable
 
     private readonly StoreLock _claim;
 
-    /// <summary>Opens the store in the folder that <paramref name="claim"/> holds; the store releases the claim when disposed.</summary>
-    public SettingsStore(Logger log, StoreLock claim)
+    /// <summary>
+    /// Opens the store in the folder that <paramref name="claim"/> holds; the store releases the claim when disposed.
+    /// Problems it meets go to <paramref name="reportError"/>, one line each.
+    /// </summary>
+    public SettingsStore(Action<string> reportError, StoreLock claim)
     {
-        _log = log;
+        _reportError = reportError;
         _claim = claim;
         Folder = claim.Folder;
         FilePath = Path.Combine(Folder, FileName);
@@ -93,7 +95,7 @@ public sealed class SettingsStore : IDisposable
             _waitForChange = true;
             if (_failing) return;
             _failing = true;
-            _log.Error($"Stored settings could not be written to {FilePath}: {e.Message}");
+            _reportError($"Stored settings could not be written to {FilePath}: {e.Message}");
         }
     }
 
@@ -104,7 +106,7 @@ public sealed class SettingsStore : IDisposable
         try { bytes = File.ReadAllBytes(FilePath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"Stored settings could not be read from {FilePath}: {e.Message}; starting with defaults.");
+            _reportError($"Stored settings could not be read from {FilePath}: {e.Message}; starting with defaults.");
             return;
         }
 
@@ -128,13 +130,13 @@ public sealed class SettingsStore : IDisposable
         {
             _values.Clear();
             var aside = SetAside();
-            _log.Error($"Stored settings file {FilePath} is damaged ({e.Message}); it was moved to {aside} and the game starts with defaults.");
+            _reportError($"Stored settings file {FilePath} is damaged ({e.Message}); it was moved to {aside} and the game starts with defaults.");
             return;
         }
         if (problems.Count > 0)
         {
             var aside = SetAside();
-            _log.Error($"Stored settings file {FilePath} had unreadable values for {string.Join(", ", problems)}; the original was moved to {aside} and the other keys were kept.");
+            _reportError($"Stored settings file {FilePath} had unreadable values for {string.Join(", ", problems)}; the original was moved to {aside} and the other keys were kept.");
             _dirty = true;
         }
     }

@@ -1,21 +1,13 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.UI;
 
 namespace Engine.Tweens;
 
 // Making tweens. Each starts on the next frame with the default easing (out-quad) on scaled time; set it up
 // further with the chainable settings (SetEase, SetDelay, SetRealTime, SetTarget, OnComplete).
+// Fades of interface pieces are with the interface kit (Engine.UI.FadeTweens).
 public abstract partial class Tween
 {
-    /// <summary>Fades a canvas group's opacity to <paramref name="to"/> (0..1) over <paramref name="duration"/> seconds.</summary>
-    public static FloatTween Fade(CanvasGroup group, float to, float duration)
-        => new FloatTween(() => group.alpha, v => group.alpha = v, to, duration) { Target = group };
-
-    /// <summary>Fades a graphic's colour alpha to <paramref name="to"/> (0..1) over <paramref name="duration"/> seconds.</summary>
-    public static FloatTween Fade(Graphic graphic, float to, float duration)
-        => new FloatTween(() => graphic.color.A, v => graphic.color = graphic.color.WithAlpha(v), to, duration) { Target = graphic };
-
     /// <summary>Moves a transform's local position to <paramref name="to"/> (parent space) over <paramref name="duration"/> seconds.</summary>
     public static Vector3Tween LocalMove(Transform transform, Vector3 to, float duration)
         => new Vector3Tween(() => transform.LocalPosition, v => transform.LocalPosition = v, to, duration) { Target = transform };
@@ -57,43 +49,4 @@ public abstract partial class Tween
         if (axis == 0) v.X = value; else if (axis == 1) v.Y = value; else v.Z = value;
         return v;
     }
-}
-
-/// <summary>Chainable settings that keep the tween's own type.</summary>
-public static class TweenSettings
-{
-    /// <summary>Sets the easing curve.</summary>
-    public static T SetEase<T>(this T tween, Ease ease) where T : Tween { tween.Ease = ease; return tween; }
-
-    /// <summary>Waits <paramref name="seconds"/> before starting (set before the tween joins a sequence).</summary>
-    public static T SetDelay<T>(this T tween, float seconds) where T : Tween
-    {
-        if (tween.Parent != null) throw new InvalidOperationException("Set the delay before adding the tween to a sequence.");
-        tween.Delay = MathF.Max(0f, seconds);
-        return tween;
-    }
-
-    /// <summary>Runs on real time (true) or scaled time (false, the default).</summary>
-    public static T SetRealTime<T>(this T tween, bool realTime = true) where T : Tween { tween.UsesRealTime = realTime; return tween; }
-
-    /// <summary>Kills the tween when <paramref name="target"/> is destroyed.</summary>
-    public static T SetTarget<T>(this T tween, EngineObject? target) where T : Tween { tween.Target = target; return tween; }
-
-    /// <summary>Adds a completion callback, keeping the tween's type for further chaining.</summary>
-    public static T WhenComplete<T>(this T tween, Action callback) where T : Tween { tween.OnComplete(callback); return tween; }
-}
-
-/// <summary>Tween shortcuts on the objects they change.</summary>
-public static class TweenExtensions
-{
-    /// <summary>Fades the group's opacity.</summary>
-    public static FloatTween FadeTo(this CanvasGroup group, float to, float duration) => Tween.Fade(group, to, duration);
-    /// <summary>Fades the graphic's alpha.</summary>
-    public static FloatTween FadeTo(this Graphic graphic, float to, float duration) => Tween.Fade(graphic, to, duration);
-    /// <summary>Moves the local position.</summary>
-    public static Vector3Tween LocalMoveTo(this Transform transform, Vector3 to, float duration) => Tween.LocalMove(transform, to, duration);
-    /// <summary>Moves the local y.</summary>
-    public static FloatTween LocalMoveYTo(this Transform transform, float to, float duration) => Tween.LocalMoveY(transform, to, duration);
-    /// <summary>Moves the local x.</summary>
-    public static FloatTween LocalMoveXTo(this Transform transform, float to, float duration) => Tween.LocalMoveX(transform, to, duration);
 }

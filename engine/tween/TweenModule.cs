@@ -9,6 +9,8 @@ namespace Engine.Tweens;
 /// </summary>
 public sealed class TweenModule : EngineModule
 {
+    public override int Order => ModuleOrder.Tweens;
+
     private readonly List<Tween> _tweens = new();
 
     /// <summary>Top-level tweens still registered (sequence members are counted by their sequence).</summary>

@@ -3,15 +3,6 @@ using Engine.Core;
 
 namespace Engine.UI;
 
-/// <summary>How a canvas turns screen pixels into canvas units.</summary>
-public enum CanvasScaleMode
-{
-    /// <summary>One canvas unit is <see cref="Canvas.scaleFactor"/> pixels.</summary>
-    ConstantPixelSize,
-    /// <summary>The canvas is sized like <see cref="Canvas.referenceResolution"/>, blending width and height matching.</summary>
-    ScaleWithScreenSize,
-}
-
 /// <summary>
 /// Root of an interface drawn over the screen. Its object's rectangle covers the whole window; children lay out in
 /// canvas units, which the scale turns into pixels. The module places the canvas object at the screen centre with a

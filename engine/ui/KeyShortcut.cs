@@ -16,6 +16,7 @@ public sealed class KeyShortcut : Component, IUpdatable
     /// <summary>Calls bound in content, then code listeners.</summary>
     public EventList onPressed = new();
 
+    /// <summary>Raises <see cref="onPressed"/> in a frame in which <see cref="key"/> went down.</summary>
     public void Update()
     {
         if (key == Key.None || !Runtime.Input.IsKeyPressed(key)) return;

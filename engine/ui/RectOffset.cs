@@ -12,8 +12,10 @@ public sealed class RectOffset
     /// <summary>Inset from the bottom edge.</summary>
     public float bottom;
 
+    /// <summary>No inset on any side.</summary>
     public RectOffset() { }
 
+    /// <summary>Insets from each edge, canvas units.</summary>
     public RectOffset(float left, float right, float top, float bottom) { this.left = left; this.right = right; this.top = top; this.bottom = bottom; }
 
     /// <summary>Left plus right.</summary>

@@ -19,7 +19,7 @@ public sealed class Text : Graphic
     public Text() => color = Color.Black;
 
     /// <summary>Size the text needs, canvas units.</summary>
-    public Vector2 PreferredTextSize => TextMeasure.Measure(text ?? "", fontSize);
+    public Vector2 PreferredTextSize => TextMeasure.Measure(text ?? "", fontSize, Runtime.FindModule<UiModule>()?.TextMeasurer);
 
     internal override Vector2? PreferredSize => PreferredTextSize;
 }

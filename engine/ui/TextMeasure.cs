@@ -2,13 +2,10 @@ using System.Numerics;
 
 namespace Engine.UI;
 
-/// <summary>Width of one line of text (no line breaks in it) at a font size; both in canvas units.</summary>
-public delegate float LineWidthMeasurer(ReadOnlySpan<char> line, float fontSize);
-
 /// <summary>
 /// Text size for layout and carets. Lines are split and stacked here for every measurer; only the width of a line
-/// comes from it. Headless runs use a fixed-advance estimate so results are repeatable; a desktop backend may
-/// install a measurer backed by its real font.
+/// comes from it. Without one (headless runs) a fixed-advance estimate keeps results repeatable; a desktop backend
+/// installs one backed by its real font on its engine's <see cref="UiModule.TextMeasurer"/>.
 /// </summary>
 public static class TextMeasure
 {
@@ -18,13 +15,10 @@ public static class TextMeasure
     /// <summary>Line height as a fraction of the font size.</summary>
     public const float LineHeight = 1.2f;
 
-    /// <summary>Replaces the estimate of a line's width (null restores it).</summary>
-    public static LineWidthMeasurer? Measurer { get; set; }
-
-    /// <summary>Width of the longest line and the height of all lines.</summary>
-    public static Vector2 Measure(ReadOnlySpan<char> text, float fontSize)
+    /// <summary>Width of the longest line and the height of all lines, each line's width from <paramref name="measurer"/> or the estimate.</summary>
+    public static Vector2 Measure(ReadOnlySpan<char> text, float fontSize, LineWidthMeasurer? measurer = null)
     {
-        var m = Measurer;
+        var m = measurer;
         float width = 0f;
         int lines = 1;
         while (true)

@@ -2,17 +2,6 @@ using Engine.Core;
 
 namespace Engine.UI;
 
-/// <summary>What one draw item shows.</summary>
-public enum UiDrawKind
-{
-    /// <summary>A picture (<see cref="UiDrawItem.Sprite"/>) or, with an empty sprite, a filled rectangle.</summary>
-    Image,
-    /// <summary>Text laid out in the rectangle by <see cref="UiDrawItem.Alignment"/>.</summary>
-    Text,
-    /// <summary>A focused input field's caret: a filled rectangle.</summary>
-    Caret,
-}
-
 /// <summary>
 /// One thing the renderer draws this frame, in back-to-front order. Everything is final: <see cref="ScreenRect"/>
 /// in pixels (y up, origin bottom left), <see cref="Color"/> with the canvas groups' opacity and the control tint

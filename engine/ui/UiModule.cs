@@ -12,6 +12,8 @@ namespace Engine.UI;
 /// </summary>
 public sealed partial class UiModule : EngineModule
 {
+    public override int Order => ModuleOrder.Ui;
+
     private readonly List<Canvas> _canvases = new();
     private readonly List<UiDrawItem> _items = new();
     private int _serial;
@@ -22,6 +24,12 @@ public sealed partial class UiModule : EngineModule
 
     /// <summary>This frame's draw list as a list (tests, tools).</summary>
     public IReadOnlyList<UiDrawItem> DrawList => _items;
+
+    /// <summary>How wide a line of text is in this engine's font; null for the fixed-advance estimate (see <see cref="TextMeasure"/>).</summary>
+    public LineWidthMeasurer? TextMeasurer { get; set; }
+
+    /// <summary>Width and height of <paramref name="text"/> at <paramref name="fontSize"/>, canvas units, measured as it is drawn.</summary>
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize) => TextMeasure.Measure(text, fontSize, TextMeasurer);
 
     /// <summary>Enabled canvases in draw order.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
@@ -237,8 +245,8 @@ public sealed partial class UiModule : EngineModule
             area = fieldRect.ScreenRectOf(fieldSize);
             scale = PixelScale(fieldRect);
         }
-        float full = TextMeasure.Measure(text, fontSize).X * scale;
-        float before = TextMeasure.Measure(text.AsSpan(0, Math.Min(field.CaretPosition, text.Length)), fontSize).X * scale;
+        float full = MeasureText(text, fontSize).X * scale;
+        float before = MeasureText(text.AsSpan(0, Math.Min(field.CaretPosition, text.Length)), fontSize).X * scale;
         float lineHeight = fontSize * TextMeasure.LineHeight * scale;
         float x = area.X + (area.Width - full) * align.Horizontal() + before;
         float y = area.YMax - lineHeight - (area.Height - lineHeight) * align.FromTop();

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Engine.Content;
+using Engine.Core;
 
 namespace Gameplay.GdPanel;
 

@@ -32,7 +32,7 @@ public sealed class FlyingRewardVisualization(RewardType rewardType, Transform p
             icon.Transform.Position = startPosition;
             icon.Transform.LocalScale = new Vector3(scale * 0.3f);
             var spot = icon.Transform.LocalPosition + new Vector3(random.Range(-120f, 120f), random.Range(40f, 160f), 0f);
-            Tween.Fade(image, 1f, Burst * 0.5f).SetTarget(image);
+            image.FadeTo(1f, Burst * 0.5f).SetTarget(image);
             var t = icon.Transform;
             Tween.LocalMove(t, spot, Burst).SetEase(Ease.OutQuad).SetTarget(t);
             Tween.To(() => t.LocalScale, v => t.LocalScale = v, new Vector3(scale), Burst).SetEase(Ease.OutBack).SetTarget(t);

@@ -25,7 +25,7 @@ public sealed class PopupPanel : Component
         Tween.Kill(Transform);
         group.alpha = 0f;
         Transform.LocalScale = new Vector3(fromScale);
-        Tween.Fade(group, 1f, duration * 0.6f).SetTarget(group).SetRealTime();
+        group.FadeTo(1f, duration * 0.6f).SetTarget(group).SetRealTime();
         var t = Transform;
         Tween.To(() => t.LocalScale, v => t.LocalScale = v, Vector3.One, duration).SetEase(Ease.OutBack).SetTarget(t).SetRealTime();
     }

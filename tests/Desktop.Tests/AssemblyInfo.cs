@@ -1,2 +1,2 @@
-// One engine runtime, one raylib window and one raylib audio device per process: desktop tests run one at a time.
+// One raylib window and one raylib audio device per process (raylib keeps them in its own globals): desktop tests run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -20,10 +20,13 @@ internal static class Fixtures
     }
 }
 
-/// <summary>Records lifecycle calls in one shared journal so tests can check their order.</summary>
+/// <summary>Records lifecycle calls in one journal per test thread so tests can check their order.</summary>
 public class Probe : Component, IUpdatable, IFixedUpdatable, ILateUpdatable
 {
-    public static readonly List<string> Journal = new();
+    [ThreadStatic] private static List<string>? t_journal;
+
+    /// <summary>This thread's journal: tests run side by side, each on its own thread with its own engine.</summary>
+    public static List<string> Journal => t_journal ??= new();
     public string label = "";
 
     private string Id => label.Length > 0 ? label : Name;
@@ -45,7 +48,7 @@ public class Probe : Component, IUpdatable, IFixedUpdatable, ILateUpdatable
 /// <summary>Raises its content-bound calls when a test fires it, as a gameplay event would.</summary>
 public sealed class Signal : Component
 {
-    public Engine.Content.EventList onFire = new();
+    public Engine.Core.EventList onFire = new();
 
     public void Fire() => onFire.Invoke();
 }

@@ -3,11 +3,13 @@ namespace Game.Tests;
 /// <summary>Base of tests that keep a user data folder (stored settings, saved files) of their own.</summary>
 public abstract class DataFolderTest : IDisposable
 {
-    protected readonly string _data = Path.Combine(Path.GetTempPath(), "zt-game-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("game");
+
+    protected string _data => _folder.Path;
 
     public void Dispose()
     {
-        if (Directory.Exists(_data)) Directory.Delete(_data, true);
+        _folder.Dispose();
         GC.SuppressFinalize(this);
     }
 }

@@ -1,8 +1,5 @@
 namespace Engine.Audio.Synth;
 
-/// <summary>How a group places its parts: all from the group's start, or one after another.</summary>
-public enum GroupMode { Layer, Sequence }
-
 /// <summary>Several parts mixed together (layered at their start offsets) or played in turn.</summary>
 public sealed class Group : SynthPart
 {

@@ -32,8 +32,8 @@ public sealed class SynthDescription
 
     public List<SynthPart> parts = new();
 
-    /// <summary>Renders the clip; throws <see cref="SynthException"/> for impossible values.</summary>
-    public AudioClip Render(string name)
+    /// <summary>Renders the mono samples (-1..1 at <see cref="sampleRate"/>); throws <see cref="SynthException"/> for impossible values.</summary>
+    public float[] Render()
     {
         if (!synth) throw new SynthException("$.synth", "a synthesised clip file needs \"synth\": true");
         if (sampleRate < 8000 || sampleRate > 96000) throw new SynthException("$.sampleRate", "must be 8000..96000 Hz");
@@ -46,6 +46,6 @@ public sealed class SynthDescription
         var mix = new float[(int)MathF.Ceiling(root.Duration * sampleRate)];
         root.Render(mix, sampleRate, seed);
         for (int i = 0; i < mix.Length; i++) mix[i] = Math.Clamp(mix[i] * volume, -1f, 1f);
-        return AudioClip.Create(name, mix, 1, sampleRate);
+        return mix;
     }
 }

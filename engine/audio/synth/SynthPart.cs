@@ -35,10 +35,3 @@ public abstract class SynthPart
     /// <summary>The part's gain at <paramref name="t"/> seconds into it: volume times the envelope.</summary>
     protected float Gain(float t) => envelope == null ? volume : volume * envelope.Level(t, Duration);
 }
-
-/// <summary>A synth description value that cannot be rendered; the path points at the JSON value.</summary>
-public sealed class SynthException(string jsonPath, string problem) : Exception($"{jsonPath}: {problem}")
-{
-    public string JsonPath { get; } = jsonPath;
-    public string Problem { get; } = problem;
-}

@@ -1,11 +1,5 @@
 namespace Engine.Audio.Synth;
 
-/// <summary>Shape of one oscillator period.</summary>
-public enum Waveform { Sine, Square, Saw, Triangle }
-
-/// <summary>How a tone's frequency moves from its start value to <see cref="Tone.sweepTo"/>.</summary>
-public enum SweepCurve { Linear, Exponential }
-
 /// <summary>An oscillator at a frequency in hertz, optionally sweeping to another frequency over its duration.</summary>
 public sealed class Tone : SynthPart
 {

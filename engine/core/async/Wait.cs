@@ -61,25 +61,13 @@ public static class Wait
             ThreadPool.UnsafeQueueUserWorkItem(static state =>
             {
                 var (c, r) = ((Action, Runtime?))state!;
-                try { c(); }
-                finally { r?.WorkerFinished(); }
+                // The hop keeps its engine: Wait.NextFrame() and the like find it on the worker too.
+                using (Runtime.Enter(r))
+                {
+                    try { c(); }
+                    finally { r?.WorkerFinished(); }
+                }
             }, (continuation, rt));
         }
-    }
-}
-
-/// <summary>Fire-and-forget for tasks: a fault is logged as an unhandled error instead of vanishing.</summary>
-public static class TaskExtensions
-{
-    public static void Forget(this Task task, string? what = null)
-    {
-        if (task.IsCompletedSuccessfully) return;
-        var runtime = Runtime.Current;
-        task.ContinueWith(t =>
-        {
-            var e = t.Exception!.InnerExceptions.Count == 1 ? t.Exception.InnerException! : t.Exception;
-            if (e is OperationCanceledException) return;
-            (runtime?.Log)?.Exception(e, what ?? "async procedure");
-        }, CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 }

@@ -38,21 +38,3 @@ public sealed class Routine
         Owner.ForgetRoutine(this);
     }
 }
-
-/// <summary>Waits a number of scaled seconds (follows the time scale).</summary>
-public sealed class WaitSeconds(float seconds)
-{
-    public float Seconds { get; } = seconds;
-}
-
-/// <summary>Waits a number of real seconds (ignores the time scale).</summary>
-public sealed class WaitRealSeconds(float seconds)
-{
-    public float Seconds { get; } = seconds;
-}
-
-/// <summary>Waits until the condition is true, checked once per frame in the routine phase.</summary>
-public sealed class WaitUntil(Func<bool> condition)
-{
-    public Func<bool> Condition { get; } = condition;
-}

@@ -29,7 +29,7 @@ public sealed class LoadingSceneProgressTarget : Component
 
     private async Task FadeOut()
     {
-        Tween.Fade(canvasGroup!, 0f, durationFade);
+        canvasGroup!.FadeTo(0f, durationFade);
         await Wait.RealSeconds(durationFade);
         if (canvasGroup.Exists()) canvasGroup.SceneObject.SetActive(false);
     }

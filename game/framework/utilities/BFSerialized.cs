@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using System.Reflection;
 using Engine.Content;
+using Engine.Core;
 using Engine.Storage;
 
 namespace Tessel.Miscellaneous;

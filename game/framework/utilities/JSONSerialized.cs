@@ -2,6 +2,7 @@ using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using Engine.Content;
+using Engine.Core;
 using Engine.Storage;
 
 namespace Tessel.Miscellaneous;

@@ -47,9 +47,9 @@ public sealed class DefaultVisualizationReward : IRewardVisualization
 
         var t = imageObject.Transform;
         var sequence = Tween.Sequence()
-            .Append(Tween.Fade(image, 1f, FadeSeconds))
+            .Append(image.FadeTo(1f, FadeSeconds))
             .Join(Tween.LocalMoveY(t, t.LocalPosition.Y + IconSize, duration))
-            .Append(Tween.Fade(image, 0f, FadeSeconds));
+            .Append(image.FadeTo(0f, FadeSeconds));
         yield return sequence.WaitForCompletion();
 
         imageObject.SetActive(false);

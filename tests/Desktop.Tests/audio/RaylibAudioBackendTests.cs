@@ -107,27 +107,24 @@ public class RaylibAudioBackendTests(ITestOutputHelper output)
     {
         // raylib writes QOA but not OGG; both go through the same registered decoder path.
         var samples = Enumerable.Range(0, 2 * 11025).Select(i => MathF.Sin(i * 0.03f) * 0.5f).ToArray();
-        var file = Path.Combine(Path.GetTempPath(), $"zt-clip-{Guid.NewGuid():N}.qoa");
-        try
+        using var folder = new TempFolder("clip");
+        Directory.CreateDirectory(folder.Path);
+        var file = Path.Combine(folder.Path, "wave.qoa");
+        fixed (float* data = samples)
         {
-            fixed (float* data = samples)
-            {
-                var wave = new Wave { SampleCount = 11025, SampleRate = 22050, SampleSize = 32, Channels = 2, Data = data };
-                var formatted = Raylib.WaveCopy(wave);
-                Raylib.WaveFormat(ref formatted, 22050, 16, 2);
-                Assert.True(Raylib.ExportWave(formatted, file), "raylib could not write the QOA file");
-                Raylib.UnloadWave(formatted);
-            }
-            RaylibAudioDecoders.Register();
-            using var host = new HeadlessHost(new MemoryContentSource().Add("sounds/wave.qoa", File.ReadAllBytes(file)));
-            host.Runtime.GetModule<AudioModule>();
-
-            var clip = host.Runtime.Resources.Load<AudioClip>("sounds/wave")!;
-
-            Assert.Equal((2, 22050), (clip.Channels, clip.SampleRate));
-            Assert.Equal(0.5f, clip.Length, 2);
-            Assert.Equal(samples[4001], clip.Samples[4001], 1);
+            var wave = new Wave { SampleCount = 11025, SampleRate = 22050, SampleSize = 32, Channels = 2, Data = data };
+            var formatted = Raylib.WaveCopy(wave);
+            Raylib.WaveFormat(ref formatted, 22050, 16, 2);
+            Assert.True(Raylib.ExportWave(formatted, file), "raylib could not write the QOA file");
+            Raylib.UnloadWave(formatted);
         }
-        finally { File.Delete(file); }
+        using var host = new HeadlessHost(new MemoryContentSource().Add("sounds/wave.qoa", File.ReadAllBytes(file)));
+        RaylibAudioDecoders.Register(host.Runtime.GetModule<AudioModule>());
+
+        var clip = host.Runtime.Resources.Load<AudioClip>("sounds/wave")!;
+
+        Assert.Equal((2, 22050), (clip.Channels, clip.SampleRate));
+        Assert.Equal(0.5f, clip.Length, 2);
+        Assert.Equal(samples[4001], clip.Samples[4001], 1);
     }
 }

@@ -7,16 +7,13 @@ namespace Desktop.Tests.Hosting;
 
 public class DesktopHostTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "zt-desktop-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("desktop");
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => _folder.Dispose();
 
     private DesktopHost Open(IContentSource content) => new(new DesktopOptions
     {
-        Content = content, Width = 800, Height = 450, UserDataFolder = _folder,
+        Content = content, Width = 800, Height = 450, UserDataFolder = _folder.Path,
         LogToConsole = false, TargetFps = 0, VSync = false, Sound = false,
     });
 
@@ -25,7 +22,7 @@ public class DesktopHostTests : IDisposable
     [WindowFact]
     public void The_demo_scene_shows_lit_ground_shadows_on_it_and_the_arc()
     {
-        string shadowed = Path.Combine(_folder, "shadowed.png"), plain = Path.Combine(_folder, "plain.png");
+        string shadowed = Path.Combine(_folder.Path, "shadowed.png"), plain = Path.Combine(_folder.Path, "plain.png");
         Rect title, button;
         using (var host = Open(GameContent()))
         {
@@ -33,6 +30,9 @@ public class DesktopHostTests : IDisposable
             host.Run(screenshotPath: shadowed, settleFrames: 10);
             title = Find<Text>(host, "Title").RectTransform.ScreenRect;
             button = Find<Button>(host, "Start").GetComponent<RectTransform>()!.ScreenRect;
+            // The renderer timed its own hook, and measures text with its font for this engine's interface.
+            Assert.InRange(host.Renderer.Stats.CpuMilliseconds, 1e-3, 1000.0);
+            Assert.NotNull(host.Runtime.FindModule<UiModule>()!.TextMeasurer);
             host.Runtime.FindFirst<Light>()!.shadows = false;
             host.Run(screenshotPath: plain, settleFrames: 2);
         }

@@ -7,12 +7,9 @@ namespace Desktop.Tests.Input;
 
 public class WindowClickTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "zt-click-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("click");
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => _folder.Dispose();
 
     private readonly string _title = "zt-input-" + Guid.NewGuid().ToString("N")[..8];
 
@@ -21,7 +18,7 @@ public class WindowClickTests : IDisposable
         var host = new DesktopHost(new DesktopOptions
         {
             Content = new FolderContentSource(Path.Combine(AppContext.BaseDirectory, "content")), Title = _title,
-            Width = 800, Height = 450, UserDataFolder = _folder, LogToConsole = false, Sound = false,
+            Width = 800, Height = 450, UserDataFolder = _folder.Path, LogToConsole = false, Sound = false,
         });
         host.LoadScene("RenderDemo");
         host.Run(maxFrames: 5);

@@ -7,17 +7,16 @@ namespace Desktop.Tests.Rendering;
 /// <summary>Window tests of the sky, particles, the rim light and the kept shadow map.</summary>
 public class FeelWindowTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "zt-feel-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("feel");
 
     public void Dispose()
     {
-        if (Environment.GetEnvironmentVariable("ZT_KEEP_SHOTS") == null)
-            try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
+        if (Environment.GetEnvironmentVariable("ZT_KEEP_SHOTS") == null) _folder.Dispose();
     }
 
     private DesktopHost Open(MemoryContentSource content, int width = 480, int height = 270) => new(new DesktopOptions
     {
-        Content = content, Width = width, Height = height, UserDataFolder = Path.Combine(_folder, "data"),
+        Content = content, Width = width, Height = height, UserDataFolder = Path.Combine(_folder.Path, "data"),
         LogToConsole = false, LogToFile = false, TargetFps = 0, VSync = false, Sound = false, Resizable = false,
     });
 
@@ -36,7 +35,7 @@ public class FeelWindowTests : IDisposable
                 "startSize": [6, 6], "endSize": [6, 6], "startColor": "#00ff0080", "endColor": "#00ff0080" } ] }
             ] }
             """);
-        string shot = Path.Combine(_folder, "fx.png");
+        string shot = Path.Combine(_folder.Path, "fx.png");
         using (var host = Open(content))
         {
             host.LoadScene("Fx");
@@ -97,7 +96,7 @@ public class FeelWindowTests : IDisposable
     {
         string Shot(string settings, string name)
         {
-            string path = Path.Combine(_folder, name);
+            string path = Path.Combine(_folder.Path, name);
             using var host = Open(ShadowScene(settings));
             host.LoadScene("Yard");
             host.Run(screenshotPath: path, settleFrames: 6);
@@ -135,7 +134,7 @@ public class FeelWindowTests : IDisposable
             { "objects": [ { "name": "Camera", "rotation": [-20, 0, 0],
               "components": [ { "type": "Camera", "fieldOfView": 60, "background": "Sky", "skyHorizon": "#9fd3f7", "skyTop": "#4a90d9", "skyTopElevation": 45 } ] } ] }
             """);
-        string shot = Path.Combine(_folder, "sky.png");
+        string shot = Path.Combine(_folder.Path, "sky.png");
         using (var host = Open(content)) { host.LoadScene("Sky"); host.Run(screenshotPath: shot, settleFrames: 2); }
         var image = new Screenshot(shot);
         Raylib_cs.Color Row(int y) => image.Pixels[y * image.Width + image.Width / 2];
@@ -165,7 +164,7 @@ public class FeelWindowTests : IDisposable
                   { "name": "Figure", "position": [0, 1, 0], "components": [ { "type": "MeshRenderer", "shape": "Capsule", "color": "#4a89dc" } ] }
                 ] }
                 """);
-            string path = Path.Combine(_folder, $"rim{rim}.png");
+            string path = Path.Combine(_folder.Path, $"rim{rim}.png");
             using var host = Open(content);
             host.LoadScene("Rim");
             host.Run(screenshotPath: path, settleFrames: 2);

@@ -6,12 +6,9 @@ namespace Desktop.Tests.Rendering;
 
 public class MaterialWindowTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "zt-material-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("material");
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => _folder.Dispose();
 
     // Looking straight down with +X to the right: a red and blue checker-textured plane on the left (mirrored, so
     // its triangles are inside out), a data-built quad with green vertex colours on the right, and over the quad's
@@ -39,20 +36,20 @@ public class MaterialWindowTests : IDisposable
     [WindowFact]
     public void A_texture_and_vertex_colours_show_where_their_objects_are()
     {
-        Directory.CreateDirectory(Path.Combine(_folder, "scenes"));
-        Directory.CreateDirectory(Path.Combine(_folder, "meshes"));
-        Directory.CreateDirectory(Path.Combine(_folder, "textures"));
-        File.WriteAllText(Path.Combine(_folder, "scenes", "Materials.json"), Scene);
-        File.WriteAllText(Path.Combine(_folder, "meshes", "GreenQuad.json"), Quad);
+        Directory.CreateDirectory(Path.Combine(_folder.Path, "scenes"));
+        Directory.CreateDirectory(Path.Combine(_folder.Path, "meshes"));
+        Directory.CreateDirectory(Path.Combine(_folder.Path, "textures"));
+        File.WriteAllText(Path.Combine(_folder.Path, "scenes", "Materials.json"), Scene);
+        File.WriteAllText(Path.Combine(_folder.Path, "meshes", "GreenQuad.json"), Quad);
         var checker = Raylib.GenImageChecked(64, 64, 16, 16, Raylib_cs.Color.Red, Raylib_cs.Color.Blue);
-        Assert.True(Raylib.ExportImage(checker, Path.Combine(_folder, "textures", "checker.png")));
+        Assert.True(Raylib.ExportImage(checker, Path.Combine(_folder.Path, "textures", "checker.png")));
         Raylib.UnloadImage(checker);
 
-        string shot = Path.Combine(_folder, "shot.png");
+        string shot = Path.Combine(_folder.Path, "shot.png");
         var log = new Engine.Core.CaptureLogSink();
         using (var host = new DesktopHost(new DesktopOptions
         {
-            Content = new FolderContentSource(_folder), Width = 640, Height = 360, UserDataFolder = Path.Combine(_folder, "data"),
+            Content = new FolderContentSource(_folder.Path), Width = 640, Height = 360, UserDataFolder = Path.Combine(_folder.Path, "data"),
             LogToConsole = false, TargetFps = 0, VSync = false, Sound = false, LogSink = log,
         }))
         {

@@ -102,7 +102,7 @@ public class AudioClipLoadingTests
 }
 
 /// <summary>A settings asset holding clips, as a sound catalogue does.</summary>
-public sealed class ClipListAsset : Engine.Content.Asset
+public sealed class ClipListAsset : Engine.Core.Asset
 {
     public List<AudioClip> clips = new();
     public AudioMixerGroup? group;

@@ -7,28 +7,28 @@ namespace Engine.Tests.Regression;
 /// <summary>Logging never stops the game: /dev/full answers every write with "no space left on device".</summary>
 public sealed class FullDiskLogTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "zt-fulldisk-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("fulldisk");
 
     public FullDiskLogTests()
     {
-        Directory.CreateDirectory(_folder);
-        File.CreateSymbolicLink(Path.Combine(_folder, "log.txt"), "/dev/full");
+        Directory.CreateDirectory(_folder.Path);
+        File.CreateSymbolicLink(Path.Combine(_folder.Path, "log.txt"), "/dev/full");
     }
 
-    public void Dispose() => Directory.Delete(_folder, true);
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public void A_game_whose_log_file_is_on_a_full_disk_runs_saves_and_quits_cleanly()
     {
         var host = new HeadlessHost(new MemoryContentSource().Add("scenes/Main.json", """{ "objects": [] }"""),
-            new HeadlessOptions { UserDataFolder = _folder, LogToFile = true });
+            new HeadlessOptions { UserDataFolder = _folder.Path, LogToFile = true });
         host.LoadScene("Main");
         for (int i = 0; i < 50; i++) host.Runtime.Log.Info(new string('x', 1000));
         host.Runtime.Store.SetInt("Resource_Coins", 9);
         host.Step(3);
         host.Dispose(); // flushed what the disk refused: this threw and ended the process
         Assert.Equal(50, host.Log.Entries.Count(e => e.Message.Length == 1000));
-        Assert.Contains("\"Resource_Coins\": 9", File.ReadAllText(Path.Combine(_folder, "settings.json")));
+        Assert.Contains("\"Resource_Coins\": 9", File.ReadAllText(Path.Combine(_folder.Path, "settings.json")));
     }
 
     [Fact]

@@ -50,6 +50,7 @@ public class ModuleFaultTests
     /// <summary>Counts the frames in which each of its hooks ran (fixed steps counted once per frame).</summary>
     private sealed class WitnessModule : EngineModule
     {
+        public override int Order => 0;
         public readonly Dictionary<string, int> Frames = new();
         private readonly Dictionary<string, int> _lastFrame = new();
         private void Saw(string hook)

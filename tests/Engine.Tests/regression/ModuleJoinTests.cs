@@ -24,7 +24,7 @@ public sealed class LateDrawer : EngineModule
     public readonly List<int> AnimatesPerFrame = new();
     private int _frame = -1;
 
-    public override int Order => 10_000;
+    public override int Order => ModuleOrder.Renderer;
 
     private void Count(List<int> perFrame)
     {
@@ -41,4 +41,7 @@ public sealed class LateDrawer : EngineModule
     }
 }
 
-public sealed class LazyRegistry : EngineModule;
+public sealed class LazyRegistry : EngineModule
+{
+    public override int Order => ModuleOrder.RenderRegistry;
+}

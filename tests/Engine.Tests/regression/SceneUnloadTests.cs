@@ -63,8 +63,9 @@ public class SceneUnloadTests
 /// <summary>Leaves an object behind when destroyed, as a death effect does, and remembers it.</summary>
 public sealed class LeavesRemains : Component
 {
-    public static SceneObject? Last;
-    public static bool Keep;
+    // Per test thread, as tests run side by side.
+    [ThreadStatic] public static SceneObject? Last;
+    [ThreadStatic] public static bool Keep;
 
     protected internal override void OnDestroy()
     {

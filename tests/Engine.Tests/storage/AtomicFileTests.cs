@@ -5,14 +5,14 @@ namespace Engine.Tests.Storage;
 
 public sealed class AtomicFileTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "zt-atomic-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("atomic");
 
-    public void Dispose() { if (Directory.Exists(_folder)) Directory.Delete(_folder, true); }
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public void Every_writer_gets_a_temporary_name_of_its_own_beside_the_target()
     {
-        var target = Path.Combine(_folder, "settings.json");
+        var target = Path.Combine(_folder.Path, "settings.json");
         var names = Enumerable.Range(0, 100).Select(_ => AtomicFile.TempPathFor(target)).ToArray();
         Assert.Equal(names.Length, names.Distinct().Count());
         Assert.All(names, n => Assert.StartsWith($"{target}.{Environment.ProcessId}-", n));
@@ -22,7 +22,7 @@ public sealed class AtomicFileTests : IDisposable
     [Fact]
     public async Task Writers_on_many_threads_never_leave_the_file_empty_partial_or_strewn_with_temporaries()
     {
-        var target = Path.Combine(_folder, "save.json");
+        var target = Path.Combine(_folder.Path, "save.json");
         var pad = new string('x', 8192); // big enough that a half-written file would show
         byte[] Content(int writer, int n) => JsonSerializer.SerializeToUtf8Bytes(new { writer, n, pad });
         AtomicFile.Write(target, s => s.Write(Content(-1, 0)));
@@ -55,7 +55,7 @@ public sealed class AtomicFileTests : IDisposable
     [Fact]
     public void A_failed_write_leaves_the_old_file_whole_and_no_temporary_behind()
     {
-        var target = Path.Combine(_folder, "save.json");
+        var target = Path.Combine(_folder.Path, "save.json");
         AtomicFile.Write(target, s => s.Write("{\"n\": 1}"u8));
         Assert.Throws<IOException>(() => AtomicFile.Write(target, s => { s.Write("{\"n\": "u8); throw new IOException("disk full"); }));
         Assert.Equal("{\"n\": 1}", File.ReadAllText(target));
@@ -65,14 +65,14 @@ public sealed class AtomicFileTests : IDisposable
     [Fact]
     public async Task A_store_folder_is_held_by_one_claim_at_a_time_and_freed_when_its_holder_lets_go()
     {
-        Directory.CreateDirectory(_folder);
-        var first = StoreLock.Take(_folder, TimeSpan.Zero);
+        Directory.CreateDirectory(_folder.Path);
+        var first = StoreLock.Take(_folder.Path, TimeSpan.Zero);
         Assert.True(first.IsHeld);
-        var refused = Assert.Throws<StoreInUseException>(() => StoreLock.Take(_folder, TimeSpan.FromMilliseconds(100)));
-        Assert.Equal(_folder, refused.Folder);
+        var refused = Assert.Throws<StoreInUseException>(() => StoreLock.Take(_folder.Path, TimeSpan.FromMilliseconds(100)));
+        Assert.Equal(_folder.Path, refused.Folder);
 
         // A copy that is just quitting: the waiting claim gets the folder once the first lets go.
-        var waiting = Task.Run(() => StoreLock.Take(_folder, TimeSpan.FromSeconds(10)));
+        var waiting = Task.Run(() => StoreLock.Take(_folder.Path, TimeSpan.FromSeconds(10)));
         await Task.Delay(200);
         Assert.False(waiting.IsCompleted);
         first.Dispose();

@@ -7,13 +7,13 @@ namespace Engine.Tests.Storage;
 
 public sealed class SettingsStoreTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "zt-store-" + Guid.NewGuid().ToString("N"));
-    private string StoreFile => Path.Combine(_folder, "settings.json");
+    private readonly TempFolder _folder = new("store");
+    private string StoreFile => Path.Combine(_folder.Path, "settings.json");
 
-    public void Dispose() { if (Directory.Exists(_folder)) Directory.Delete(_folder, true); }
+    public void Dispose() => _folder.Dispose();
 
     private HeadlessHost Host() => new(new MemoryContentSource().Add("scenes/Main.json", """{ "objects": [] }"""),
-        new HeadlessOptions { StoreFolder = _folder });
+        new HeadlessOptions { StoreFolder = _folder.Path });
 
     [Fact]
     public void Values_are_written_at_the_end_of_the_frame_that_changed_them_and_survive_a_restart()
@@ -46,13 +46,13 @@ public sealed class SettingsStoreTests : IDisposable
     [Fact]
     public void A_damaged_file_is_reported_kept_aside_and_the_game_starts_with_defaults()
     {
-        Directory.CreateDirectory(_folder);
+        Directory.CreateDirectory(_folder.Path);
         File.WriteAllText(StoreFile, "{ \"Resource_Coins\": 12, ");
         using var host = Host();
         Assert.Equal(0, host.Runtime.Store.GetInt("Resource_Coins"));
         var error = Assert.Single(host.Lines(LogLevel.Error));
         Assert.Contains("is damaged", error);
-        var aside = Assert.Single(Directory.GetFiles(_folder, "settings.json.damaged-*"));
+        var aside = Assert.Single(Directory.GetFiles(_folder.Path, "settings.json.damaged-*"));
         Assert.Equal("{ \"Resource_Coins\": 12, ", File.ReadAllText(aside));
         host.Runtime.Store.SetInt("XP", 1);
         host.Step();
@@ -62,7 +62,7 @@ public sealed class SettingsStoreTests : IDisposable
     [Fact]
     public void A_damaged_value_loses_no_other_key()
     {
-        Directory.CreateDirectory(_folder);
+        Directory.CreateDirectory(_folder.Path);
         File.WriteAllText(StoreFile, """{ "Resource_Coins": 12, "Resource_XP": "lots", "MusicOn": 1, "Huge": 99999999999 }""");
         using var host = Host();
         var store = host.Runtime.Store;
@@ -71,7 +71,7 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.False(store.HasKey("Resource_XP"));
         Assert.False(store.HasKey("Huge"));
         Assert.Contains("\"Resource_XP\", \"Huge\"", Assert.Single(host.Lines(LogLevel.Error)));
-        Assert.Single(Directory.GetFiles(_folder, "settings.json.damaged-*"));
+        Assert.Single(Directory.GetFiles(_folder.Path, "settings.json.damaged-*"));
         host.Step();
         Assert.Contains("\"Resource_Coins\": 12", File.ReadAllText(StoreFile));
     }
@@ -89,11 +89,11 @@ public sealed class SettingsStoreTests : IDisposable
     [MemberData(nameof(BadFiles))]
     public void An_unreadable_key_or_value_is_set_aside_and_the_game_starts_with_the_rest(string name, byte[] file, bool setAside)
     {
-        Directory.CreateDirectory(_folder);
+        Directory.CreateDirectory(_folder.Path);
         File.WriteAllBytes(StoreFile, file);
         using var host = Host();
         Assert.True(12 == host.Runtime.Store.GetInt("Resource_Coins"), name);
-        var asides = Directory.GetFiles(_folder, "settings.json.damaged-*");
+        var asides = Directory.GetFiles(_folder.Path, "settings.json.damaged-*");
         if (setAside)
         {
             Assert.Contains("unreadable values", Assert.Single(host.Lines(LogLevel.Error)));
@@ -116,7 +116,7 @@ public sealed class SettingsStoreTests : IDisposable
             first.Runtime.Store.SetInt("Resource_Coins", 40);
             first.Step();
             var e = Assert.Throws<StoreInUseException>(() => new HeadlessHost(new MemoryContentSource(),
-                new HeadlessOptions { StoreFolder = _folder, StoreLockWait = TimeSpan.FromMilliseconds(200) }));
+                new HeadlessOptions { StoreFolder = _folder.Path, StoreLockWait = TimeSpan.FromMilliseconds(200) }));
             Assert.Contains("in use by another copy", e.Message);
             Assert.Contains("\"Resource_Coins\": 40", File.ReadAllText(StoreFile));
         }
@@ -127,7 +127,7 @@ public sealed class SettingsStoreTests : IDisposable
     [Fact]
     public void Writes_leave_no_temporary_file_and_a_killed_writers_leftovers_are_cleared_at_the_next_start()
     {
-        Directory.CreateDirectory(_folder);
+        Directory.CreateDirectory(_folder.Path);
         var leftover = StoreFile + ".4242-0123456789abcdef0123456789abcdef.tmp";
         File.WriteAllText(leftover, "{ \"Resource_Co");
         using var host = Host();
@@ -135,6 +135,6 @@ public sealed class SettingsStoreTests : IDisposable
         host.Runtime.Store.SetInt("XP", 3);
         host.Step();
         Assert.Empty(AtomicFile.LeftoverTempFiles(StoreFile));
-        Assert.Equal(["settings.json", "settings.lock"], Directory.GetFiles(_folder).Select(Path.GetFileName).Order());
+        Assert.Equal(["settings.json", "settings.lock"], Directory.GetFiles(_folder.Path).Select(Path.GetFileName).Order());
     }
 }

@@ -84,7 +84,7 @@ public class TweenTimingTests
             """);
         var group = host.Runtime.FindFirst<CanvasGroup>()!;
         var image = host.Runtime.FindFirst<Image>()!;
-        Tween.Fade(group, 0.5f, 0.5f).SetEase(Ease.Linear);
+        group.FadeTo(0.5f, 0.5f).SetEase(Ease.Linear);
         image.FadeTo(1f, 0.25f);
         host.Run(0.25f);
         Assert.Equal(1f, image.color.A);

@@ -21,13 +21,8 @@ public class TextMeasureTests
     public void A_font_measurer_is_asked_one_line_at_a_time_and_the_lines_still_stack_at_the_line_height()
     {
         var seen = new List<string>();
-        TextMeasure.Measurer = (line, fontSize) => { seen.Add(line.ToString()); return line.Length * fontSize; };
-        try
-        {
-            var size = TextMeasure.Measure("ab\nabcd", 10f);
-            Assert.Equal(["ab", "abcd"], seen);
-            Assert.Equal(new Vector2(40f, 2 * TextMeasure.LineHeight * 10f), size);
-        }
-        finally { TextMeasure.Measurer = null; }
+        var size = TextMeasure.Measure("ab\nabcd", 10f, (line, fontSize) => { seen.Add(line.ToString()); return line.Length * fontSize; });
+        Assert.Equal(["ab", "abcd"], seen);
+        Assert.Equal(new Vector2(40f, 2 * TextMeasure.LineHeight * 10f), size);
     }
 }

@@ -127,7 +127,8 @@ public sealed class LevelControllerTests : DataFolderTest
         Unit.onInfected += counting;
         try
         {
-            f.Find<Unit>("C").Infected();
+            // On the engine's context, as a frame would: the turn's wait resumes in a later frame, not on a test thread.
+            f.Runtime.RunOnMainContext(() => f.Find<Unit>("C").Infected());
             Assert.Equal(1, heard);
             Assert.Single(f.Host.Lines(LogLevel.Error), l => l.Contains("broken listener"));
             f.Host.StepSeconds(2.5f);

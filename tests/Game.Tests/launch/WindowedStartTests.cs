@@ -9,11 +9,11 @@ namespace Game.Tests.Launch;
 /// </summary>
 public sealed class WindowedStartTests(Xunit.Abstractions.ITestOutputHelper output) : DataFolderTest, IDisposable
 {
-    private readonly string _build = Path.Combine(Path.GetTempPath(), "zt-build-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _build = new("build");
 
     void IDisposable.Dispose()
     {
-        if (Directory.Exists(_build)) Directory.Delete(_build, true);
+        _build.Dispose();
         Dispose();
     }
 
@@ -34,11 +34,11 @@ public sealed class WindowedStartTests(Xunit.Abstractions.ITestOutputHelper outp
             bool wanted = rel.StartsWith("content") || rel.StartsWith("runtimes") || rel.StartsWith("ZombieTown")
                 || rel is "Engine.dll" or "Engine.Desktop.dll" or "Jitter2.dll" or "Raylib-cs.dll";
             if (!wanted) continue;
-            var to = Path.Combine(_build, rel);
+            var to = Path.Combine(_build.Path, rel);
             Directory.CreateDirectory(Path.GetDirectoryName(to)!);
             File.Copy(file, to);
         }
-        return Path.Combine(_build, "ZombieTown.dll");
+        return Path.Combine(_build.Path, "ZombieTown.dll");
     }
 
     [Fact]
@@ -46,7 +46,7 @@ public sealed class WindowedStartTests(Xunit.Abstractions.ITestOutputHelper outp
     {
         if (NoDisplay()) return;
         var game = CopyOfTheGame();
-        File.WriteAllText(Path.Combine(_build, "content", "scenes", "Town.json"), """{ "objects": [ { "name": "Broken", "position": "here" } ] }""");
+        File.WriteAllText(Path.Combine(_build.Path, "content", "scenes", "Town.json"), """{ "objects": [ { "name": "Broken", "position": "here" } ] }""");
         Directory.CreateDirectory(_data);
         var shot = Path.Combine(_data, "failure.png");
         var run = await GameProcess.Run([game, "--frames", "90", "--screenshot", shot, "--window", "960x540", "--data", _data]);

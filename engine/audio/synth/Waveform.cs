@@ -1,0 +1,4 @@
+namespace Engine.Audio.Synth;
+
+/// <summary>Shape of one oscillator period.</summary>
+public enum Waveform { Sine, Square, Saw, Triangle }

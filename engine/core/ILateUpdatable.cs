@@ -1,0 +1,4 @@
+namespace Engine.Core;
+
+/// <summary>A component called once per frame after updates, routines and async continuations.</summary>
+public interface ILateUpdatable { void LateUpdate(); }

@@ -1,0 +1,4 @@
+namespace Engine.Core;
+
+/// <summary>Where log lines go (console, file, a test's capture).</summary>
+public interface ILogSink { void Write(in LogEntry entry); }

@@ -1,0 +1,105 @@
+using Engine.Core;
+
+namespace Engine.Physics;
+
+// Contact and trigger pairs live one life: New, then Ongoing (enter once, stay every step), then Ended, then Done
+// (exit), delivered after the step in list order, and pooled once done. They differ in one rule, for a pair that
+// ends before its enter went out (it began and ended inside one step, or a collider left first): a contact still
+// gets enter, then exit, because the bodies did meet and the impact is worth hearing; a trigger gets neither,
+// because an overlap that was never seen to begin is not a visit.
+public sealed partial class PhysicsWorld
+{
+    private readonly Stack<ContactPair> _pairPool = new();
+
+    private enum PairKind { Contact, Trigger }
+
+    private enum Phase { Enter, Stay, Exit }
+
+    private ContactPair RentPair() => _pairPool.Count > 0 ? _pairPool.Pop() : new ContactPair();
+
+    private void DispatchPairs(List<ContactPair> pairs, PairKind kind)
+    {
+        int n = pairs.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var p = pairs[i];
+            switch (p.State)
+            {
+                case PairState.New:
+                    Deliver(p, Phase.Enter, kind);
+                    p.Entered = true;
+                    // A handler may have ended the pair (its collider destroyed); it then stays ended.
+                    if (p.State == PairState.New) p.State = PairState.Ongoing;
+                    break;
+                case PairState.Ongoing:
+                    if (kind == PairKind.Contact && p.Arbiter != null) ReadContact(p, p.Arbiter);
+                    Deliver(p, Phase.Stay, kind);
+                    break;
+                case PairState.Ended:
+                    if (!p.Entered && kind == PairKind.Contact) { Deliver(p, Phase.Enter, kind); p.Entered = true; }
+                    if (p.Entered) Deliver(p, Phase.Exit, kind);
+                    p.State = PairState.Done;
+                    break;
+            }
+        }
+        Compact(pairs);
+    }
+
+    private void Deliver(ContactPair p, Phase phase, PairKind kind)
+    {
+        if (kind == PairKind.Contact) DeliverContact(p, phase);
+        else DeliverTrigger(p, phase);
+    }
+
+    private void Compact(List<ContactPair> list)
+    {
+        int w = 0;
+        for (int r = 0; r < list.Count; r++)
+        {
+            var p = list[r];
+            if (p.State == PairState.Done) { p.A = p.B = null!; p.ObjectA = p.ObjectB = p.BodyObjectA = p.BodyObjectB = null; _pairPool.Push(p); }
+            else list[w++] = p;
+        }
+        list.RemoveRange(w, list.Count - w);
+    }
+
+    // The handlers a pair reaches on one side: the collider's object and, when another, its body's object.
+    private static void Collect<T>(SceneObject? obj, SceneObject? bodyObj, List<T> into) where T : class
+    {
+        into.Clear();
+        CollectOn(obj, into);
+        if (bodyObj != obj) CollectOn(bodyObj, into);
+    }
+
+    private static void CollectOn<T>(SceneObject? obj, List<T> into) where T : class
+    {
+        if (!obj.Exists() || !obj.ActiveInHierarchy) return;
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is T h && comps[i].IsActiveAndEnabled) into.Add(h);
+    }
+
+    /// <summary>Ends every contact and trigger pair of a collider that leaves the world; exits go out after the next step.</summary>
+    private void EndPairsOfCollider(ColliderLink link)
+    {
+        for (int i = 0; i < _contacts.Count; i++)
+        {
+            var p = _contacts[i];
+            if (!p.Involves(link) || p.State is PairState.Ended or PairState.Done) continue;
+            if (p.Arbiter != null) { _contactByArbiter.Remove(p.Arbiter); p.Arbiter = null; }
+            p.State = PairState.Ended;
+        }
+        for (int i = 0; i < _triggerPairs.Count; i++)
+        {
+            var p = _triggerPairs[i];
+            if (!p.Involves(link) || p.State is PairState.Ended or PairState.Done) continue;
+            _triggerByKey.Remove(TriggerKey(p.A, p.B));
+            p.State = PairState.Ended;
+        }
+    }
+
+    private void EndPairsOfBody(BodyLink body)
+    {
+        for (int i = 0; i < body.Colliders.Count; i++) EndPairsOfCollider(body.Colliders[i]);
+    }
+}

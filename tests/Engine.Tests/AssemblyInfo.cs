@@ -1,2 +1,0 @@
-// The engine has one current runtime per process, so tests that build engines run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
