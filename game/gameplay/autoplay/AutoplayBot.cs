@@ -57,7 +57,13 @@ public sealed class AutoplayBot : Component, IUpdatable
     {
         if (Script == null) return;
         var level = Runtime.FindFirst<GameManager>();
-        if (level != _level) { _level = level; _phase = Phase.Waiting; }
+        if (level != _level)
+        {
+            _level = level;
+            _phase = Phase.Waiting;
+            // Nobody is at the keyboard when the bot plays: another window taking the focus must not stall the run.
+            if (Runtime.FindFirst<PauseMenu>() is { } menu) menu.pauseOnFocusLoss = false;
+        }
         var cannon = Runtime.FindFirst<Cannon>();
         if (level == null || cannon == null || cannon.cannonRotator == null || cannon.shootPoint == null) return;
         double now = Runtime.Time.Time;

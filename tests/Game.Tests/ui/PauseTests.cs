@@ -58,4 +58,16 @@ public sealed class PauseTests : DataFolderTest
         menu.Resume();
         Assert.Equal(1f, play.Runtime.Time.TimeScale);
     }
+
+    [Fact]
+    public void The_autoplay_bot_keeps_playing_when_the_window_loses_the_focus()
+    {
+        using var play = new Playthrough(_data);
+        AutoplayBot.Attach(play.Runtime, play.Game.Host.Input);
+        play.Game.Host.Step(2);
+        play.Game.Host.Input.Focus(false);
+        play.Game.Host.Step(300);
+        Assert.False(play.Runtime.FindFirst<PauseMenu>()!.IsOpen);
+        Assert.True(play.Runtime.FindFirst<AutoplayBot>()!.Shots > 0);
+    }
 }
