@@ -6,7 +6,8 @@ namespace Engine.Desktop.Rendering;
 
 /// <summary>
 /// A depth-only framebuffer rendered from the directional light, sampled by the lit shader. Its square view
-/// follows the camera and snaps to whole texels so shadow edges do not crawl as the camera moves.
+/// follows the camera in coarse steps, so shadow edges do not crawl as the camera moves and a moving camera over a
+/// still town keeps the map it has.
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
@@ -37,7 +38,7 @@ internal sealed class ShadowMap : IDisposable
 
     public uint DepthTextureId => Target.Depth.Id;
 
-    /// <summary>World to light space (row-vector convention) of the last <see cref="Fit"/>.</summary>
+    /// <summary>World to light space (row-vector convention) of the last fit.</summary>
     public Matrix4x4 View { get; private set; }
 
     public Matrix4x4 Projection { get; private set; }
@@ -50,18 +51,24 @@ internal sealed class ShadowMap : IDisposable
 
     /// <summary>Places the light's view to cover <paramref name="area"/> metres around the point the camera looks at.</summary>
     public void Fit(Light light, Vector3 cameraPosition, Vector3 cameraForward, float area)
-    {
-        var rotation = light.Transform.Rotation;
-        var direction = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, rotation));
-        float half = MathF.Max(1f, area * 0.5f);
-        var centre = cameraPosition + cameraForward * half;
+        => Fit(light.Transform.Rotation, cameraPosition, cameraForward, area);
 
-        // Snap the centre to the texel grid in light space.
+    /// <summary>The same, for a light turned by <paramref name="rotation"/>.</summary>
+    public void Fit(Quaternion rotation, Vector3 cameraPosition, Vector3 cameraForward, float area)
+    {
+        var direction = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, rotation));
+        // The view moves in steps of a quarter of the area, in all three axes of light space, and covers one step
+        // more on each side: a camera that follows a shot then keeps the same view, so the map need not be drawn
+        // again, and whatever it looks at stays inside.
+        float step = MathF.Max(1f, area * 0.5f) * 0.25f;
+        float half = MathF.Max(1f, area * 0.5f) + step;
+        var centre = cameraPosition + cameraForward * (half - step);
         TexelWorld = 2f * half / Size;
         var inverse = Quaternion.Inverse(rotation);
         var local = Vector3.Transform(centre, inverse);
-        local.X = MathF.Floor(local.X / TexelWorld) * TexelWorld;
-        local.Y = MathF.Floor(local.Y / TexelWorld) * TexelWorld;
+        local.X = MathF.Round(local.X / step) * step;
+        local.Y = MathF.Round(local.Y / step) * step;
+        local.Z = MathF.Round(local.Z / step) * step;
         centre = Vector3.Transform(local, rotation);
 
         float back = half + 30f;

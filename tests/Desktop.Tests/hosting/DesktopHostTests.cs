@@ -86,7 +86,7 @@ public class DesktopHostTests : IDisposable
             $$"""{ "name": "Box{{i}}", "position": [{{i % 20 - 10}}, 0.5, {{i / 20}}], "components": [ { "type": "MeshRenderer", "color": "#c08040" } ] }"""));
         // Ten more far behind the camera and out of the light's reach: neither drawn nor cast.
         boxes += string.Concat(Enumerable.Range(0, 10).Select(i =>
-            $$""", { "name": "Behind{{i}}", "position": [{{i - 5}}, 0.5, -40], "components": [ { "type": "MeshRenderer", "color": "#c08040" } ] }"""));
+            $$""", { "name": "Behind{{i}}", "position": [{{i - 85}}, 0.5, -80], "components": [ { "type": "MeshRenderer", "color": "#c08040" } ] }"""));
         var content = new MemoryContentSource().Add("scenes/Boxes.json", $$"""
             { "objects": [
               { "name": "Camera", "position": [0, 12, -14], "rotation": [35, 0, 0], "components": [ { "type": "Camera" } ] },

@@ -84,6 +84,8 @@ public class FeelWindowTests : IDisposable
         Assert.True(Redrawn(), "the light turned");
         host.Runtime.FindFirst<Engine.Rendering.CameraShake>()!.Shake(1f);
         Assert.False(Redrawn(), "a camera shake moves the view, not the shadowed area");
+        find("Camera").Position += new System.Numerics.Vector3(0.4f, 0, 0.3f);
+        Assert.False(Redrawn(), "the shadowed area moves in coarse steps, so a camera following a shot keeps the map");
         find("Camera").Position += new System.Numerics.Vector3(6, 0, 0);
         Assert.True(Redrawn(), "the shadowed area follows the camera");
         find("Mover").SceneObject.SetActive(false);
