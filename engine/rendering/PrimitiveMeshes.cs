@@ -10,6 +10,8 @@ namespace Engine.Rendering;
 public static class PrimitiveMeshes
 {
     private const int Slices = 24;
+    // Cylinders stand in crowds (posts, trunks, columns) and are thin on screen, so they get fewer sides.
+    private const int CylinderSlices = 16;
     private const int Rings = 16;
 
     /// <summary>A new mesh of <paramref name="shape"/>.</summary>
@@ -86,9 +88,9 @@ public static class PrimitiveMeshes
     private static Mesh Cylinder()
     {
         var b = new Builder();
-        b.Lathe([(0.5f, -0.5f, new(1, 0)), (0.5f, 0.5f, new(1, 0))]);
-        b.Cap(0.5f, Vector3.UnitY);
-        b.Cap(-0.5f, -Vector3.UnitY);
+        b.Lathe([(0.5f, -0.5f, new(1, 0)), (0.5f, 0.5f, new(1, 0))], CylinderSlices);
+        b.Cap(0.5f, Vector3.UnitY, CylinderSlices);
+        b.Cap(-0.5f, -Vector3.UnitY, CylinderSlices);
         return b.Build("Cylinder");
     }
 
@@ -108,24 +110,24 @@ public static class PrimitiveMeshes
         public void Quad(int a, int b, int c, int d) { Triangle(a, b, c); Triangle(a, c, d); }
 
         // Revolves a bottom-to-top profile of rings (radius, height, normal in the radius/height plane) about Y.
-        public void Lathe(ReadOnlySpan<(float Radius, float Y, Vector2 Normal)> rings)
+        public void Lathe(ReadOnlySpan<(float Radius, float Y, Vector2 Normal)> rings, int slices = Slices)
         {
             int first = Count;
             for (int i = 0; i < rings.Length; i++)
             {
                 var (r, y, n) = rings[i];
-                for (int j = 0; j <= Slices; j++)
+                for (int j = 0; j <= slices; j++)
                 {
-                    float theta = 2 * MathF.PI * j / Slices;
+                    float theta = 2 * MathF.PI * j / slices;
                     float c = MathF.Cos(theta), s = MathF.Sin(theta);
-                    Add(new(r * c, y, r * s), Vector3.Normalize(new(n.X * c, n.Y, n.X * s)), new((float)j / Slices, (float)i / (rings.Length - 1)));
+                    Add(new(r * c, y, r * s), Vector3.Normalize(new(n.X * c, n.Y, n.X * s)), new((float)j / slices, (float)i / (rings.Length - 1)));
                 }
             }
             for (int i = 0; i + 1 < rings.Length; i++)
             {
-                for (int j = 0; j < Slices; j++)
+                for (int j = 0; j < slices; j++)
                 {
-                    int a = first + i * (Slices + 1) + j, up = a + Slices + 1;
+                    int a = first + i * (slices + 1) + j, up = a + slices + 1;
                     // Skip triangles that collapse at a pole.
                     if (rings[i + 1].Radius > 1e-6f) Triangle(a, up, up + 1);
                     if (rings[i].Radius > 1e-6f) Triangle(a, up + 1, a + 1);
@@ -134,16 +136,16 @@ public static class PrimitiveMeshes
         }
 
         // A flat disc of radius 0.5 at height y facing along normal (+Y or -Y).
-        public void Cap(float y, Vector3 normal)
+        public void Cap(float y, Vector3 normal, int slices = Slices)
         {
             int centre = Count;
             Add(new(0, y, 0), normal, new(0.5f, 0.5f));
-            for (int j = 0; j <= Slices; j++)
+            for (int j = 0; j <= slices; j++)
             {
-                float theta = 2 * MathF.PI * j / Slices;
+                float theta = 2 * MathF.PI * j / slices;
                 Add(new(0.5f * MathF.Cos(theta), y, 0.5f * MathF.Sin(theta)), normal, new(0.5f + 0.5f * MathF.Cos(theta), 0.5f + 0.5f * MathF.Sin(theta)));
             }
-            for (int j = 0; j < Slices; j++)
+            for (int j = 0; j < slices; j++)
             {
                 if (normal.Y > 0) Triangle(centre, centre + 2 + j, centre + 1 + j);
                 else Triangle(centre, centre + 1 + j, centre + 2 + j);
