@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.Content;
+using Engine.Hosting;
 
 namespace Desktop.Bench;
 
@@ -17,6 +19,14 @@ internal static class BoxField
 
     /// <summary>Yaw of box <paramref name="i"/> in degrees, so faces catch the light differently.</summary>
     public static float Yaw(int i) => i * 37 % 90;
+
+    /// <summary>What the engine draws of the field, loaded headless, for the bare loop.</summary>
+    public static DrawnScene Drawn(int boxes)
+    {
+        using var host = new HeadlessHost(new MemoryContentSource().Add("scenes/Boxes.json", SceneJson(boxes)), new HeadlessOptions { LogToFile = false });
+        host.LoadScene("Boxes").Step();
+        return DrawnScene.Of(host.Runtime, Width / (float)Height);
+    }
 
     public static string SceneJson(int boxes)
     {

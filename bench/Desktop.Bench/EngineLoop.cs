@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Engine.Content;
 using Engine.Desktop.Hosting;
+using Engine.Desktop.Rendering;
 using Engine.Rendering;
 
 namespace Desktop.Bench;
@@ -39,21 +40,34 @@ internal static class EngineLoop
         // At least two seconds of warm-up too, so effects have filled their pools before frames are measured.
         var warming = Stopwatch.StartNew();
         for (int i = 0; i < warmup || warming.Elapsed.TotalSeconds < 2.5; i++) host.Step();
+        var result = Measure(host.Step, host.Renderer, frames);
+        try { Directory.Delete(folder, true); } catch (IOException) { }
+        return result;
+    }
+
+    /// <summary>Times <paramref name="frames"/> calls of <paramref name="step"/>: frame rate, CPU, bytes and the renderer's counts.</summary>
+    public static Result Measure(Action step, RaylibRenderer renderer, int frames)
+    {
         var process = Process.GetCurrentProcess();
         var cpu = process.TotalProcessorTime;
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         int collections = GC.CollectionCount(0);
         var clock = Stopwatch.StartNew();
         double rendererMs = 0;
-        for (int i = 0; i < frames; i++) { host.Step(); rendererMs += host.Renderer.Stats.CpuMilliseconds; }
+        int redraws = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            step();
+            rendererMs += renderer.Stats.CpuMilliseconds;
+            if (renderer.Stats.ShadowMapRedrawn) redraws++;
+        }
         double seconds = clock.Elapsed.TotalSeconds;
         process.Refresh();
         double cpuSeconds = (process.TotalProcessorTime - cpu).TotalSeconds;
-        var stats = host.Renderer.Stats;
+        var stats = renderer.Stats;
         var result = new Result(frames / seconds, (GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)frames,
             GC.CollectionCount(0) - collections, stats.MeshDrawCalls + stats.ShadowDrawCalls, cpuSeconds / seconds, stats.Particles,
-            cpuSeconds * 1000.0 / frames, rendererMs / frames, stats.MeshInstances + stats.ShadowCasters);
-        try { Directory.Delete(folder, true); } catch (IOException) { }
+            cpuSeconds * 1000.0 / frames, rendererMs / frames, stats.MeshInstances + stats.ShadowCasters, redraws / (double)frames);
         return result;
     }
 }
@@ -63,7 +77,8 @@ internal static class EngineLoop
 /// cores busy on average (the software rasteriser's threads included), particles drawn in the last frame, CPU
 /// milliseconds spent per frame (all threads: the figure least moved by other work on a shared machine), and the
 /// drawing's own CPU milliseconds per frame on the main thread (the engine's renderer hook, or the bare loop's body),
-/// and the instances drawn in the last frame, scene pass and shadow pass together.
+/// the instances drawn in the last frame, scene pass and shadow pass together, and the share of frames that drew the
+/// shadow map again.
 /// </summary>
 internal readonly record struct Result(double Fps, double BytesPerFrame, int Collections, int DrawCalls, double Cores, int Particles = 0,
-    double CpuMsPerFrame = 0, double DrawCpuMsPerFrame = 0, int Instances = 0);
+    double CpuMsPerFrame = 0, double DrawCpuMsPerFrame = 0, int Instances = 0, double ShadowRedraws = 1);

@@ -8,12 +8,14 @@ using Engine.Desktop.Rendering;
 //  2. the demo scene (sky, particles, interface, line, data mesh) with the renderer as it was (2048² shadows redrawn
 //     every frame, 4x MSAA) and with today's defaults: uncapped fps, and fps and CPU cores when paced at 60 fps as
 //     the game runs;
-//  3. a field of particle fountains (about 4,000 particles by default), uncapped and paced.
+//  3. a field of particle fountains (about 4,000 particles by default), uncapped and paced;
+//  4. the game's busiest level at its peak (characters, ragdolls, particles, HUD), uncapped and paced, beside the
+//     bare loop drawing the same meshes.
 // A plain timed program rather than BenchmarkDotNet: a GL context belongs to one window on one thread, and
 // BenchmarkDotNet's separate processes, pilot runs and many short iterations would open and close windows and
 // measure start-up instead of steady frames.
-//   dotnet run -c Release --project bench/Desktop.Bench -- [boxes] [frames] [WxH] [particles] [boxes|demo|particles]
-// (the last picks one part; all run without it).
+//   dotnet run -c Release --project bench/Desktop.Bench -- [boxes] [frames] [WxH] [particles] [boxes|demo|particles|busiest|meshes]
+// (the last picks one part; all but "meshes", the busiest level's vertex table, run without it).
 // A small window (say 320x180) takes the main pass's fill cost away, but not the shadow pass's: the shadow map is
 // drawn at its own size (1024² by default, 2048² in "before") whatever the window. The CPU side is the line
 // "renderer CPU": what the render hook itself spends on the main thread, the rasteriser's threads left out.
@@ -35,15 +37,18 @@ Console.WriteLine($"{Environment.ProcessorCount} cores, load average {LoadAverag
 if (Runs("boxes")) Boxes();
 if (Runs("demo")) Demo();
 if (Runs("particles")) Particles();
+if (Runs("busiest")) Busiest();
+if (only == "meshes") Meshes();
 Console.WriteLine($"load average {LoadAverage()} after the run");
 return 0;
 
 void Boxes()
 {
 var settings = Scenes.EveryFrame;
-var bare = BareRaylibLoop.Run(boxes, warmup, frames, settings);
+var drawn = BoxField.Drawn(boxes);
+var bare = BareRaylibLoop.Run(drawn, warmup, frames, settings);
 var engine = EngineLoop.Run(boxes, warmup, frames, settings);
-var bare2 = BareRaylibLoop.Run(boxes, warmup, frames, settings);
+var bare2 = BareRaylibLoop.Run(drawn, warmup, frames, settings);
 var engine2 = EngineLoop.Run(boxes, warmup, frames, settings);
 Console.WriteLine($"  runs: bare {bare.Fps:0.0} / {bare2.Fps:0.0}, engine {engine.Fps:0.0} / {engine2.Fps:0.0} fps");
 if (bare2.Fps > bare.Fps) bare = bare2;
@@ -75,6 +80,31 @@ var field = EngineLoop.RunParticles(particles, warmup, frames);
 var fieldPaced = EngineLoop.RunParticles(particles, warmup, 300, targetFps: 60);
 Console.WriteLine($"particle fountains ({field.Particles} particles drawn, {Scenes.Describe(Scenes.Defaults)}): {field.Fps:0.0} fps uncapped at {field.Cores:0.0} cores, {field.CpuMsPerFrame:0.0} CPU ms/frame, renderer {field.DrawCpuMsPerFrame:0.00} ms; " +
     $"paced at 60: {fieldPaced.Fps:0.0} fps, {fieldPaced.Cores:0.0} cores; {field.BytesPerFrame:0.0} managed bytes/frame, {field.Collections} gen-0 collections");
+}
+
+void Busiest()
+{
+const int level = 10;
+var (engine, drawn, characters) = BusiestLevelWindow.Run(level, warmup: 600, frames);
+var paced = BusiestLevelWindow.Run(level, warmup: 600, 300, targetFps: 60).Result;
+var bare = BareRaylibLoop.Run(drawn, warmup, frames, Scenes.Defaults);
+Console.WriteLine($"busiest level ({level}) at its peak, {characters} characters, ragdolls, particles, HUD, at {BoxField.Width}x{BoxField.Height} ({Scenes.Describe(Scenes.Defaults)}), {frames} frames after 600:");
+Console.WriteLine($"  engine           : {engine.Fps,8:0.0} fps uncapped at {engine.Cores:0.0} cores, {engine.CpuMsPerFrame:0.0} CPU ms/frame, renderer {engine.DrawCpuMsPerFrame:0.00} ms on the main thread; " +
+    $"{engine.Instances} instances, {engine.DrawCalls} draw calls, {engine.Particles} particles, shadow map drawn in {engine.ShadowRedraws:P0} of frames; {engine.BytesPerFrame:0.0} managed bytes/frame");
+Console.WriteLine($"  engine paced 60  : {paced.Fps,8:0.0} fps at {paced.Cores:0.0} cores");
+Console.WriteLine($"  bare raylib loop : {bare.Fps,8:0.0} fps  (the same {drawn.Instances} renderers' meshes, {bare.Instances} instances and {bare.DrawCalls} draw calls in its last frame, shadow map drawn once, {bare.CpuMsPerFrame:0.0} CPU ms/frame, {bare.DrawCpuMsPerFrame:0.00} ms/frame on the main thread)");
+Console.WriteLine($"  engine / bare    : {engine.Fps / bare.Fps,8:0.00}");
+}
+
+// What the busiest level draws, heaviest meshes first: where the vertex work of a frame goes.
+void Meshes()
+{
+var (_, drawn, _) = BusiestLevelWindow.Run(10, warmup: 600, 1);
+foreach (var (mesh, count, casting) in drawn.Groups.GroupBy(g => g.Mesh)
+    .Select(m => (m.Key, m.Sum(x => x.Worlds.Count), m.Where(x => x.Casts).Sum(x => x.Worlds.Count)))
+    .OrderByDescending(m => m.Item2 * m.Key.vertices.Length))
+    Console.WriteLine($"  {mesh.Name,-12} {mesh.vertices.Length,5} vertices {mesh.TriangleCount,5} triangles x {count,5} ({casting} casting) = {count * mesh.vertices.Length,7} vertices");
+Console.WriteLine($"  in all {drawn.Groups.Sum(g => g.Worlds.Count * g.Mesh.vertices.Length)} vertices, {drawn.Groups.Sum(g => g.Worlds.Count * g.Mesh.TriangleCount)} triangles a pass");
 }
 
 static string LoadAverage() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Content;
 using Engine.Core;
+using Engine.Desktop.Hosting;
 using Engine.Hosting;
 using Engine.Particles;
 
@@ -10,11 +11,14 @@ namespace Game.Bench;
 /// The game's busiest level at its peak, through the real start-up and gameplay scene (HUD included): every
 /// character of the level active, five fired zombies kept tumbling in the air, and particles playing. To hold the
 /// peak still, nobody can fall once it is reached: characters are made too tough to die, so a frame's work stays
-/// the same (walking, hunting, striking, fighting, fleeing, flying) and a steady state exists.
+/// the same (walking, hunting, striking, fighting, fleeing, flying) and a steady state exists. Runs headless, or in a
+/// window drawn by the desktop renderer.
 /// </summary>
 internal sealed class BusiestLevelScene : IDisposable
 {
-    public readonly HeadlessHost Host;
+    public readonly Engine.Core.Runtime Runtime;
+    private readonly IDisposable _host;
+    private readonly Action _step;
     private readonly List<Unit> _citizens = new();
     private readonly List<Unit> _zombies = new();
     private readonly List<RigBot> _flying = new();
@@ -24,17 +28,43 @@ internal sealed class BusiestLevelScene : IDisposable
     /// <summary>The level played, 1-based.</summary>
     public int Level { get; }
 
-    public BusiestLevelScene(int level, int seed = 3)
+    /// <summary>Headless: simulation only.</summary>
+    public BusiestLevelScene(int level, int seed = 3) : this(level, data =>
+    {
+        var host = new HeadlessHost(Content, new HeadlessOptions { Seed = seed, UserDataFolder = data, LogToFile = false });
+        return (host, host.Runtime, () => host.Step());
+    })
+    { }
+
+    /// <summary>In a window of the given size without sound, unpaced unless a frame rate is given.</summary>
+    public static BusiestLevelScene InWindow(int level, int width, int height, int seed = 3, int targetFps = 0) => new(level, data =>
+    {
+        var host = new DesktopHost(new DesktopOptions
+        {
+            Content = Content, Width = width, Height = height, UserDataFolder = data, Seed = seed, TargetFps = targetFps, VSync = false,
+            Sound = false, Resizable = false, LogToConsole = false, LogToFile = false,
+        });
+        return (host, host.Runtime, host.Step);
+    });
+
+    private static IContentSource Content => new FolderContentSource(Path.Combine(AppContext.BaseDirectory, "content"));
+
+    private BusiestLevelScene(int level, Func<string, (IDisposable, Engine.Core.Runtime, Action)> open)
     {
         Level = level;
         Directory.CreateDirectory(_data);
         File.WriteAllText(Path.Combine(_data, "settings.json"), $$"""{ "CurrentLevelIndex": {{level - 1}} }""");
-        Host = new HeadlessHost(new FolderContentSource(Path.Combine(AppContext.BaseDirectory, "content")),
-            new HeadlessOptions { Seed = seed, UserDataFolder = _data, LogToFile = false });
-        Host.LoadScene("Town");
-        if (!Host.StepUntil(() => Host.Runtime.FindFirst<GameManager>() != null, 900)) throw new InvalidOperationException("the level did not start");
-        Host.Step(30);
-        var rt = Host.Runtime;
+        (_host, Runtime, _step) = open(_data);
+        var rt = Runtime;
+        rt.RunOnMainContext(() => rt.Scenes.LoadScene("Town"));
+        for (int i = 0; rt.FindFirst<GameManager>() == null; i++)
+        {
+            if (i == 900) throw new InvalidOperationException("the level did not start");
+            _step();
+        }
+        // A measured window must not pause when another window on the display takes the focus.
+        rt.FindFirst<PauseMenu>()!.pauseOnFocusLoss = false;
+        for (int i = 0; i < 30; i++) _step();
         foreach (var u in rt.FindAll<Unit>())
         {
             u.health = 1_000_000;
@@ -59,8 +89,8 @@ internal sealed class BusiestLevelScene : IDisposable
         foreach (var emitter in rt.FindAll<ParticleEmitter>()) { emitter.looping = true; emitter.Play(); }
     }
 
-    public int Characters => Host.Runtime.FindAll<Unit>().Count;
-    public int Particles { get { int n = 0; foreach (var e in Host.Runtime.FindAll<ParticleEmitter>()) n += e.ParticleCount; return n; } }
+    public int Characters => Runtime.FindAll<Unit>().Count;
+    public int Particles { get { int n = 0; foreach (var e in Runtime.FindAll<ParticleEmitter>()) n += e.ParticleCount; return n; } }
 
     /// <summary>One frame of the level, with its nudges: a fright now and then, the ragdolls thrown up again.</summary>
     public void Frame()
@@ -71,7 +101,7 @@ internal sealed class BusiestLevelScene : IDisposable
         var rig = _flying[_frame % _flying.Count];
         var body = rig.BotRigidbody!;
         if (body.Transform.Position.Y < 1f && body.Velocity.Y <= 0.5f) rig.Push(new Vector3(0.6f, 9f, -0.8f) * rig.GetRagDollMass());
-        Host.Step();
+        _step();
     }
 
     public void Warm(float seconds)
@@ -82,7 +112,7 @@ internal sealed class BusiestLevelScene : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
+        _host.Dispose();
         try { Directory.Delete(_data, true); } catch (IOException) { }
     }
 }
