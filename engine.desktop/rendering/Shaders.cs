@@ -29,8 +29,12 @@ internal static class Shaders
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            // Inverse transpose keeps normals right under non-uniform scale.
-            vec3 normal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            // Normals go through the inverse transpose to stay right under non-uniform scale; up to a scale that
+            // normalising removes, that is the cofactor matrix (three cross products), with the determinant's sign
+            // kept for mirrored poses. A matrix inverse per vertex costs a software GL's main thread dearly.
+            vec3 a = instanceTransform[0].xyz, b = instanceTransform[1].xyz, c = instanceTransform[2].xyz;
+            vec3 bc = cross(b, c);
+            vec3 normal = mat3(bc, cross(c, a), cross(a, b)) * vertexNormal * sign(dot(a, bc));
             fragNormal = normal;
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
