@@ -43,7 +43,7 @@ internal static class HeadlessRun
                 Console.WriteLine($"First gameplay frame: frame {rt.Time.FrameCount}, {since.TotalMilliseconds:0} ms after the process started.");
             }
         }
-        int errors = host.Lines(LogLevel.Error).Count();
+        long errors = host.Log.Count(LogLevel.Error);
         Console.WriteLine($"Headless run: {rt.Time.FrameCount} frames, {rt.Time.Time:0.00} s of game time, scene '{rt.Scenes.ActiveScene.Name}', {errors} error(s).");
         if (Census.Line(rt) is { } census) Console.WriteLine(census);
         if (options.Record != null || options.Replay != null) Console.WriteLine(RunPlan.StoredLine(rt.Store));

@@ -5,13 +5,18 @@ namespace Engine.Core;
 /// <summary>
 /// A list of distinct objects in the order they joined, with constant-time membership, add, remove and index
 /// lookup, for registries that every loaded object joins (scene roots, the drawables). Removal leaves a hole that
-/// the next read squeezes out in one pass, so tearing down n objects costs O(n), not O(n²).
+/// the next read squeezes out in one pass, so tearing down n objects costs O(n), not O(n²); once holes outnumber the
+/// listed objects a removal squeezes them out itself, so a list nobody reads (the drawables of a headless run) does
+/// not grow with every object that ever joined.
 /// </summary>
 public sealed class IndexedList<T> : IReadOnlyList<T> where T : class
 {
     private readonly List<T?> _items = new();
     private readonly Dictionary<T, int> _slots = new(ReferenceEqualityComparer.Instance);
-    private int _holes;
+    private int _holes, _walkers;
+
+    // Below this many holes a removal leaves them for the next read.
+    private const int HolesKeptUnread = 64;
 
     public int Count => _slots.Count;
 
@@ -40,6 +45,8 @@ public sealed class IndexedList<T> : IReadOnlyList<T> where T : class
         if (!_slots.Remove(item, out int slot)) return false;
         _items[slot] = null;
         _holes++;
+        // Not while a walk is under way: it steps by position.
+        if (_walkers == 0 && _holes > HolesKeptUnread && _holes * 2 > _items.Count) Squeeze();
         return true;
     }
 
@@ -59,9 +66,17 @@ public sealed class IndexedList<T> : IReadOnlyList<T> where T : class
     public IEnumerator<T> GetEnumerator()
     {
         Squeeze();
-        for (int i = 0; i < _items.Count; i++)
-            if (_items[i] is { } item) yield return item; // one removed meanwhile is skipped
+        _walkers++;
+        try
+        {
+            for (int i = 0; i < _items.Count; i++)
+                if (_items[i] is { } item) yield return item; // one removed meanwhile is skipped
+        }
+        finally { _walkers--; }
     }
+
+    /// <summary>Slots in use, holes included.</summary>
+    internal int SlotCount => _items.Count;
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 

@@ -41,6 +41,22 @@ public class IndexedListTests
     }
 
     [Fact]
+    public void A_list_nobody_reads_does_not_keep_a_slot_for_every_object_that_ever_joined()
+    {
+        var list = new IndexedList<object>();
+        var kept = new object();
+        list.Add(kept);
+        for (int round = 0; round < 100; round++)
+        {
+            var passing = Enumerable.Range(0, 1000).Select(_ => new object()).ToArray();
+            foreach (var o in passing) list.Add(o);
+            foreach (var o in passing) list.Remove(o);
+        }
+        Assert.InRange(list.SlotCount, 1, 1100);
+        Assert.Equal([kept], list);
+    }
+
+    [Fact]
     public void Root_order_and_sibling_indices_hold_when_roots_leave()
     {
         using var host = Fixtures.HostWithScene("""{ "name": "A" }, { "name": "B" }, { "name": "C" }, { "name": "D" }""");
