@@ -30,6 +30,7 @@ internal static class DesktopRun
                 Height = options.WindowHeight,
                 Seed = plan.Seed,
                 UserDataFolder = plan.DataFolder,
+                WaitForWorkersEachFrame = plan.Repeatable,
             });
         }
         catch (WindowUnavailableException e)

@@ -20,6 +20,9 @@ internal sealed class RunPlan : IDisposable
     public int ReplayFrames { get; private init; }
     private RunRecording.Writer? _recorder;
 
+    /// <summary>Recorded or replayed: frames wait for work on worker threads, so a window run repeats as a headless one does.</summary>
+    public bool Repeatable => Replay != null || _recorder != null;
+
     public static RunPlan From(LaunchOptions options)
     {
         if (options.Replay != null)
@@ -31,7 +34,9 @@ internal sealed class RunPlan : IDisposable
             return new RunPlan
             {
                 Seed = recording.Seed, Scene = recording.Scene, DataFolder = folder, Autoplay = false,
-                Replay = new ReplayInput(recording.Frames), ReplayFrames = recording.Frames.Count,
+                Replay = new ReplayInput(recording.Frames),
+                // --frames stops a replay early (a screenshot of its middle, say); never beyond what was recorded.
+                ReplayFrames = Math.Min(recording.Frames.Count, options.Frames ?? int.MaxValue),
             };
         }
         var plan = new RunPlan

@@ -57,6 +57,7 @@ public sealed class DesktopHost : IDisposable
             LogToFile = options.LogToFile,
             LogSink = options.LogSink,
             Input = new RaylibInput(),
+            WaitForWorkersEachFrame = options.WaitForWorkersEachFrame,
         });
         bool opened = false;
         try

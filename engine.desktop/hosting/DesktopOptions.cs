@@ -28,4 +28,7 @@ public sealed class DesktopOptions
     public bool QuietRaylib { get; init; } = true;
     /// <summary>Runs once the runtime and the renderer exist (attach modules, register loaders).</summary>
     public Action<Runtime>? Configure { get; init; }
+
+    /// <summary>Each frame first waits for work on worker threads to come back, as headless runs do (recorded and replayed runs).</summary>
+    public bool WaitForWorkersEachFrame { get; init; }
 }

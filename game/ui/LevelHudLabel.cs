@@ -4,7 +4,7 @@ using Engine.UI;
 /// <summary>What a <see cref="LevelHudLabel"/> shows.</summary>
 public enum LevelHudValue
 {
-    /// <summary>The 1-based number of the level being played (read when the label starts: a win moves the stored index on).</summary>
+    /// <summary>The 1-based number of the level being played (a win moves the stored index on, not this).</summary>
     LevelNumber,
     /// <summary>Zombies still waiting to be fired.</summary>
     ZombiesLeft,
@@ -23,6 +23,7 @@ public sealed class LevelHudLabel : Component, IUpdatable
     private int _shown = int.MinValue;
     private Text? _text;
     private GameManager? _level;
+    private LevelLoader? _loader;
 
     protected override void Awake() => _text = GetComponent<Text>();
 
@@ -37,7 +38,10 @@ public sealed class LevelHudLabel : Component, IUpdatable
     private int Read()
     {
         if (value == LevelHudValue.LevelNumber)
-            return _shown != int.MinValue ? _shown : (LevelsList.Instance?.currentLevelIndex ?? 0) + 1;
+        {
+            if (!_loader.Exists()) _loader = Runtime.FindFirst<LevelLoader>();
+            return _loader is { LevelNumber: > 0 } ? _loader.LevelNumber : (LevelsList.Instance?.currentLevelIndex ?? 0) + 1;
+        }
         if (!_level.Exists()) _level = Runtime.FindFirst<GameManager>();
         if (_level == null) return 0;
         if (value == LevelHudValue.ZombiesLeft) return _level.CountOfZombieOnStart();

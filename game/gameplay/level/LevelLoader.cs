@@ -16,12 +16,16 @@ public sealed class LevelLoader : Component
     /// <summary>The level made into this scene, or null when there was none to make.</summary>
     public SceneObject? Level { get; private set; }
 
+    /// <summary>The 1-based number of that level (0 when none was made); a win moves the stored level on, not this.</summary>
+    public int LevelNumber { get; private set; }
+
     protected override void Awake()
     {
         var list = LevelsList.Instance;
         if (list == null) { Runtime.Log.Error("No levels list (Settings/LevelsList) to load a level from."); return; }
         var level = list.currentLevel;
         if (level == null) { list.CheckAsserts(); return; }
+        LevelNumber = list.currentLevelIndex + 1;
         Level = Instantiate(level);
         if (!GlobalEventsSystem.Exists) return;
         _onVictory = OnVictory;

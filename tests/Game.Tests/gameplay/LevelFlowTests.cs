@@ -40,6 +40,8 @@ public sealed class LevelFlowTests : DataFolderTest
         Assert.False(play.Cannon.lineRenderer!.Enabled);
         Assert.Empty(play.Level.flyingZombies);
         Assert.Equal(before, play.Level.CountOfZombieOnStart());
+        // The panel names the level just won, though the win has moved the stored level on.
+        Assert.Contains(play.Runtime.FindAll<Engine.UI.Text>(), t => t.IsActiveAndEnabled && t.text == "Level 1 cleared");
         TapButton(play, "Next");
         Assert.Equal(1, play.StoredLevel);
         Assert.Equal("start 2", play.Reports.Reports[^1]);

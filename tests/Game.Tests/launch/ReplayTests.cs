@@ -23,6 +23,10 @@ public sealed class ReplayTests : DataFolderTest
             Assert.Equal(expected, Ending(replay));
             Assert.Equal(File.ReadAllText(Path.Combine(played, "settings.json")), File.ReadAllText(Path.Combine(folder, "settings.json")));
         }
+        // --frames stops a replay early.
+        var part = await GameProcess.Run(GameProcess.Args($"--headless --replay {recording} --frames 600 --data {Path.Combine(_data, "part")}"));
+        Assert.True(part.ExitCode == 0, part.ToString());
+        Assert.StartsWith("Headless run: 600 frames,", Ending(part).Single(l => l.StartsWith("Headless run:")));
     }
 
     public static TheoryData<string, string> BadRecordings => new()
