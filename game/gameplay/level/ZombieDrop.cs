@@ -2,8 +2,9 @@ using System.Numerics;
 using Engine.Core;
 
 /// <summary>
-/// Drops a ragdoll zombie from this object's place when the scene starts, as if fired with <see cref="velocity"/>:
-/// the sandbox's way to start an outbreak without the launcher. The level controller counts it as in flight.
+/// Drops a ragdoll zombie from this object's place a moment after the scene starts, as if fired with
+/// <see cref="velocity"/>: the sandbox's way to start an outbreak without the launcher. The level controller counts it
+/// as in flight.
 /// </summary>
 public sealed class ZombieDrop : Component
 {
@@ -12,9 +13,15 @@ public sealed class ZombieDrop : Component
     /// <summary>Launch velocity, world m/s; zero drops it.</summary>
     public Vector3 velocity;
 
+    /// <summary>Seconds of game time before the drop: a window's first frames are long, and a drop at once would land before anyone sees it fall.</summary>
+    public float delay = 1f;
+
     protected override void Start()
     {
         if (rigBot == null) { Runtime.Log.Warning($"'{SceneObject.Name}' has no ragdoll to drop."); return; }
-        new CannonShooter(Transform, rigBot).Shoot(velocity * rigBot.GetRagDollMass());
+        if (delay > 0f) After(delay, Drop);
+        else Drop();
     }
+
+    private void Drop() => new CannonShooter(Transform, rigBot!).Shoot(velocity * rigBot!.GetRagDollMass());
 }
