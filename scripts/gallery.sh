@@ -88,7 +88,7 @@ full tuning-panel "$tune" 330      # F1 over the running level
 closeup launch "$bot" 47 427x240+427+440      # the arm has swung up, the zombie just out of it
 closeup landing "$bot" 880 427x240+430+240    # level 2: a dust burst where a zombie hits the road
 closeup knock-over "$bot" 198 427x240+430+110 # stars round the head of a citizen the first zombie knocked over
-closeup bite "$bot" 420 320x180+480+200       # a zombie bites the citizen in the orange shirt: a few red drops
+closeup bite "$bot" 428 320x180+480+200       # a zombie bites the citizen in the orange shirt: red drops fly round its head
 closeup infection "$bot" 1928 320x180+472+176 # level 2: a bitten citizen rises as a zombie in a green puff
 full coins "$wait" 612                        # the coin icons fly from the panel to the counter
 full failure "$lost" 788                      # the Failed panel easing in over level 7
