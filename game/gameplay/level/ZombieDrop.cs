@@ -2,9 +2,9 @@ using System.Numerics;
 using Engine.Core;
 
 /// <summary>
-/// Drops a ragdoll zombie from this object's place a moment after the scene starts, as if fired with
-/// <see cref="velocity"/>: the sandbox's way to start an outbreak without the launcher. The level controller counts it
-/// as in flight.
+/// Drops a ragdoll zombie from this object's place when the scene starts, or <see cref="delay"/> seconds later, as if
+/// fired with <see cref="velocity"/>: the sandbox's way to start an outbreak without the launcher. The level
+/// controller counts it as in flight.
 /// </summary>
 public sealed class ZombieDrop : Component
 {
@@ -13,8 +13,8 @@ public sealed class ZombieDrop : Component
     /// <summary>Launch velocity, world m/s; zero drops it.</summary>
     public Vector3 velocity;
 
-    /// <summary>Seconds of game time before the drop: a window's first frames are long, and a drop at once would land before anyone sees it fall.</summary>
-    public float delay = 1f;
+    /// <summary>Seconds of game time before the drop (a window's first frames are long: a drop at once can land before anyone sees it fall).</summary>
+    public float delay;
 
     protected override void Start()
     {
