@@ -134,11 +134,13 @@ public sealed class WindowTests(Xunit.Abstractions.ITestOutputHelper output) : D
         host.Run(maxFrames: 3);
     }
 
-    // Runs xdotool against our window (found by its title) while frames keep running, until it is done and
-    // <paramref name="done"/> holds, or eight seconds pass.
+    // Runs xdotool against our window (found by its title, raised first) while frames keep running, until it is done
+    // and <paramref name="done"/> holds, or eight seconds pass. Other windows on a shared display (tests running side
+    // by side) may cover ours or take the focus, which would pause the level: this test is not about that pause.
     private void Drive(DesktopHost host, Func<bool> done, params string[] script)
     {
-        using var xdotool = Process.Start(new ProcessStartInfo(Xdotool, ["search", "--sync", "--name", _title, .. script]) { UseShellExecute = false })!;
+        foreach (var menu in host.Runtime.FindAll<PauseMenu>()) { menu.pauseOnFocusLoss = false; menu.Resume(); }
+        using var xdotool = Process.Start(new ProcessStartInfo(Xdotool, ["search", "--sync", "--name", _title, "windowraise", "%1", .. script]) { UseShellExecute = false })!;
         var clock = Stopwatch.StartNew();
         while ((!xdotool.HasExited || !done()) && clock.Elapsed < TimeSpan.FromSeconds(8)) host.Run(maxFrames: 1);
         host.Run(maxFrames: 2);
