@@ -25,12 +25,12 @@ public class WindowClickTests : IDisposable
         return host;
     }
 
-    // Runs xdotool against our window (found by its unique title) while frames keep running, until it is done
+    // Runs xdotool against our window (found by its unique title, raised over any other test's) while frames keep running, until it is done
     // and <paramref name="done"/> holds, or five seconds pass.
     private void Drive(DesktopHost host, Func<bool> done, params string[] script)
     {
         using var xdotool = Process.Start(new ProcessStartInfo(WindowFactAttribute.XdotoolPath,
-            ["search", "--sync", "--name", _title, .. script]) { UseShellExecute = false })!;
+            ["search", "--sync", "--name", _title, "windowraise", "%1", .. script]) { UseShellExecute = false })!;
         var clock = Stopwatch.StartNew();
         while ((!xdotool.HasExited || !done()) && clock.Elapsed < TimeSpan.FromSeconds(5)) host.Run(maxFrames: 1);
         host.Run(maxFrames: 5);
