@@ -9,7 +9,9 @@ public class DesktopHostTests : IDisposable
 {
     private readonly TempFolder _folder = new("desktop");
 
-    public void Dispose() => _folder.Dispose();
+    private readonly DisplayLock _display = new();
+
+    public void Dispose() { _folder.Dispose(); _display.Dispose(); }
 
     private DesktopHost Open(IContentSource content) => new(new DesktopOptions
     {

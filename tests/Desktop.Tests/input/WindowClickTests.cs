@@ -9,7 +9,9 @@ public class WindowClickTests : IDisposable
 {
     private readonly TempFolder _folder = new("click");
 
-    public void Dispose() => _folder.Dispose();
+    private readonly DisplayLock _display = new();
+
+    public void Dispose() { _folder.Dispose(); _display.Dispose(); }
 
     private readonly string _title = "zt-input-" + Guid.NewGuid().ToString("N")[..8];
 

@@ -8,10 +8,12 @@ namespace Desktop.Tests.Rendering;
 public class FeelWindowTests : IDisposable
 {
     private readonly TempFolder _folder = new("feel");
+    private readonly DisplayLock _display = new();
 
     public void Dispose()
     {
         if (Environment.GetEnvironmentVariable("ZT_KEEP_SHOTS") == null) _folder.Dispose();
+        _display.Dispose();
     }
 
     private DesktopHost Open(MemoryContentSource content, int width = 480, int height = 270) => new(new DesktopOptions

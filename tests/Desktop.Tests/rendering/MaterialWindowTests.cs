@@ -8,7 +8,9 @@ public class MaterialWindowTests : IDisposable
 {
     private readonly TempFolder _folder = new("material");
 
-    public void Dispose() => _folder.Dispose();
+    private readonly DisplayLock _display = new();
+
+    public void Dispose() { _folder.Dispose(); _display.Dispose(); }
 
     // Looking straight down with +X to the right: a red and blue checker-textured plane on the left (mirrored, so
     // its triangles are inside out), a data-built quad with green vertex colours on the right, and over the quad's

@@ -10,10 +10,12 @@ namespace Game.Tests.Launch;
 public sealed class WindowedStartTests(Xunit.Abstractions.ITestOutputHelper output) : DataFolderTest, IDisposable
 {
     private readonly TempFolder _build = new("build");
+    private readonly DisplayLock _display = new();
 
     void IDisposable.Dispose()
     {
         _build.Dispose();
+        _display.Dispose();
         Dispose();
     }
 

@@ -14,8 +14,16 @@ namespace Game.Tests.TuningPanel;
 /// The panel in the game's real window, driven by the X server's own key presses and pointer (xdotool). Needs a
 /// display (Xvfb :99 -noreset and DISPLAY=:99) and xdotool; without them the test returns at once, saying so.
 /// </summary>
-public sealed class WindowTests(Xunit.Abstractions.ITestOutputHelper output) : DataFolderTest
+public sealed class WindowTests(Xunit.Abstractions.ITestOutputHelper output) : DataFolderTest, IDisposable
 {
+    private readonly DisplayLock _display = new();
+
+    void IDisposable.Dispose()
+    {
+        _display.Dispose();
+        Dispose();
+    }
+
     private const string Xdotool = "/usr/bin/xdotool";
     private const int Width = 1280, Height = 720;
     private readonly string _title = "zt-panel-" + Guid.NewGuid().ToString("N")[..8];
