@@ -65,9 +65,8 @@ internal static unsafe class BareRaylibLoop
             for (int i = 0; i < n; i++)
             {
                 var w = g.Worlds[i];
-                float scale = MathF.Max(new Vector3(w.M11, w.M12, w.M13).Length(), MathF.Max(new Vector3(w.M21, w.M22, w.M23).Length(), new Vector3(w.M31, w.M32, w.M33).Length()));
                 d.Centres[i] = w.Translation;
-                d.Radii[i] = gpu.Radius * scale;
+                d.Radii[i] = gpu.Radius * Mathx.MaxAxisScale(w);
                 d.Poses[i] = w.ToRay();
             }
             drawn.Add(d);

@@ -201,9 +201,7 @@ public sealed unsafe class RaylibRenderer : EngineModule
             if (!r.IsActiveAndEnabled) continue;
             int meshId = _meshes.IdOf(r);
             var world = r.Transform.LocalToWorld;
-            float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
-                MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
-            float radius = _meshes.RadiusOf(meshId) * scale;
+            float radius = _meshes.RadiusOf(meshId) * Mathx.MaxAxisScale(world);
             bool visible = seen.Intersects(world.Translation, radius);
             bool casts = shadows && r.castShadows && lit.Intersects(world.Translation, radius);
             if (!visible && !casts) continue;

@@ -61,6 +61,13 @@ public static class Mathx
 
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
 
+    /// <summary>
+    /// The largest factor by which <paramref name="m"/> (row-vector convention) stretches any axis: a local bounding
+    /// radius times this bounds the transformed shape.
+    /// </summary>
+    public static float MaxAxisScale(in Matrix4x4 m) => MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(),
+        MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
+
     public static float MoveTowards(float current, float target, float maxDelta)
         => MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
 
