@@ -31,12 +31,14 @@ public sealed class GroundShadow : Component, ILateUpdatable
     private const float RayLength = 40f;
     private const float AboveGround = 0.02f;
     private MeshRenderer? _renderer;
+    private PhysicsWorld _physics = null!;
 
     protected override void Awake()
     {
         body ??= Transform.Find("Hips");
         disc ??= Transform.Find("Shadow");
         _renderer = disc?.GetComponent<MeshRenderer>();
+        _physics = Runtime.GetModule<PhysicsWorld>();
         // The disc is this rig's whole shadow.
         foreach (var r in SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.castShadows = false;
     }
@@ -59,11 +61,10 @@ public sealed class GroundShadow : Component, ILateUpdatable
     // The first surface under the body that is not a moving body (this character's own colliders, other characters).
     private float GroundBelow(Vector3 at)
     {
-        var physics = Runtime.GetModule<PhysicsWorld>();
         var origin = at + new Vector3(0, 0.5f, 0);
         for (int tries = 0; tries < 4; tries++)
         {
-            if (!physics.Raycast(origin, -Vector3.UnitY, out var hit, RayLength, hitTriggers: false)) return 0f;
+            if (!_physics.Raycast(origin, -Vector3.UnitY, out var hit, RayLength, hitTriggers: false)) return 0f;
             if (hit.Collider.IsStatic) return hit.Point.Y;
             origin = hit.Point - new Vector3(0, 0.05f, 0);
         }
