@@ -21,10 +21,8 @@ public class BusiestLevelBench
     {
         _scene = new BusiestLevelScene(Level);
         _scene.Warm(seconds: 40f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1200; i++) _scene.Frame();
-        long after = GC.GetAllocatedBytesForCurrentThread();
-        Console.WriteLine($"// level {Level}: {_scene.Characters} characters, {_scene.Particles} particles; steady state {after - before} B over 1200 frames");
+        long bytes = SteadyState.Bytes(_scene.Frame);
+        Console.WriteLine($"// level {Level}: {_scene.Characters} characters, {_scene.Particles} particles; steady state {bytes} B over {SteadyState.Frames} frames");
     }
 
     [GlobalCleanup]

@@ -17,11 +17,9 @@ public class CrowdFrameBench
     {
         _crowd = new CrowdScene();
         _crowd.Warm(seconds: 40f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1200; i++) _crowd.Frame();
-        long after = GC.GetAllocatedBytesForCurrentThread();
-        // Steady state after the warm-up, outside the harness: what 20 s more of play allocate once lists have grown to the crowd.
-        Console.WriteLine($"// crowd: {_crowd.Characters} characters; steady state {after - before} B over 1200 frames");
+        // Steady state after the warm-up: what 20 s more of play allocate once lists have grown to the crowd.
+        long bytes = SteadyState.Bytes(_crowd.Frame);
+        Console.WriteLine($"// crowd: {_crowd.Characters} characters; steady state {bytes} B over {SteadyState.Frames} frames");
     }
 
     [GlobalCleanup]
