@@ -40,7 +40,7 @@ public sealed class LevelHudLabel : Component, IUpdatable
         if (value == LevelHudValue.LevelNumber)
         {
             if (!_loader.Exists()) _loader = Runtime.FindFirst<LevelLoader>();
-            return _loader is { LevelNumber: > 0 } ? _loader.LevelNumber : (LevelsList.Instance?.currentLevelIndex ?? 0) + 1;
+            return LevelLoader.PlayingNumber(_loader);
         }
         if (!_level.Exists()) _level = Runtime.FindFirst<GameManager>();
         if (_level == null) return 0;

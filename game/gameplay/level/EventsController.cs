@@ -2,9 +2,9 @@ using Engine.Core;
 using Tessel.Systems.GlobalEvents;
 
 /// <summary>
-/// Reports level starts and wins to analytics with the 1-based number of the level being played. It lives with the
-/// project systems, which outlive every level, so it hears a level's start and reports a win before the level index
-/// moves on.
+/// Reports level starts and wins to analytics with the 1-based number of the level being played (the level loader's,
+/// so the report does not depend on whether the win has moved the stored level on yet). It lives with the project
+/// systems, which outlive every level.
 /// </summary>
 public sealed class EventsController : Component
 {
@@ -30,5 +30,5 @@ public sealed class EventsController : Component
 
     public void OnLevelEnd() => Analytics.Sink.GameEnd(true, 0f, LevelNumberText());
 
-    private static string LevelNumberText() => ((LevelsList.Instance?.currentLevelIndex ?? 0) + 1).ToString("D");
+    private string LevelNumberText() => LevelLoader.PlayingNumber(Runtime.FindFirst<LevelLoader>()).ToString("D");
 }

@@ -19,6 +19,10 @@ public sealed class LevelLoader : Component
     /// <summary>The 1-based number of that level (0 when none was made); a win moves the stored level on, not this.</summary>
     public int LevelNumber { get; private set; }
 
+    /// <summary>The 1-based number of the level being played: <paramref name="loader"/>'s, or the stored level's in a scene whose levels no loader made.</summary>
+    public static int PlayingNumber(LevelLoader? loader)
+        => loader is { LevelNumber: > 0 } ? loader.LevelNumber : (LevelsList.Instance?.currentLevelIndex ?? 0) + 1;
+
     protected override void Awake()
     {
         var list = LevelsList.Instance;
