@@ -31,6 +31,7 @@ internal static class DesktopRun
                 Seed = plan.Seed,
                 UserDataFolder = plan.DataFolder,
                 WaitForWorkersEachFrame = plan.Repeatable,
+                CollectGarbageOnSceneChange = true,
             });
         }
         catch (WindowUnavailableException e)

@@ -20,6 +20,7 @@ internal static class HeadlessRun
             Seed = plan.Seed,
             UserDataFolder = plan.DataFolder,
             LogToConsole = true,
+            CollectGarbageOnSceneChange = true,
         });
         var rt = host.Runtime;
         rt.InputBackend = plan.Input(host.Input);

@@ -58,6 +58,7 @@ public sealed class DesktopHost : IDisposable
             LogSink = options.LogSink,
             Input = new RaylibInput(),
             WaitForWorkersEachFrame = options.WaitForWorkersEachFrame,
+            CollectGarbageOnSceneChange = options.CollectGarbageOnSceneChange,
         });
         bool opened = false;
         try

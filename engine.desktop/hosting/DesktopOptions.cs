@@ -31,4 +31,7 @@ public sealed class DesktopOptions
 
     /// <summary>Each frame first waits for work on worker threads to come back, as headless runs do (recorded and replayed runs).</summary>
     public bool WaitForWorkersEachFrame { get; init; }
+
+    /// <summary>See <see cref="RuntimeOptions.CollectGarbageOnSceneChange"/>.</summary>
+    public bool CollectGarbageOnSceneChange { get; init; }
 }

@@ -27,50 +27,46 @@ internal sealed class Batch
 
 /// <summary>
 /// Groups this frame's mesh renderers by mesh and material. Batches and their arrays are reused from frame to
-/// frame, so a steady scene allocates nothing here; a batch no frame has used for a while is let go, since colours
-/// that change from frame to frame (a character turning) would otherwise leave a batch behind for each.
+/// frame, so a steady scene allocates nothing here. A batch the last frame did not draw goes back to the spares and
+/// the next new key takes it: colours that change every frame (a character turning) would otherwise make a new
+/// batch, and leave an old one behind, every frame.
 /// </summary>
 internal sealed class DrawBatches
 {
-    // Frames a batch may go unused before it is let go, and how often that is looked at.
-    private const int KeepUnused = 600;
-
     private readonly Dictionary<BatchKey, Batch> _all = new();
     private readonly List<Batch> _active = new();
-    private readonly List<BatchKey> _stale = new();
+    private readonly Stack<Batch> _spare = new();
     private int _frame;
 
     /// <summary>Batches with at least one instance this frame, in first-seen order.</summary>
     public List<Batch> Active => _active;
-    public int AllCount => _all.Count;
 
     /// <summary>Total instances this frame.</summary>
     public int InstanceCount { get; private set; }
 
-    /// <summary>Batches kept for reuse, used this frame or not.</summary>
+    /// <summary>Batches keyed for reuse: those the last frame drew, and this frame's.</summary>
     public int KeptCount => _all.Count;
+
+    /// <summary>Batches made so far, spares included: what this has allocated.</summary>
+    public int MadeCount => _all.Count + _spare.Count;
 
     public void Clear()
     {
         foreach (var b in _active) b.Count = 0;
         _active.Clear();
         InstanceCount = 0;
-        if (++_frame % KeepUnused == 0) LetGoOfUnused();
-    }
-
-    private void LetGoOfUnused()
-    {
+        _frame++;
+        // Removing while enumerating is safe for a dictionary, and leaves its capacity for the keys to come.
         foreach (var (key, batch) in _all)
-            if (_frame - batch.LastUsed > KeepUnused) _stale.Add(key);
-        foreach (var key in _stale) _all.Remove(key);
-        _stale.Clear();
+            if (batch.LastUsed < _frame - 1) { _all.Remove(key); _spare.Push(batch); }
     }
 
     public void Add(in BatchKey key, Raylib_cs.Texture2D texture, Raylib_cs.Color color, in Matrix4x4 rayTransform)
     {
         if (!_all.TryGetValue(key, out var batch))
         {
-            batch = new Batch { Key = key, Texture = texture, Color = color };
+            batch = _spare.Count > 0 ? _spare.Pop() : new Batch();
+            (batch.Key, batch.Texture, batch.Color, batch.Count) = (key, texture, color, 0);
             _all.Add(key, batch);
         }
         if (batch.Count == 0) { _active.Add(batch); batch.LastUsed = _frame; }

@@ -42,6 +42,14 @@ public sealed class RuntimeOptions
     /// <summary>Each frame first waits for work on worker threads to come back (deterministic headless runs).</summary>
     public bool WaitForWorkersEachFrame { get; init; }
 
+    /// <summary>
+    /// After each single scene load, collect garbage and give freed memory back to the system: a scene change is
+    /// the moment a game can afford the pause, and the old scene has just become garbage. Without it a window that
+    /// plays level after level allocates little per frame, so collections are rare and the process grows by each
+    /// level's leftovers. Off by default so tests that load many scenes don't pay for it.
+    /// </summary>
+    public bool CollectGarbageOnSceneChange { get; init; }
+
     /// <summary>Source of pointer input; null leaves the input state untouched (scripted by a host).</summary>
     public IInputBackend? Input { get; init; }
 }

@@ -188,6 +188,16 @@ public sealed class SceneManager
         // Activation runs after this frame's deferred destroys; objects its hooks destroyed (a duplicate
         // singleton, say) go now, before they can start or update.
         _rt.Destroyer.Flush();
+        if (op.Mode == SceneLoadMode.Single && _rt.Options.CollectGarbageOnSceneChange) CollectGarbage(scene);
+    }
+
+    private void CollectGarbage(Scene loaded)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        // Aggressive also compacts the large object heap and decommits what is free; a plain collection keeps the
+        // memory committed, and the process's size keeps climbing level after level.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        _rt.Log.Info($"Collected garbage after loading '{loaded.Name}': {clock.Elapsed.TotalMilliseconds:0} ms, {GC.GetTotalMemory(false) / (1024 * 1024)} MB in use.");
     }
 
     private void Unload(Scene scene)

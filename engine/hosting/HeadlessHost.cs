@@ -34,6 +34,7 @@ public sealed class HeadlessHost : IDisposable
                 LogSink = Log,
                 Input = Input,
                 WaitForWorkersEachFrame = true,
+                CollectGarbageOnSceneChange = options.CollectGarbageOnSceneChange,
                 StoreLockWait = options.StoreLockWait ?? RuntimeOptions.DefaultStoreLockWait,
             });
         }

@@ -17,6 +17,8 @@ public sealed class HeadlessOptions
     public TimeSpan? StoreLockWait { get; init; }
     public bool LogToConsole { get; init; }
     public bool LogToFile { get; init; } = true;
+    /// <summary>See <see cref="RuntimeOptions.CollectGarbageOnSceneChange"/>.</summary>
+    public bool CollectGarbageOnSceneChange { get; init; }
     /// <summary>Runs once the runtime exists (attach modules, register loaders).</summary>
     public Action<Runtime>? Configure { get; init; }
 }

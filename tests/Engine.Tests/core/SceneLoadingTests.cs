@@ -1,5 +1,6 @@
 using Engine.Content;
 using Engine.Core;
+using Engine.Hosting;
 
 namespace Engine.Tests.Core;
 
@@ -82,6 +83,31 @@ public class SceneLoadingTests
         Assert.True(Probe.Journal.IndexOf("late F") < destroyF, "the old scene finished its frame first");
     }
 
+    [Theory]
+    [InlineData(SceneLoadMode.Single, true)]
+    [InlineData(SceneLoadMode.Additive, false)]
+    public void A_single_load_collects_the_garbage_the_old_scene_left_when_the_host_asks(SceneLoadMode mode, bool collects)
+    {
+        using var host = Fixtures.Host(TwoScenes(), new HeadlessOptions { CollectGarbageOnSceneChange = true });
+        host.LoadScene("First");
+        host.Step();
+        var old = LeaveBallast(host.Runtime);
+        host.Step(); // started, so no start queue still holds it
+        host.LoadScene("Second", mode);
+        var lines = host.Log.Messages(LogLevel.Info).Where(m => m.StartsWith("Collected garbage after loading 'Second'"));
+        Assert.Equal(collects ? 1 : 0, lines.Count());
+        // A large array lives until a full collection; only the load itself made one here.
+        if (collects) Assert.False(old.IsAlive);
+    }
+
+    // A large array held only by an object of the active scene, which a single load destroys.
+    private static WeakReference LeaveBallast(Runtime rt)
+    {
+        var holder = new SceneObject("Holder").AddComponent<Ballast>();
+        holder.bytes = new byte[8 << 20];
+        return new WeakReference(holder.bytes);
+    }
+
     [Fact]
     public void A_missing_scene_fails_clearly_both_ways()
     {
@@ -108,3 +134,9 @@ public sealed class LoadOnUpdate : Component, IUpdatable
         Runtime.Scenes.LoadScene(scene);
     }
 }
+
+public sealed class Ballast : Component
+{
+    [DontSerialize] public byte[]? bytes;
+}
+
