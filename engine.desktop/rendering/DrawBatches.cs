@@ -21,8 +21,6 @@ internal sealed class Batch
     /// <summary>Model matrices in raylib's (transposed) layout.</summary>
     public Matrix4x4[] Transforms = new Matrix4x4[16];
     public int Count;
-    /// <summary>The last frame (of its <see cref="DrawBatches"/>) that drew it.</summary>
-    public int LastUsed;
 }
 
 /// <summary>
@@ -36,7 +34,6 @@ internal sealed class DrawBatches
     private readonly Dictionary<BatchKey, Batch> _all = new();
     private readonly List<Batch> _active = new();
     private readonly Stack<Batch> _spare = new();
-    private int _frame;
 
     /// <summary>Batches with at least one instance this frame, in first-seen order.</summary>
     public List<Batch> Active => _active;
@@ -52,13 +49,13 @@ internal sealed class DrawBatches
 
     public void Clear()
     {
+        // Before the counts are reset, an empty batch is one the last frame did not draw. Removing while
+        // enumerating is safe for a dictionary, and leaves its capacity for the keys to come.
+        foreach (var (key, batch) in _all)
+            if (batch.Count == 0) { _all.Remove(key); _spare.Push(batch); }
         foreach (var b in _active) b.Count = 0;
         _active.Clear();
         InstanceCount = 0;
-        _frame++;
-        // Removing while enumerating is safe for a dictionary, and leaves its capacity for the keys to come.
-        foreach (var (key, batch) in _all)
-            if (batch.LastUsed < _frame - 1) { _all.Remove(key); _spare.Push(batch); }
     }
 
     public void Add(in BatchKey key, Raylib_cs.Texture2D texture, Raylib_cs.Color color, in Matrix4x4 rayTransform)
@@ -69,7 +66,7 @@ internal sealed class DrawBatches
             (batch.Key, batch.Texture, batch.Color, batch.Count) = (key, texture, color, 0);
             _all.Add(key, batch);
         }
-        if (batch.Count == 0) { _active.Add(batch); batch.LastUsed = _frame; }
+        if (batch.Count == 0) _active.Add(batch);
         if (batch.Count == batch.Transforms.Length) Array.Resize(ref batch.Transforms, batch.Transforms.Length * 2);
         batch.Transforms[batch.Count++] = rayTransform;
         InstanceCount++;
