@@ -60,8 +60,9 @@ internal sealed class ShadowMap : IDisposable
         // The view moves in steps of a quarter of the area, in all three axes of light space, and covers one step
         // more on each side: a camera that follows a shot then keeps the same view, so the map need not be drawn
         // again, and whatever it looks at stays inside.
-        float step = MathF.Max(1f, area * 0.5f) * 0.25f;
-        float half = MathF.Max(1f, area * 0.5f) + step;
+        float covered = MathF.Max(1f, area * 0.5f);
+        float step = covered * 0.25f;
+        float half = covered + step;
         var centre = cameraPosition + cameraForward * (half - step);
         TexelWorld = 2f * half / Size;
         var inverse = Quaternion.Inverse(rotation);
