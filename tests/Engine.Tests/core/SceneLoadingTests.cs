@@ -91,7 +91,7 @@ public class SceneLoadingTests
         using var host = Fixtures.Host(TwoScenes(), new HeadlessOptions { CollectGarbageOnSceneChange = true });
         host.LoadScene("First");
         host.Step();
-        var old = LeaveBallast(host.Runtime);
+        var old = LeaveBallast();
         host.Step(); // started, so no start queue still holds it
         host.LoadScene("Second", mode);
         var lines = host.Log.Messages(LogLevel.Info).Where(m => m.StartsWith("Collected garbage after loading 'Second'"));
@@ -101,7 +101,7 @@ public class SceneLoadingTests
     }
 
     // A large array held only by an object of the active scene, which a single load destroys.
-    private static WeakReference LeaveBallast(Runtime rt)
+    private static WeakReference LeaveBallast()
     {
         var holder = new SceneObject("Holder").AddComponent<Ballast>();
         holder.bytes = new byte[8 << 20];
