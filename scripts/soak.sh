@@ -38,7 +38,7 @@ soak() {
   echo "soak $name: ${minutes} min, exit $status, levels started $starts, won $wins, error lines $errors"
   echo "soak $name: RSS first $((first / 1024)) MB, last $((last / 1024)) MB, peak $((peak / 1024)) MB over ${#samples[@]} samples"
   # The last sample taken on each level, then the samples on the level played last.
-  local by_level="" i same=()
+  local by_level="" i s same=()
   for i in "${!samples[@]}"; do
     if [ $((i + 1)) -eq ${#samples[@]} ] || [ "${levels_at[$((i + 1))]}" != "${levels_at[$i]}" ]; then
       by_level+="${by_level:+, }level ${levels_at[$i]} $((samples[i] / 1024))"
