@@ -46,7 +46,7 @@ internal static class HeadlessRun
         }
         long errors = host.Log.Count(LogLevel.Error);
         Console.WriteLine($"Headless run: {rt.Time.FrameCount} frames, {rt.Time.Time:0.00} s of game time, scene '{rt.Scenes.ActiveScene.Name}', {errors} error(s).");
-        if (Census.Line(rt) is { } census) Console.WriteLine(census);
+        if (LevelCensus.LineOf(rt) is { } census) Console.WriteLine(census);
         if (options.Record != null || options.Replay != null) Console.WriteLine(RunPlan.StoredLine(rt.Store));
         return errors == 0 ? 0 : 1;
     }

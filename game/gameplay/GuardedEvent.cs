@@ -1,41 +1,44 @@
 using Engine.Core;
+using Tessel.Systems;
 
 /// <summary>
 /// The listeners of one static gameplay event. Raising calls each in subscription order; one that throws is logged
 /// and the others still run. Subscribing and unsubscribing during a raise take effect from the next raise. A raise
-/// allocates nothing.
+/// allocates nothing. The listeners belong to the running engine: a level in one engine never hears another's.
 /// </summary>
 public sealed class GuardedEvent<T> where T : Delegate
 {
-    private T[] _listeners = [];
+    private readonly RunSlot<T[]?> _slot = new();
 
-    public int Count => _listeners.Length;
+    private T[] Listeners { get => _slot.Value ?? []; set => _slot.Value = value; }
+
+    public int Count => Listeners.Length;
 
     public void Add(T? listener)
     {
         if (listener == null) return;
-        var grown = new T[_listeners.Length + 1];
-        _listeners.CopyTo(grown, 0);
+        var grown = new T[Listeners.Length + 1];
+        Listeners.CopyTo(grown, 0);
         grown[^1] = listener;
-        _listeners = grown;
+        Listeners = grown;
     }
 
     /// <summary>Removes the last subscription equal to <paramref name="listener"/>, as C# events do.</summary>
     public void Remove(T? listener)
     {
         if (listener == null) return;
-        int i = Array.LastIndexOf(_listeners, listener);
+        int i = Array.LastIndexOf(Listeners, listener);
         if (i < 0) return;
-        var shrunk = new T[_listeners.Length - 1];
-        Array.Copy(_listeners, 0, shrunk, 0, i);
-        Array.Copy(_listeners, i + 1, shrunk, i, shrunk.Length - i);
-        _listeners = shrunk;
+        var shrunk = new T[Listeners.Length - 1];
+        Array.Copy(Listeners, 0, shrunk, 0, i);
+        Array.Copy(Listeners, i + 1, shrunk, i, shrunk.Length - i);
+        Listeners = shrunk;
     }
 
     /// <summary>Calls <paramref name="call"/> for each listener with <paramref name="args"/>; pass a static lambda.</summary>
     public void Raise<TArgs>(in TArgs args, Action<T, TArgs> call)
     {
-        var listeners = _listeners;
+        var listeners = Listeners;
         for (int i = 0; i < listeners.Length; i++)
         {
             try { call(listeners[i], args); }

@@ -26,7 +26,8 @@ public sealed partial class GameDesignPanel : Component
     /// <summary>Matches the canvas scaling to the screen at start.</summary>
     public bool autoSetCanvasScalerResolution = true;
 
-    private static GameDesignPanel? _instance;
+    private static readonly Tessel.Systems.RunSlot<GameDesignPanel?> InstanceSlot = new();
+    private static GameDesignPanel? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     private Dictionary<string, List<SceneObject>> _pathToElement = new();
     private Dictionary<string, BaseGDPanelCategory> _pathToCategory = new();

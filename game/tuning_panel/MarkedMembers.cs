@@ -13,7 +13,8 @@ internal sealed class MarkedMembers
 {
     private const BindingFlags Members = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
 
-    private static readonly Dictionary<Type, MarkedMembers> Cache = new();
+    // Shared by every engine of the process: what a type declares never changes.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, MarkedMembers> Cache = new();
 
     public readonly (FieldInfo Field, string Path)[] Fields;
     public readonly (MethodInfo Method, string Path)[] Methods;
@@ -37,8 +38,7 @@ internal sealed class MarkedMembers
 
     public static MarkedMembers Of(Type type)
     {
-        if (!Cache.TryGetValue(type, out var members)) Cache[type] = members = new MarkedMembers(type);
-        return members;
+        return Cache.GetOrAdd(type, static t => new MarkedMembers(t));
     }
 
     private static GDPanelExposeAttribute? Mark(MemberInfo member) =>

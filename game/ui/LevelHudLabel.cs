@@ -44,9 +44,7 @@ public sealed class LevelHudLabel : Component, IUpdatable
         }
         if (!_level.Exists()) _level = Runtime.FindFirst<GameManager>();
         if (_level == null) return 0;
-        if (value == LevelHudValue.ZombiesLeft) return _level.CountOfZombieOnStart();
-        int people = _level.warriorsOnMap.Count;
-        foreach (var u in _level.unitsOnMap) if (u.unitType != UnitType.Zombie) people++;
-        return people;
+        var census = _level.Census;
+        return value == LevelHudValue.ZombiesLeft ? census.Waiting : census.PeopleLeft;
     }
 }

@@ -17,9 +17,15 @@ public sealed class PopupPanel : Component
     /// <summary>Scale the panel grows from.</summary>
     public float fromScale = 0.6f;
 
+    private bool _popping;
+
+    /// <summary>On screen with its pop finished: what it shows can be read and pressed.</summary>
+    public bool IsShown => SceneObject.ActiveInHierarchy && !_popping;
+
     public void Show()
     {
         SceneObject.SetActive(true);
+        _popping = true;
         var group = GetComponent<CanvasGroup>()!;
         Tween.Kill(group);
         Tween.Kill(Transform);
@@ -27,8 +33,15 @@ public sealed class PopupPanel : Component
         Transform.LocalScale = new Vector3(fromScale);
         group.FadeTo(1f, duration * 0.6f).SetTarget(group).SetRealTime();
         var t = Transform;
-        Tween.To(() => t.LocalScale, v => t.LocalScale = v, Vector3.One, duration).SetEase(Ease.OutBack).SetTarget(t).SetRealTime();
+        Tween.To(() => t.LocalScale, v => t.LocalScale = v, Vector3.One, duration).SetEase(Ease.OutBack).SetTarget(t).SetRealTime()
+            .OnComplete(_popped ??= () => _popping = false);
     }
 
-    public void Hide() => SceneObject.SetActive(false);
+    private Action? _popped;
+
+    public void Hide()
+    {
+        _popping = false;
+        SceneObject.SetActive(false);
+    }
 }

@@ -28,13 +28,30 @@ public sealed class RewardGiver : Component
     /// <summary>Icons that fly to <see cref="flyTo"/>.</summary>
     public int icons = 6;
 
+    /// <summary>Credits the reward and shows it.</summary>
     public void Give()
     {
         if (!iconParent.Exists() || !TesselSystem<RewardsSystem>.Exists) return;
-        var start = (startFrom.Exists() ? startFrom : iconParent).Position;
-        IRewardVisualization show = flyTo.Exists()
-            ? new FlyingRewardVisualization(rewardType, iconParent, flyTo, start, icons, iconScale)
-            : new DefaultVisualizationReward(rewardType, iconParent, duration, start, iconScale);
-        TesselSystem<RewardsSystem>.Instance.GiveReward(new RewardStruct(rewardType, amount), null, show);
+        TesselSystem<RewardsSystem>.Instance.GiveReward(new RewardStruct(rewardType, amount), null, Presentation(iconParent));
+    }
+
+    /// <summary>Credits the reward without showing it (the moment it is earned; <see cref="Present"/> shows it later).</summary>
+    public void Credit()
+    {
+        if (TesselSystem<RewardsSystem>.Exists) TesselSystem<RewardsSystem>.Instance.GiveReward(new RewardStruct(rewardType, amount), null, null);
+    }
+
+    /// <summary>Shows a reward already credited.</summary>
+    public void Present()
+    {
+        if (iconParent.Exists()) StartRoutine(Presentation(iconParent).Invoke());
+    }
+
+    private IRewardVisualization Presentation(Transform parent)
+    {
+        var start = (startFrom.Exists() ? startFrom : parent).Position;
+        return flyTo.Exists()
+            ? new FlyingRewardVisualization(rewardType, parent, flyTo, start, icons, iconScale)
+            : new DefaultVisualizationReward(rewardType, parent, duration, start, iconScale);
     }
 }

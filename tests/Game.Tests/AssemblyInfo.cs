@@ -1,2 +1,2 @@
-// The framework systems keep their instances in the game's own static slots, so game tests run one engine at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Game tests run side by side: every engine keeps the game's systems, level state and static events to itself
+// (Tessel.Systems.RunSlot). The window tests take turns on the display through DisplayLock.

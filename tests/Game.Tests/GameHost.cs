@@ -11,8 +11,6 @@ internal static class GameHost
 
     public static HeadlessHost Create(IContentSource content, string? userData = null)
     {
-        GameStartPoint.ResetRun();
-        PlayModeController.FinalizeForwarding();
         return new HeadlessHost(content, new HeadlessOptions { UserDataFolder = userData });
     }
 

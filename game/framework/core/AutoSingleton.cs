@@ -5,7 +5,9 @@ namespace Tessel.Systems;
 /// <summary>A singleton that makes itself on first access, on a new object kept across scene loads.</summary>
 public abstract class AutoSingleton<T> : Component where T : AutoSingleton<T>, new()
 {
-    protected static T? _instance;
+    // The running engine's instance: engines side by side each have their own.
+    private static readonly RunSlot<T?> InstanceSlot = new();
+    protected static T? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     /// <summary>Never absent: the first access creates the object and initialises it.</summary>
     public static T Instance

@@ -6,7 +6,8 @@ namespace Tessel.Systems;
 [OnePerObject]
 public abstract class SettingsProvider : Component
 {
-    public static SettingsProvider? instance;
+    public static SettingsProvider? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly RunSlot<SettingsProvider?> InstanceSlot = new();
 
     protected override void Awake()
     {

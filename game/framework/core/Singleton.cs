@@ -12,7 +12,9 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
     [Description("Не уничтожать объект при переключении на другую сцену")]
     public bool SurviveSceneLoads = true;
 
-    protected static T? _instance;
+    // The running engine's instance: engines side by side each have their own.
+    private static readonly RunSlot<T?> InstanceSlot = new();
+    protected static T? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     /// <summary>The registered instance; absent before registration and once it is destroyed.</summary>
     public static T Instance => _instance.Exists() ? _instance : null!;

@@ -11,11 +11,12 @@ namespace Tessel.Systems;
 /// </summary>
 public abstract class StaticSettingsAsset<T> : Asset where T : StaticSettingsAsset<T>
 {
-    protected static T? _instance;
+    // The running engine's instance: engines side by side each have their own.
+    private static readonly RunSlot<T?> InstanceSlot = new();
+    protected static T? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
-    // The run in which this asset's file failed to read, and why; a later run looks again.
-    private static Runtime? _brokenIn;
-    private static ContentException? _problem;
+    // Why this asset's file failed to read in the running engine; another engine looks again.
+    private static readonly RunSlot<ContentException?> ProblemSlot = new();
 
     /// <summary>Resource path of the asset.</summary>
     public static string AssetPath => "Settings/" + typeof(T).Name;
@@ -37,7 +38,7 @@ public abstract class StaticSettingsAsset<T> : Asset where T : StaticSettingsAss
     internal static ContentException? Check(Runtime? runtime)
     {
         if (_instance.Exists() || runtime == null) return null;
-        if (_brokenIn == runtime) return null;
+        if (ProblemSlot.Value != null) return null;
         try
         {
             _instance = runtime.Resources.Load<T>(AssetPath);
@@ -46,11 +47,11 @@ public abstract class StaticSettingsAsset<T> : Asset where T : StaticSettingsAss
         catch (ContentException e)
         {
             _instance = null;
-            (_brokenIn, _problem) = (runtime, e);
+            ProblemSlot.Value = e;
             return e;
         }
     }
 
     /// <summary>Why the asset's file could not be read in the current run, or null.</summary>
-    internal static ContentException? Problem => _brokenIn == Runtime.Current ? _problem : null;
+    internal static ContentException? Problem => ProblemSlot.Value;
 }

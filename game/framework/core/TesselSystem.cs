@@ -10,7 +10,9 @@ namespace Tessel.Systems;
 /// </summary>
 public abstract class TesselSystem<T> : Component where T : TesselSystem<T>
 {
-    protected static T? _instance;
+    // The running engine's instance: engines side by side each have their own.
+    private static readonly RunSlot<T?> InstanceSlot = new();
+    protected static T? _instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     /// <summary>The registered system; read without checks (absent before registration, and once it is destroyed).</summary>
     public static T Instance => _instance.Exists() ? _instance : null!;

@@ -9,8 +9,9 @@ namespace Tessel.Systems.LoadersScenes;
 /// </summary>
 public sealed class GameStartPoint : Component
 {
-    /// <summary>Set by the first start point of the run; never cleared.</summary>
-    public static bool IsInitialized { get; private set; }
+    /// <summary>Set by the first start point of the running engine; never cleared.</summary>
+    public static bool IsInitialized { get => InitializedSlot.Value; private set => InitializedSlot.Value = value; }
+    private static readonly RunSlot<bool> InitializedSlot = new();
 
     [DontSerialize] public string? GoToSceneName;
 
@@ -56,7 +57,4 @@ public sealed class GameStartPoint : Component
     {
         if (LoadingSceneOperation != null) LoadingSceneOperation.AllowSceneActivation = true;
     }
-
-    /// <summary>Forgets that a start-up ran (between test runs in one process).</summary>
-    internal static void ResetRun() => IsInitialized = false;
 }

@@ -13,9 +13,13 @@ public sealed class PlayModeController : Component
     [Description("Требуется ли переходить после инициализации сразу на текущую сцену")]
     public bool GetBackHere;
 
-    public static bool IsForwardingToInitialization { get; private set; }
+    public static bool IsForwardingToInitialization { get => ForwardingSlot.Value; private set => ForwardingSlot.Value = value; }
 
-    public static string? GetBackToSceneName;
+    public static string? GetBackToSceneName { get => BackSlot.Value; set => BackSlot.Value = value; }
+
+    // The running engine's forwarding: engines side by side forward on their own.
+    private static readonly RunSlot<bool> ForwardingSlot = new();
+    private static readonly RunSlot<string?> BackSlot = new();
 
     public ScenesSettings? settings => ScenesSettings.Instance;
 

@@ -9,7 +9,9 @@ namespace Tessel.Miscellaneous;
 /// </summary>
 public sealed class ObjectsPool
 {
-    public static int TotalPoolsCount { get; set; }
+    /// <summary>Pools made in the running engine.</summary>
+    public static int TotalPoolsCount { get => PoolsSlot.Value; set => PoolsSlot.Value = value; }
+    private static readonly Tessel.Systems.RunSlot<int> PoolsSlot = new();
 
     public int Count { get; set; }
     public bool Expandable { get; }

@@ -41,9 +41,8 @@ public sealed class AimSolver
     public Vector3 Land(Cannon cannon, float h, float v)
     {
         var (position, up, forward) = LaunchPose(cannon, h);
-        float kVert = CannonRotator.Clamp(MathF.Abs(v / 55f) * 2f, 0.8f, 2f);
-        float kGor = CannonRotator.Clamp(MathF.Abs(v / 55f) * 1.1f, 0f, 2f);
-        var velocity = up * cannon.shootPower * kVert + forward * cannon.shootPower * kGor;
+        var (kVert, kGor) = ShotModel.Coefficients(v);
+        var velocity = ShotModel.Velocity(up, forward, cannon.shootPower, kVert, kGor);
         _flight.Project(cannon.rigBot?.BotRigidbody, position, velocity);
         return _flight.Points[^1];
     }

@@ -1,13 +1,13 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Input;
-using Engine.UI;
 
 /// <summary>
-/// Plays the game through the pointer, as a player would: presses in the middle of the screen, drags to the aim that
-/// lands on the biggest group still to infect, holds until the launcher has turned and its preview ends where the
-/// aim said, releases; when a level ends, taps its "Next" or "Retry" button. It writes its pointer frames into a
-/// script that the host's input reads, headless or in a window. It lives across scene loads.
+/// Plays the game through the pointer, as a player would: while the level can fire (Aiming) it presses in the middle
+/// of the screen, drags to the aim that lands on the biggest group still to infect, holds until the launcher has
+/// turned and its preview ends where the aim said, releases; when the level ends, it taps the button marked for that
+/// end (<see cref="LevelEndButton"/>) once its panel is shown. It writes its pointer frames into a script that the
+/// host's input reads, headless or in a window. It lives across scene loads.
 /// </summary>
 public sealed class AutoplayBot : Component, IUpdatable
 {
@@ -16,9 +16,6 @@ public sealed class AutoplayBot : Component, IUpdatable
 
     /// <summary>Longest a drag is held waiting for the launcher to settle, seconds.</summary>
     public const float MaxHold = 2f;
-
-    /// <summary>Seconds after a level ends before its button is tapped (the panel eases in).</summary>
-    public const float EndPause = 1.5f;
 
     /// <summary>The pointer script the host reads; set by whoever makes the bot.</summary>
     public ScriptedInput? Script { get; set; }
@@ -35,6 +32,7 @@ public sealed class AutoplayBot : Component, IUpdatable
     private Vector3 _landing;
     private int _frame;
     private double _since;
+    private bool _tapped;
     private Vector3 _lastPreviewEnd;
     private GameManager? _level;
 
@@ -67,24 +65,24 @@ public sealed class AutoplayBot : Component, IUpdatable
         var cannon = Runtime.FindFirst<Cannon>();
         if (level == null || cannon == null || cannon.cannonRotator == null || cannon.shootPoint == null) return;
         double now = Runtime.Time.Time;
-        if (level.Outcome != LevelOutcome.None && _phase != Phase.Ended)
+        if (level.State.IsOver() && _phase != Phase.Ended)
         {
             if (Script.IsPressed) Script.MouseUp(_aimPointer);
             _phase = Phase.Ended;
-            _since = now;
+            _tapped = false;
         }
         switch (_phase)
         {
             case Phase.Waiting: TryStartShot(level, cannon); break;
             case Phase.Dragging: Drag(); break;
             case Phase.Holding: Hold(cannon, now); break;
-            case Phase.Ended: if (now - _since >= EndPause) TapEndButton(now); break;
+            case Phase.Ended: if (!_tapped) TapEndButton(level.State); break;
         }
     }
 
     private void TryStartShot(GameManager level, Cannon cannon)
     {
-        if (!level.CheckZombiesOnStart() || (Cannon._shootDelayCounter > 0f && !Cannon.firstshoot) || Script!.Pending > 0) return;
+        if (level.State != LevelState.Aiming || Script!.Pending > 0) return;
         if (TargetPicker.Pick(level) is not { } target) return;
         var aim = _solver.Solve(cannon, target);
         var screen = Runtime.Input.ScreenSize;
@@ -119,20 +117,16 @@ public sealed class AutoplayBot : Component, IUpdatable
         else Script!.MouseHeld(_aimPointer);
     }
 
-    private void TapEndButton(double now)
+    // One press of the button meant for this end, once its panel is shown; the reload follows.
+    private void TapEndButton(LevelState end)
     {
-        foreach (var button in Runtime.FindAll<Button>())
+        foreach (var button in Runtime.FindAll<LevelEndButton>())
         {
-            if (!button.IsActiveAndEnabled || !button.interactable) continue;
-            var label = button.GetComponentInChildren<Text>()?.text;
-            if (label is not ("Next" or "Retry")) continue;
-            var rect = button.GetComponent<RectTransform>()?.ScreenRect;
-            if (rect is not { } r) continue;
-            var centre = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+            if (button.state != end || !button.IsShown || button.ScreenCentre is not { } centre) continue;
             for (int i = 0; i < 6; i++) Script!.MouseDown(centre);
             Script!.MouseUp(centre);
             Taps++;
-            _since = now + 3.0;   // one tap per level end; the reload follows
+            _tapped = true;
             return;
         }
     }

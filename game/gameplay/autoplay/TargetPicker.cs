@@ -2,8 +2,8 @@ using System.Numerics;
 using Engine.Core;
 
 /// <summary>
-/// Where the autoplay bot shoots: the centre of the biggest group of citizens and warriors still to infect (those
-/// within <see cref="GroupRadius"/> of one another), led by where they walk during the flight.
+/// Where the autoplay bot shoots: the centre of the biggest group of citizens and warriors still to infect and on
+/// their feet (those within <see cref="GroupRadius"/> of one another), led by where they walk during the flight.
 /// </summary>
 public static class TargetPicker
 {
@@ -13,22 +13,24 @@ public static class TargetPicker
     /// <summary>Seconds of walking the aim leads a group by (about a shot's flight).</summary>
     public const float Lead = 1.2f;
 
-    private static readonly List<Unit> Open = new();
+    // Scratch of the engine on this thread (one engine per thread).
+    [ThreadStatic] private static List<Unit>? t_open;
 
     /// <summary>The point to aim at, or null when nobody is left to infect.</summary>
     public static Vector3? Pick(GameManager level)
     {
-        Open.Clear();
-        foreach (var u in level.unitsOnMap) if (IsOpen(u)) Open.Add(u);
-        foreach (var u in level.warriorsOnMap) if (IsOpen(u)) Open.Add(u);
-        if (Open.Count == 0) return null;
+        var open = t_open ??= new();
+        open.Clear();
+        foreach (var u in level.unitsOnMap) if (IsOpen(u)) open.Add(u);
+        foreach (var u in level.warriorsOnMap) if (IsOpen(u)) open.Add(u);
+        if (open.Count == 0) return null;
         int bestCount = -1;
         Vector3 best = default;
-        foreach (var centre in Open)
+        foreach (var centre in open)
         {
             int count = 0;
             var sum = Vector3.Zero;
-            foreach (var other in Open)
+            foreach (var other in open)
             {
                 if (Vector3.DistanceSquared(centre.Transform.Position, other.Transform.Position) > GroupRadius * GroupRadius) continue;
                 count++;
@@ -36,9 +38,10 @@ public static class TargetPicker
             }
             if (count > bestCount) { bestCount = count; best = sum / count; }
         }
-        Open.Clear();
+        open.Clear();
         return best;
     }
 
-    private static bool IsOpen(Unit u) => u.Exists() && u.unitType != UnitType.Zombie && !u.IsInfected && !u.IsDead;
+    // A fallen one lies still and is reached by the zombies already there: aim at those still standing.
+    private static bool IsOpen(Unit u) => u.Exists() && LevelCensus.IsStillToInfect(u) && !u.IsDead;
 }

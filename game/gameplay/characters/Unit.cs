@@ -55,6 +55,15 @@ public class Unit : Component, IContentChecked
     /// <summary>Any unit was bitten (its transform, world rotation, object); once per unit.</summary>
     public static event Action<Transform, Quaternion, SceneObject> onInfected { add => InfectedListeners.Add(value); remove => InfectedListeners.Remove(value); }
 
+    private GameManager? _level;
+
+    /// <summary>The level this unit reports to: handed over by the controller that collects or makes it, else the first one found.</summary>
+    public GameManager? Level
+    {
+        get => _level.Exists() ? _level : _level = Runtime.FindFirst<GameManager>();
+        set => _level = value;
+    }
+
     [HideInEditor] public GroundCheck? groundCheck;
     [HideInEditor] public NavAgent? navMeshAgent;
     /// <summary>Where the unit heads, or what it flees from.</summary>
@@ -122,6 +131,7 @@ public class Unit : Component, IContentChecked
     {
         onDead?.Invoke();
         OnDead.Invoke();
+        Level?.RemoveZombie(SceneObject);
         DeadListeners.Raise(SceneObject, static (listener, obj) => listener(obj));
         IsDead = true;
     }
@@ -154,6 +164,7 @@ public class Unit : Component, IContentChecked
         if (IsInfected) return;
         IsInfected = true;
         OnInfected.Invoke();
+        Level?.SpawnZombieAfterInfection(Transform, Transform.Rotation, SceneObject);
         InfectedListeners.Raise((Transform, Transform.Rotation, SceneObject), static (listener, a) => listener(a.Item1, a.Item2, a.Item3));
     }
 

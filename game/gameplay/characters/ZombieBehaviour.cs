@@ -15,9 +15,11 @@ public sealed class ZombieBehaviour : BotBehaviour, IUpdatable
     private bool firstAttack = true;
     [HideInEditor] public ZombieState zombieState = ZombieState.FlyingState;
 
-    // Shared scratch: zombies search one at a time on the main thread.
-    private static readonly List<Collider> Overlaps = new();
-    private static readonly List<Unit> Candidates = new();
+    // Shared scratch: zombies search one at a time on their engine's main thread (one engine per thread).
+    [ThreadStatic] private static List<Collider>? t_overlaps;
+    [ThreadStatic] private static List<Unit>? t_candidates;
+    private static List<Collider> Overlaps => t_overlaps ??= new();
+    private static List<Unit> Candidates => t_candidates ??= new();
 
     public void Update()
     {
@@ -49,7 +51,7 @@ public sealed class ZombieBehaviour : BotBehaviour, IUpdatable
     public void ZombieIsGrounded() { }
 
     // A victim: a living or fallen citizen or warrior nobody has bitten, not being struck right now.
-    private static bool IsCandidate(Unit u) => u.unitType != UnitType.Zombie && !u.IsInfected && !u.IsTakeDamage;
+    private static bool IsCandidate(Unit u) => LevelCensus.IsStillToInfect(u) && !u.IsTakeDamage;
 
     public void FindTarget()
     {

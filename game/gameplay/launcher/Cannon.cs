@@ -3,12 +3,14 @@ using Engine.Content;
 using Engine.Core;
 using Engine.Rendering;
 using Gameplay.PlayerInput;
+using Tessel.Systems;
 using Gameplay.GdPanel;
 
 /// <summary>
 /// The player's launcher. Each frame it reads the drag, turns the launcher, shows the predicted flight and asks the
-/// level controller to load the next waiting zombie; on release it fires a ragdoll zombie from the launch point with
-/// a force set by the drag, under a cooldown. It fires only a zombie that is loaded, and nothing without a level.
+/// level controller to load the next waiting zombie; on release it fires a ragdoll zombie from the launch point at the
+/// velocity the drag gives (<see cref="ShotModel"/>), under a cooldown. It fires only a zombie that is loaded, and
+/// nothing without a level. It reports to its level directly: a loading, a shot, the end of the cooldown.
 /// </summary>
 public sealed class Cannon : Component, IUpdatable
 {
@@ -42,14 +44,16 @@ public sealed class Cannon : Component, IUpdatable
     private PlayerInputContext _inputContext;
     private Action? _shoot;
 
-    /// <summary>Cooldown left, seconds; the launcher may fire again at 0 or below (the first shot excepted).</summary>
-    public static float _shootDelayCounter;
+    /// <summary>Cooldown left, seconds; the launcher may fire again at 0 or below (the first shot excepted). The running engine's own.</summary>
+    public static float _shootDelayCounter { get => Cooldown.Value; set => Cooldown.Value = value; }
+    private static readonly RunSlot<float> Cooldown = new();
 
     [HideInEditor] public GameManager? gameManager;
     [HideInEditor] public float kVert, kGor, kGorTemp, kVertTemp;
 
-    /// <summary>True from the start of a level until its first shot.</summary>
-    public static bool firstshoot;
+    /// <summary>True from the start of a level until its first shot. The running engine's own.</summary>
+    public static bool firstshoot { get => FirstShot.Value; set => FirstShot.Value = value; }
+    private static readonly RunSlot<bool> FirstShot = new();
 
     /// <summary>Launch force per unit of the coefficients: the power times the ragdoll's mass.</summary>
     public float TotalShootPower => shootPower * ShootMultiplier;
@@ -65,7 +69,7 @@ public sealed class Cannon : Component, IUpdatable
 
     /// <summary>The launch velocity the current aim gives, world m/s.</summary>
     public Vector3 AimVelocity => shootPoint.Exists()
-        ? shootPoint.Up * shootPower * kVertTemp + shootPoint.Forward * shootPower * kGorTemp
+        ? ShotModel.Velocity(shootPoint.Up, shootPoint.Forward, shootPower, kVertTemp, kGorTemp)
         : Vector3.Zero;
 
     protected override void Start()
@@ -73,7 +77,7 @@ public sealed class Cannon : Component, IUpdatable
         gameManager = Runtime.FindFirst<GameManager>();
         firstshoot = true;
         _playerInputHandler = new PlayerInputHandler();
-        if (shootPoint.Exists() && rigBot != null) _cannonShooter = new CannonShooter(shootPoint, rigBot);
+        if (shootPoint.Exists() && rigBot != null) _cannonShooter = new CannonShooter(shootPoint, rigBot, gameManager);
         _trajectoryVisualizer = new TrajectoryVisualizer(lineRenderer, PreviewPoints);
         _trajectoryVisualizer.Disable();
         _shoot = Shoot;
@@ -97,15 +101,15 @@ public sealed class Cannon : Component, IUpdatable
         if (_inputContext.IsDragging && gameManager.Exists() && gameManager.CheckZombiesOnStart())
         {
             ReadyListeners.Raise();
+            gameManager.ReadyToShot();
             cannonRotator?.Drag(_inputContext.DragDelta);
             _trajectoryVisualizer!.Enable();
             float v = cannonRotator?.clampedVertical ?? 0f;
-            kVert = MathF.Abs(v / 55f) * 2f;
-            kGor = MathF.Abs(v / 55f) * 1.1f;
-            kVertTemp = CannonRotator.Clamp(kVert, 0.8f, 2f);
-            kGorTemp = CannonRotator.Clamp(kGor, 0f, 2f);
+            kVert = MathF.Abs(v / ShotModel.FullPull) * ShotModel.UpPerPull;
+            kGor = MathF.Abs(v / ShotModel.FullPull) * ShotModel.ForwardPerPull;
+            (kVertTemp, kGorTemp) = ShotModel.Coefficients(v);
             if (shootPoint.Exists()) _trajectoryVisualizer.Project(rigBot?.BotRigidbody, shootPoint.Position, AimVelocity);
-            Pull = Math.Clamp(MathF.Abs(v) / 55f, 0.05f, 1f);
+            Pull = ShotModel.Pull(v);
         }
         else
         {
@@ -113,7 +117,11 @@ public sealed class Cannon : Component, IUpdatable
             cannonRotator?.ResetRotation();
             _trajectoryVisualizer!.Disable();
         }
-        if (_shootDelayCounter > 0f) _shootDelayCounter -= Runtime.Time.DeltaTime;
+        if (_shootDelayCounter > 0f)
+        {
+            _shootDelayCounter -= Runtime.Time.DeltaTime;
+            if (_shootDelayCounter <= 0f && gameManager.Exists()) gameManager.Reloaded();
+        }
     }
 
     /// <summary>Fires on the end of a drag: the first shot at once, later ones after the cooldown, and only a loaded zombie.</summary>
@@ -124,10 +132,10 @@ public sealed class Cannon : Component, IUpdatable
         if (!gameManager.isReadyToShoot || gameManager.CountOfZombieOnStart() < 1) return;
         firstshoot = false;
         ResetTimer();
-        float mass = rigBot.GetRagDollMass();
-        var force = shootPoint!.Up * shootPower * mass * kVertTemp + shootPoint.Forward * shootPower * mass * kGorTemp;
-        _cannonShooter.Shoot(force);
+        // The shooter hands the new ragdoll to the level (dressed as the loaded zombie) before it is pushed.
+        _cannonShooter.Launch(AimVelocity);
         _onShoot.Invoke();
+        gameManager.Shoot();
         ShootListeners.Raise();
     }
 

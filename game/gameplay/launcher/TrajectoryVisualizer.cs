@@ -49,7 +49,8 @@ public sealed class TrajectoryVisualizer
     // Steps the flight into _flight; returns the index of its last point.
     private int Fly(float drag, Vector3 p, Vector3 v)
     {
-        float dt = Engine.Core.Runtime.Require().Time.FixedDeltaTime / Physics.DefaultSolverVelocityIterations;
+        // One physics step at a time, as the flight itself moves (the solver's iterations relax contacts within a step).
+        float dt = Engine.Core.Runtime.Require().Time.FixedDeltaTime;
         var g = Physics.Gravity;
         float k = 1f - dt * drag;
         var world = Physics.World;

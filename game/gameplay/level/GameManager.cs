@@ -3,15 +3,17 @@ using System.Numerics;
 using Engine.Content;
 using Engine.Core;
 using Engine.Navigation;
+using Tessel.Systems;
 using Tessel.Systems.GlobalEvents;
 using Gameplay.GdPanel;
 
 /// <summary>
-/// The level controller: keeps the books of one level (the zombies still to fire, the citizens and zombies on the
-/// map, the warriors, the zombies in flight), turns landed ragdolls and bitten characters into walking zombies
-/// after their delays, knocks characters over, refills the citizens, hands out avoidance priorities, loads the
-/// launcher, and ends the level with <c>Victory</c> or <c>Failed</c>, each at most once. Created with the level's
-/// content, after its units; its timed steps end with it.
+/// The level controller, the one owner of a level's course (<see cref="State"/>): it keeps the books (the zombies
+/// still to fire, the citizens and zombies on the map, the warriors, the zombies in flight) that its
+/// <see cref="Census"/> counts, hears the launcher, the characters, the ragdolls and the ground checks report to it
+/// directly, and after each report <see cref="Advance"/> decides where the level goes: Aiming and Reloading while
+/// zombies wait, Spreading once all are fired, Won or Lost at the end, when it alone raises <c>Victory</c> or
+/// <c>Failed</c>. Created with the level's content, after its units; its timed steps end with it.
 /// </summary>
 public sealed partial class GameManager : Component, IUpdatable
 {
@@ -43,22 +45,29 @@ public sealed partial class GameManager : Component, IUpdatable
     [Description("Стартовая позиция первого зомби справа от катапульты")] public Transform? startPositionOfZombie;
     [Description("Промежуток между сомби выстроенными в линию")] public float offset;
     [HideInEditor] public bool isReadyToShoot;
-    /// <summary>Set when the level is won; cleared when a level controller is created or starts.</summary>
-    public static bool gameisover;
+    /// <summary>Set when the level is won; cleared when a level controller is created or starts. The running engine's own.</summary>
+    public static bool gameisover { get => GameOver.Value; set => GameOver.Value = value; }
+    private static readonly RunSlot<bool> GameOver = new();
     [Description("Событие спавна зомби")] public EventList OnZombieSpawn = new();
     [HideInEditor] public int priority;
     [HideInEditor] public int infectedpeopleAndZombie;
     [HideInEditor] public bool firstShoot;
 
-    /// <summary>How the level has ended so far; each outcome is raised once, and nothing follows either.</summary>
-    public LevelOutcome Outcome { get; private set; }
+    /// <summary>Where the level's course stands; only <see cref="Advance"/> moves it.</summary>
+    public LevelState State { get; private set; }
+
+    /// <summary>The level moved to a new state (the controller and the state it left); raised before <c>Victory</c> or <c>Failed</c>.</summary>
+    public event Action<GameManager, LevelState>? StateChanged;
+
+    /// <summary>Who is left, counted now.</summary>
+    public LevelCensus Census => LevelCensus.Of(this);
 
     /// <summary>World height of the level's ground, metres.</summary>
     public float groundLevel;
 
     private static readonly WaitSeconds PopulationPause = new(2f);
     private readonly HashSet<SceneObject> _landed = new();
-    private bool _subscribed, _warnedNoSpawn;
+    private bool _warnedNoSpawn;
 
     protected override void Awake()
     {
@@ -67,43 +76,15 @@ public sealed partial class GameManager : Component, IUpdatable
         priority = 0;
         unitsOnMap.Clear();
         warriorsOnMap.Clear();
-        Subscribe();
         pointOfCatapulta = Runtime.FindFirst<SpawnPoint>()?.Transform;
         foreach (var spawn in SceneObject.GetComponentsInChildren<Spawn>()) pointOfSpawnCitizen.Add(spawn.Transform);
         foreach (var unit in Runtime.FindAll<Unit>())
         {
             if (unit.unitType == UnitType.Warrior) warriorsOnMap.Add(unit);
             else unitsOnMap.Add(unit);
+            unit.Level = this;
         }
         ZombieOnStart();
-    }
-
-    protected override void OnEnable() => Subscribe();
-
-    protected override void OnDisable()
-    {
-        if (!_subscribed) return;
-        _subscribed = false;
-        Unit.onInfected -= SpawnZombieAfterInfection;
-        Cannon.OnReadyToShoot -= ReadyToShot;
-        Cannon.OnShoot -= Shoot;
-        CannonShooter.onAddRigZombie -= AddFlyingZombie;
-        GroundCheckRigBot.onPlanted -= SpawnAfterFallingDown;
-        Unit.onDeadStatic -= RemoveZombie;
-        GroundCheck.onCollision -= CollisionWithZombie;
-    }
-
-    private void Subscribe()
-    {
-        if (_subscribed) return;
-        _subscribed = true;
-        Unit.onInfected += SpawnZombieAfterInfection;
-        Cannon.OnReadyToShoot += ReadyToShot;
-        Cannon.OnShoot += Shoot;
-        CannonShooter.onAddRigZombie += AddFlyingZombie;
-        GroundCheckRigBot.onPlanted += SpawnAfterFallingDown;
-        Unit.onDeadStatic += RemoveZombie;
-        GroundCheck.onCollision += CollisionWithZombie;
     }
 
     protected override void Start()
@@ -111,6 +92,8 @@ public sealed partial class GameManager : Component, IUpdatable
         gameisover = false;
         StartRoutine(CheckCount());
         SetPriority();
+        // Loading ends with the first frame: whatever waits can be fired at once (the first shot has no cooldown).
+        MoveTo(CheckZombiesOnStart() ? LevelState.Aiming : LevelState.Spreading);
     }
 
     public void Update() => DropLostZombies();
@@ -167,6 +150,7 @@ public sealed partial class GameManager : Component, IUpdatable
         var point = pointOfSpawnCitizen[Runtime.Random.Range(0, pointOfSpawnCitizen.Count)];
         var citizen = Instantiate(citizenTemplate, point.Position, Quaternion.Identity);
         var unit = citizen.GetComponent<Unit>();
+        if (unit != null) unit.Level = this;
         if (citizen.GetComponent<NavAgent>() is { } agent) agent.avoidancePriority = priority;
         unit?.OnSpawnCitizen.Invoke();
         priority++;
@@ -182,7 +166,9 @@ public sealed partial class GameManager : Component, IUpdatable
 
     public void AddZombie(SceneObject zombieObject)
     {
-        if (zombieObject.GetComponent<Unit>() is { } unit) unitsOnMap.Add(unit);
+        if (zombieObject.GetComponent<Unit>() is not { } unit) return;
+        unitsOnMap.Add(unit);
+        unit.Level = this;
     }
 
     /// <summary>Creates a walking zombie at the loading point; both arguments are ignored.</summary>

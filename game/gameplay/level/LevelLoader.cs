@@ -4,14 +4,15 @@ using Tessel.Systems.GlobalEvents;
 
 /// <summary>
 /// In the gameplay scene: makes the current level from the levels list when the scene loads, announces its start,
-/// and moves the stored level on when it is won (the scene is reloaded by the interface afterwards).
+/// and moves the stored level on the moment its controller enters Won (the scene is reloaded by the interface
+/// afterwards, whenever that comes).
 /// </summary>
 public sealed class LevelLoader : Component
 {
     /// <summary>The 1-based level the tuning panel jumps to.</summary>
     [GDPanelExpose] public int debugLevel = 1;
 
-    private Action? _onVictory;
+    private GameManager? _controller;
 
     /// <summary>The level made into this scene, or null when there was none to make.</summary>
     public SceneObject? Level { get; private set; }
@@ -31,17 +32,22 @@ public sealed class LevelLoader : Component
         if (level == null) { list.CheckAsserts(); return; }
         LevelNumber = list.currentLevelIndex + 1;
         Level = Instantiate(level);
-        if (!GlobalEventsSystem.Exists) return;
-        _onVictory = OnVictory;
-        GlobalEventsSystem.Instance.Subscribe(GlobalEventType.Victory, _onVictory);
-        GlobalEventsSystem.Instance.Invoke(GlobalEventType.LevelStart);
+        _controller = Level.GetComponentInChildren<GameManager>();
+        if (_controller != null) _controller.StateChanged += OnLevelStateChanged;
+        if (GlobalEventsSystem.Exists) GlobalEventsSystem.Instance.Invoke(GlobalEventType.LevelStart);
     }
 
     protected override void OnDestroy()
     {
-        if (_onVictory != null && GlobalEventsSystem.Exists) GlobalEventsSystem.Instance.Unsubscribe(GlobalEventType.Victory, _onVictory);
+        if (_controller != null) _controller.StateChanged -= OnLevelStateChanged;
     }
 
+    private void OnLevelStateChanged(GameManager level, LevelState from)
+    {
+        if (level.State == LevelState.Won) OnVictory();
+    }
+
+    /// <summary>Moves the stored level on by one (the last level stays).</summary>
     public void OnVictory()
     {
         if (LevelsList.Instance is { } list) list.currentLevelIndex += 1;

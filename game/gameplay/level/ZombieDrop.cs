@@ -23,5 +23,5 @@ public sealed class ZombieDrop : Component
         else Drop();
     }
 
-    private void Drop() => new CannonShooter(Transform, rigBot!).Shoot(velocity * rigBot!.GetRagDollMass());
+    private void Drop() => new CannonShooter(Transform, rigBot!, Runtime.FindFirst<GameManager>()).Launch(velocity);
 }

@@ -32,7 +32,10 @@ public sealed class GroundCheckRigBot : Component, ICollisionHandler
     {
         if (!firstLieDown || collision.OtherTag != "Ground") return false;
         firstLieDown = false;
-        PlantedListeners.Raise((Transform, Transform.Rotation, unitObject ?? SceneObject),
+        var root = unitObject ?? SceneObject;
+        var level = root.GetComponent<RigBot>() is { } rig ? rig.Level : Runtime.FindFirst<GameManager>();
+        level?.SpawnAfterFallingDown(Transform, Transform.Rotation, root);
+        PlantedListeners.Raise((Transform, Transform.Rotation, root),
             static (listener, a) => listener(a.Item1, a.Item2, a.Item3));
         return true;
     }

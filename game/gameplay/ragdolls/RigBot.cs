@@ -21,6 +21,15 @@ public sealed class RigBot : Component
     /// <summary>Game time the ragdoll was made, seconds; a launched one that has not landed 8 s later is lost.</summary>
     public double CreatedAt { get; private set; }
 
+    private GameManager? _level;
+
+    /// <summary>The level its landing reports to: handed over by whoever fires or fells it, else the first one found.</summary>
+    public GameManager? Level
+    {
+        get => _level.Exists() ? _level : _level = Runtime.FindFirst<GameManager>();
+        set => _level = value;
+    }
+
     /// <summary>Its landing has been taken: it lies down and will stand up as a zombie.</summary>
     public bool Planted { get; set; }
 
@@ -51,10 +60,15 @@ public sealed class RigBot : Component
     /// </summary>
     public void Push(Vector3 force)
     {
-        EnableRagDoll();
         float mass = GetRagDollMass();
-        if (mass <= 0f) return;
-        var velocity = force / mass;
+        if (mass <= 0f) { EnableRagDoll(); return; }
+        Launch(force / mass);
+    }
+
+    /// <summary>Launches the ragdoll at <paramref name="velocity"/> (m/s) for every body, with the main body's random spin.</summary>
+    public void Launch(Vector3 velocity)
+    {
+        EnableRagDoll();
         foreach (var body in bodyRagDolls) if (body.Exists()) body.AddForce(velocity, ForceMode.VelocityChange);
         if (!rb.Exists()) return;
         var random = Runtime.Random;

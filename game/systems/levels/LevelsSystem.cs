@@ -10,7 +10,8 @@ public abstract class LevelsSystem : Component
     [Serialize] private LevelProgression? levelProgression = null;
 
     /// <summary>The levels system created last.</summary>
-    public static LevelsSystem? instance;
+    public static LevelsSystem? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly RunSlot<LevelsSystem?> InstanceSlot = new();
 
     protected override void Awake() => instance = this;
 

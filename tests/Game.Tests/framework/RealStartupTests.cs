@@ -42,7 +42,12 @@ public sealed class RealStartupTests : DataFolderTest
     {
         using (var host = StartGame())
         {
-            Tessel.Systems.GlobalEvents.GlobalEventsSystem.Instance.Invoke(Tessel.Systems.GlobalEvents.GlobalEventType.Victory);
+            // The level is won the moment nobody is left on its books: the reward and the next level follow from that.
+            var level = host.Runtime.FindFirst<GameManager>()!;
+            level.unitsOnMap.Clear();
+            level.warriorsOnMap.Clear();
+            level.Advance();
+            Assert.Equal(LevelState.Won, level.State);
             host.StepSeconds(4f);
             Assert.Equal(50, TesselSystem<ResourcesSystem>.Instance.GetResourceCount<Coins>());
             var amount = host.Runtime.FindAll<ValueDisplay>().Single(d => d.Name == "Amount");

@@ -83,7 +83,7 @@ public sealed class InfectionTests : DataFolderTest
         Assert.StartsWith("Way", warrior.unit!.target!.Name);
         // That was the only zombie: nothing to fire, nothing flying, nobody infected.
         Assert.Equal(["Failed"], f.Outcomes);
-        level.CheckEnd();
+        level.Advance();
         Assert.Equal(["Failed"], f.Outcomes);
     }
 }

@@ -52,12 +52,12 @@ public sealed class LevelControllerTests : DataFolderTest
     {
         using var f = new LevelFixture(_data);
         var level = f.Load(string.Join(",", new[] { LevelFixture.Ground, units, Scenes.Level() }.Where(s => s.Length > 0)))!;
-        if (units.Length == 0) level.CheckEnd();
+        if (units.Length == 0) level.Advance();
         f.Host.StepSeconds(14f);
-        level.CheckEnd();
-        level.CheckEnd();
+        level.Advance();
+        level.Advance();
         Assert.True(expected.SequenceEqual(f.Outcomes), $"{what}: {string.Join(", ", f.Outcomes)}");
-        Assert.Equal(LevelOutcome.Victory, level.Outcome);
+        Assert.Equal(LevelState.Won, level.State);
         Assert.True(GameManager.gameisover);
     }
 

@@ -23,16 +23,16 @@ internal sealed class LevelFixture : IDisposable
     /// <summary>
     /// With <paramref name="startGame"/> a scene of the game is opened through the game's own start-up; otherwise only
     /// the debug and global-events systems run, for the small scenes that <see cref="Load"/> makes.
+    /// <paramref name="prepare"/> runs on the new engine before anything is loaded.
     /// </summary>
-    public LevelFixture(string userData, int seed = 7, string? startGame = null)
+    public LevelFixture(string userData, int seed = 7, string? startGame = null, Action<Runtime>? prepare = null)
     {
         Extra.Add("scenes/Systems.json", """
             { "objects": [ { "name": "Tessel", "components": [ { "type": "DebugSystem" }, { "type": "GlobalEventsSystem" } ] } ] }
             """);
-        Tessel.Systems.LoadersScenes.GameStartPoint.ResetRun();
-        Tessel.Systems.LoadersScenes.PlayModeController.FinalizeForwarding();
         Host = new HeadlessHost(new OverlayContentSource(Extra, new FolderContentSource(GameContent)),
             new HeadlessOptions { UserDataFolder = userData, Seed = seed });
+        prepare?.Invoke(Host.Runtime);
         if (startGame != null)
         {
             Host.LoadScene(startGame);

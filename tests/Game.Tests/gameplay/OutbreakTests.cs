@@ -15,8 +15,8 @@ public sealed class OutbreakTests : DataFolderTest
         f.Host.StepUntil(() => f.Outcomes.Count > 0, 9000 - f.Runtime.Time.FrameCount);
         f.Host.Step(60);
         Assert.Equal(["Victory"], f.Outcomes);
-        Assert.StartsWith("Census: citizens 0, warriors 0, zombies ", Census.Line(f.Runtime));
-        Assert.EndsWith("outcome Victory", Census.Line(f.Runtime));
+        Assert.StartsWith("Census: citizens 0, warriors 0, zombies ", LevelCensus.LineOf(f.Runtime));
+        Assert.EndsWith("outcome Victory", LevelCensus.LineOf(f.Runtime));
         Assert.Empty(f.Host.Lines(LogLevel.Error));
     }
 }

@@ -26,14 +26,14 @@ internal sealed class Playthrough : IDisposable
 
     public Playthrough(string data, int level = 1, int seed = 7)
     {
-        Analytics.Sink = Reports;
         if (level > 1)
         {
             // The stored level to play, as a previous run would have left it.
             Directory.CreateDirectory(data);
             File.WriteAllText(Path.Combine(data, "settings.json"), $$"""{ "CurrentLevelIndex": {{level - 1}} }""");
         }
-        Game = new LevelFixture(data, seed, startGame: "Town");
+        // The engine's own sink: reports of engines running beside this one go to theirs.
+        Game = new LevelFixture(data, seed, startGame: "Town", prepare: _ => Analytics.Sink = Reports);
     }
 
     public Runtime Runtime => Game.Runtime;
@@ -61,6 +61,5 @@ internal sealed class Playthrough : IDisposable
     public void Dispose()
     {
         Game.Dispose();
-        Analytics.Reset();
     }
 }

@@ -47,14 +47,14 @@ public sealed class LevelTableTests : DataFolderTest
             try
             {
                 AutoplayBot.Attach(play.Runtime, play.Game.Host.Input);
-                play.Game.Host.StepUntil(() => controller.Outcome != LevelOutcome.None, MaxFrames);
+                play.Game.Host.StepUntil(() => controller.State.IsOver(), MaxFrames);
                 play.Game.Host.Step();
             }
             finally { Cannon.OnShoot -= shot; }
             Assert.Empty(play.Game.Host.Lines(LogLevel.Error));
             if (!play.Game.Outcomes.SequenceEqual(["Victory"]))
             {
-                lost.Add($"seed {seed}: {string.Join(", ", play.Game.Outcomes)}; {Census.Line(play.Runtime)}");
+                lost.Add($"seed {seed}: {string.Join(", ", play.Game.Outcomes)}; {LevelCensus.LineOf(play.Runtime)}");
                 continue;
             }
             Assert.InRange(fired, 1, zombies);
@@ -86,10 +86,10 @@ public sealed class LevelTableTests : DataFolderTest
             play.Game.Host.Step();
             play.AwaitCooldown();
         }
-        play.Game.Host.StepUntil(() => controller.Outcome != LevelOutcome.None, 20 * 60);
+        play.Game.Host.StepUntil(() => controller.State.IsOver(), 20 * 60);
         play.Game.Host.Step(60);
 
-        Assert.True(play.Game.Outcomes.SequenceEqual(["Failed"]), $"level {level}: {string.Join(", ", play.Game.Outcomes)}; {Census.Line(play.Runtime)}");
+        Assert.True(play.Game.Outcomes.SequenceEqual(["Failed"]), $"level {level}: {string.Join(", ", play.Game.Outcomes)}; {LevelCensus.LineOf(play.Runtime)}");
         Assert.Equal(0, controller.CountOfZombieOnStart());
         // Every zombie went into the water: nobody was touched, and the level stays to be played again.
         Assert.Equal((people, warriors), (controller.unitsOnMap.Count, controller.warriorsOnMap.Count));

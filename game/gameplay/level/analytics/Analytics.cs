@@ -1,4 +1,5 @@
 using Engine.Core;
+using Tessel.Systems;
 
 /// <summary>
 /// The analytics front the game reports through. By default the reports go to <c>analytics.jsonl</c> in the user
@@ -6,24 +7,25 @@ using Engine.Core;
 /// </summary>
 public static class Analytics
 {
-    private static IAnalyticsSink? _sink;
+    // Both belong to the running engine: a sink set for one engine's run is not another's.
+    private static readonly RunSlot<IAnalyticsSink?> SinkSlot = new();
+    private static readonly RunSlot<JsonLinesAnalyticsSink?> FileSinkSlot = new();
 
-    /// <summary>The sink reports go to; the data-folder file of the current engine unless set.</summary>
+    /// <summary>The sink reports of the running engine go to; its data-folder file unless set.</summary>
     public static IAnalyticsSink Sink
     {
-        get => _sink ?? FileSinkOfCurrentRun();
-        set => _sink = value;
+        get => SinkSlot.Value ?? FileSinkOfCurrentRun();
+        set => SinkSlot.Value = value;
     }
 
     /// <summary>Back to the default sink.</summary>
-    public static void Reset() => _sink = null;
-
-    private static JsonLinesAnalyticsSink? _fileSink;
+    public static void Reset() => SinkSlot.Value = null;
 
     private static IAnalyticsSink FileSinkOfCurrentRun()
     {
         var runtime = Runtime.Require();
-        if (_fileSink == null || _fileSink.Runtime != runtime) _fileSink = new JsonLinesAnalyticsSink(runtime);
-        return _fileSink;
+        var sink = FileSinkSlot.Value;
+        if (sink == null || sink.Runtime != runtime) FileSinkSlot.Value = sink = new JsonLinesAnalyticsSink(runtime);
+        return sink;
     }
 }

@@ -2,9 +2,9 @@ using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
 using Engine.Navigation;
-using Tessel.Systems.GlobalEvents;
 
-// What the level controller does when the launcher, the ragdolls and the characters report in.
+// What the level controller does when the launcher, the ragdolls and the characters report to it. Each report that
+// changes who is left ends with Advance, which decides the level's course.
 public sealed partial class GameManager
 {
     /// <summary>Loads the next waiting zombie onto the launcher, once per shot, after the cooldown (the first loading excepted).</summary>
@@ -31,7 +31,7 @@ public sealed partial class GameManager
         zombie.SceneObject.GetComponentInChildren<Animator>()?.SetTrigger("Ready");
     }
 
-    /// <summary>A shot left the launcher: its waiting zombie goes.</summary>
+    /// <summary>A shot left the launcher: its waiting zombie goes, and the launcher reloads (or the last one is out).</summary>
     public void Shoot()
     {
         if (zombiesOnStart.Count > 0)
@@ -40,12 +40,17 @@ public sealed partial class GameManager
             zombiesOnStart.RemoveAt(zombiesOnStart.Count - 1);
         }
         isReadyToShoot = false;
+        Advance();
     }
 
-    /// <summary>A zombie was fired: it is in flight, wearing the look of the zombie that sat in the launcher.</summary>
+    /// <summary>The launcher's cooldown ran out: it can fire again.</summary>
+    public void Reloaded() => Advance();
+
+    /// <summary>A zombie was fired (or dropped): it is in flight, wearing the look of the zombie that sat in the launcher.</summary>
     public void AddFlyingZombie(RigBot rigBot)
     {
         flyingZombies.Add(rigBot);
+        rigBot.Level = this;
         if (isReadyToShoot && zombiesOnStart.Count > 0) Dress(rigBot.SceneObject, zombiesOnStart[^1]);
     }
 
@@ -68,14 +73,22 @@ public sealed partial class GameManager
         await Wait.Seconds(lieDownTime, DestroyCancellationToken);
         if (!landing.Exists()) return;
         var zombie = zombieTemplate != null ? Instantiate(zombieTemplate, landing.Position, heading) : null;
-        if (zombie?.GetComponent<Unit>() is { } unit) unitsOnMap.Add(unit);
+        TakeOn(zombie);
         if (zombie != null) Dress(zombie, ragdoll);
         RemoveFlyingZombie(ragdoll.GetComponent<RigBot>());
         _landed.Remove(ragdoll);
         Destroy(ragdoll);
         OnZombieSpawn.Invoke();
         if (zombie != null) GivePriority(zombie);
-        CheckEnd();
+        Advance();
+    }
+
+    // A zombie this controller made joins the books and reports here.
+    private void TakeOn(SceneObject? zombie)
+    {
+        if (zombie?.GetComponent<Unit>() is not { } unit) return;
+        unitsOnMap.Add(unit);
+        unit.Level = this;
     }
 
     /// <summary>A character was bitten: after the infection time it is replaced by a zombie.</summary>
@@ -90,12 +103,12 @@ public sealed partial class GameManager
         // Knocked over meanwhile (even in this very frame): its ragdoll took its place.
         if (victim == null || !RemoveFromBooks(victim)) return;
         var zombie = zombieTemplateAfterInfection != null ? Instantiate(zombieTemplateAfterInfection, infected.Position, rotation) : null;
-        if (zombie?.GetComponent<Unit>() is { } unit) unitsOnMap.Add(unit);
+        TakeOn(zombie);
         if (zombie != null) Dress(zombie, obj);
         Destroy(obj);
         OnZombieSpawn.Invoke();
         if (zombie != null) GivePriority(zombie);
-        CheckEnd();
+        Advance();
     }
 
     /// <summary>A flying zombie hit a standing citizen or warrior: it is replaced by its ragdoll, frozen 2 s later.</summary>
@@ -108,9 +121,10 @@ public sealed partial class GameManager
         var template = unit.unitType == UnitType.Warrior ? warriorWithRig : citizenWithRig;
         if (template == null || !RemoveFromBooks(unit)) return;
         var ragdoll = Instantiate(template, transform.Position, rotation);
+        if (ragdoll.GetComponent<RigBot>() is { } fallen) fallen.Level = this;
         Dress(ragdoll, hit);
         Destroy(hit);
-        CheckEnd();
+        Advance();
         await Wait.Seconds(2f, DestroyCancellationToken);
         if (ragdoll.Exists() && ragdoll.GetComponent<RigBot>() is { } rig) rig.DisableRagDoll();
     }
@@ -127,45 +141,12 @@ public sealed partial class GameManager
         var unit = dead.GetComponent<Unit>();
         if (unit == null || unit.unitType != UnitType.Zombie) return;
         unitsOnMap.Remove(unit);
-        CheckEnd();
+        Advance();
     }
 
     // False when the unit had already left the books (replaced once already).
     private bool RemoveFromBooks(Unit unit) =>
         unit.unitType == UnitType.Warrior ? warriorsOnMap.Remove(unit) : unitsOnMap.Remove(unit);
-
-    /// <summary>
-    /// Decides the end: Victory when no citizen and no warrior is left; Failed when nothing is left to fire or in
-    /// flight and no zombie or infected character remains. Each is raised once per level, and nothing after either.
-    /// </summary>
-    public void CheckEnd()
-    {
-        if (Outcome != LevelOutcome.None) return;
-        int people = 0;
-        foreach (var unit in unitsOnMap) if (unit.unitType != UnitType.Zombie) people++;
-        if (people == 0 && warriorsOnMap.Count == 0)
-        {
-            Outcome = LevelOutcome.Victory;
-            gameisover = true;
-            RaiseGlobal(GlobalEventType.Victory);
-            return;
-        }
-        if (zombiesOnStart.Count > 0) return;
-        infectedpeopleAndZombie = 0;
-        foreach (var unit in unitsOnMap) if (unit.IsInfected || unit.unitType == UnitType.Zombie) infectedpeopleAndZombie++;
-        foreach (var unit in warriorsOnMap) if (unit.IsInfected) infectedpeopleAndZombie++;
-        if (infectedpeopleAndZombie == 0 && flyingZombies.Count == 0)
-        {
-            Outcome = LevelOutcome.Failed;
-            RaiseGlobal(GlobalEventType.Failed);
-        }
-    }
-
-    private void RaiseGlobal(GlobalEventType type)
-    {
-        if (GlobalEventsSystem.Exists) GlobalEventsSystem.Instance.Invoke(type);
-        else Runtime.Log.Warning($"The level ended ({type}) with no global events system to tell.");
-    }
 
     // A launched zombie that fell out of the level, or never landed, is gone: it must not hold the level open.
     private void DropLostZombies()
@@ -181,7 +162,7 @@ public sealed partial class GameManager
             if (y > groundLevel - LostBelowGround && now - rig.CreatedAt < LostAfterSeconds) continue;
             flyingZombies.RemoveAt(i);
             Destroy(rig.SceneObject);
-            CheckEnd();
+            Advance();
         }
     }
 

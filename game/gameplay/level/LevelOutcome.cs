@@ -1,7 +1,0 @@
-/// <summary>How a level has ended so far.</summary>
-public enum LevelOutcome
-{
-    None,
-    Victory,
-    Failed,
-}
