@@ -6,12 +6,9 @@ using Game.Tests.Gameplay;
 
 namespace Game.Tests.Levels;
 
-/// <summary>Every level of the game, played for real: won by the bot, lost on purpose, and framed by its camera.</summary>
+/// <summary>Every level of the game, played for real: lost on purpose, and framed by its camera (the bot wins them in <see cref="BotWinsTheLevels"/>).</summary>
 public sealed class LevelTableTests : DataFolderTest
 {
-    // The longest a level is played before the test gives up on it: well past the slowest win seen.
-    private const int MaxFrames = 200 * 60;
-
     public static TheoryData<int> LevelsWithWarriors()
     {
         var data = new TheoryData<int>();
@@ -25,46 +22,6 @@ public sealed class LevelTableTests : DataFolderTest
         var data = new TheoryData<int>();
         for (int level = 1; level <= Levels.Count; level++) data.Add(level);
         return data;
-    }
-
-    // Tries the bot gets at a level, one seed each (a seeded run repeats exactly). The hardest levels are won about
-    // three seeds in four, so five seeds all lost would be a level out of balance rather than bad luck (1 in 1000).
-    private const int Tries = 5;
-
-    [Theory]
-    [MemberData(nameof(AllLevels))]
-    public void The_autoplay_bot_wins_every_level_with_the_zombies_it_has(int level)
-    {
-        var lost = new List<string>();
-        for (int seed = 1; seed <= Tries; seed++)
-        {
-            using var play = new Playthrough(Path.Combine(_data, $"seed{seed}"), level, seed);
-            var controller = play.Level;
-            int zombies = controller.CountOfZombieOnStart();
-            int fired = 0;
-            Action shot = () => fired++;
-            Cannon.OnShoot += shot;
-            try
-            {
-                AutoplayBot.Attach(play.Runtime, play.Game.Host.Input);
-                play.Game.Host.StepUntil(() => controller.State.IsOver(), MaxFrames);
-                play.Game.Host.Step();
-            }
-            finally { Cannon.OnShoot -= shot; }
-            Assert.Empty(play.Game.Host.Lines(LogLevel.Error));
-            if (!play.Game.Outcomes.SequenceEqual(["Victory"]))
-            {
-                lost.Add($"seed {seed}: {string.Join(", ", play.Game.Outcomes)}; {LevelCensus.LineOf(play.Runtime)}");
-                continue;
-            }
-            Assert.InRange(fired, 1, zombies);
-            // The win moves the game on to the next level; the last one is played again.
-            Assert.Equal(Math.Min(level, Levels.Count - 1), play.StoredLevel);
-            Assert.Equal($"start {level}", play.Reports.Reports[0]);
-            Assert.StartsWith($"end {level} True", play.Reports.Reports[^1]);
-            return;
-        }
-        Assert.Fail($"level {level} was not won in {Tries} tries: {string.Join(" | ", lost)}");
     }
 
     [Theory]
@@ -131,29 +88,6 @@ public sealed class LevelTableTests : DataFolderTest
             var by = hit ? first.Collider.SceneObject : null;
             Assert.True(!hit || by == owner || by!.Transform.IsChildOf(owner.Transform), $"level {level}: {name} is hidden behind {by?.Name}");
         }
-    }
-
-    [Fact]
-    public async Task The_command_line_bot_plays_from_an_empty_data_folder_through_at_least_three_levels()
-    {
-        var run = await GameProcess.Run(["--headless", "--autoplay", "--frames", "20000", "--data", _data], TimeSpan.FromMinutes(3));
-        Assert.True(run.ExitCode == 0, run.ToString());
-        var settings = File.ReadAllText(Path.Combine(_data, "settings.json"));
-        int index = System.Text.Json.JsonDocument.Parse(settings).RootElement.GetProperty(LevelsList.StoredKey).GetInt32();
-        Assert.True(index >= 3, $"the run stopped at index {index}");
-
-        // Every level won has its start and its end, in order; the one in play at the last frame has its start. The run
-        // has no seed, so the bot may lose a level now and then: a loss sends no end line, and the retry starts it again.
-        var lines = File.ReadAllLines(Path.Combine(_data, JsonLinesAnalyticsSink.FileName))
-            .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
-            .Select(e => (Event: e.GetProperty("event").GetString(), Level: e.GetProperty("level").GetString(),
-                          Completed: e.TryGetProperty("completed", out var c) && c.GetBoolean()))
-            .ToList();
-        lines = lines.Where((l, i) => i == 0 || l != lines[i - 1] || l.Event != "level_start").ToList();
-        var expected = new List<(string?, string?, bool)>();
-        for (int level = 1; level <= index; level++) { expected.Add(("level_start", $"{level}", false)); expected.Add(("level_end", $"{level}", true)); }
-        expected.Add(("level_start", $"{index + 1}", false));
-        Assert.Equal(expected, lines);
     }
 
     // A drag whose shot flies clear of the ground, and so do its neighbours': a shot into the water, with room to spare.
