@@ -51,7 +51,7 @@ public sealed partial class GameManager
     {
         flyingZombies.Add(rigBot);
         rigBot.Level = this;
-        if (isReadyToShoot && zombiesOnStart.Count > 0) Dress(rigBot.SceneObject, zombiesOnStart[^1]);
+        if (isReadyToShoot && zombiesOnStart.Count > 0) CharacterTurns.Dress(rigBot.SceneObject, zombiesOnStart[^1]);
     }
 
     public void RemoveFlyingZombie(RigBot? rigBot)
@@ -63,28 +63,13 @@ public sealed partial class GameManager
     public void SpawnAfterFallingDown(Transform landing, Quaternion rotation, SceneObject ragdoll)
     {
         // One landing per ragdoll, however many of its bodies report the ground.
-        if (!_landed.Add(ragdoll)) return;
+        if (!Turns.Landed(ragdoll)) return;
         if (ragdoll.GetComponent<RigBot>() is { } rig) rig.Planted = true;
-        LieDown(landing, HeadingOf(rotation), ragdoll).Forget("a zombie standing up");
-    }
-
-    private async Task LieDown(Transform landing, Quaternion heading, SceneObject ragdoll)
-    {
-        await Wait.Seconds(lieDownTime, DestroyCancellationToken);
-        if (!landing.Exists()) return;
-        var zombie = zombieTemplate != null ? Instantiate(zombieTemplate, landing.Position, heading) : null;
-        TakeOn(zombie);
-        if (zombie != null) Dress(zombie, ragdoll);
-        RemoveFlyingZombie(ragdoll.GetComponent<RigBot>());
-        _landed.Remove(ragdoll);
-        Destroy(ragdoll);
-        OnZombieSpawn.Invoke();
-        if (zombie != null) GivePriority(zombie);
-        Advance();
+        Turns.StandUp(landing, HeadingOf(rotation), ragdoll).Forget("a zombie standing up");
     }
 
     // A zombie this controller made joins the books and reports here.
-    private void TakeOn(SceneObject? zombie)
+    internal void TakeOn(SceneObject? zombie)
     {
         if (zombie?.GetComponent<Unit>() is not { } unit) return;
         unitsOnMap.Add(unit);
@@ -93,47 +78,10 @@ public sealed partial class GameManager
 
     /// <summary>A character was bitten: after the infection time it is replaced by a zombie.</summary>
     public void SpawnZombieAfterInfection(Transform infected, Quaternion rotation, SceneObject obj) =>
-        InfectionTime(infected, rotation, obj).Forget("an infected character turning");
-
-    private async Task InfectionTime(Transform infected, Quaternion rotation, SceneObject obj)
-    {
-        await Wait.Seconds(infectionTime, DestroyCancellationToken);
-        if (!infected.Exists()) return;
-        var victim = obj.GetComponent<Unit>();
-        // Knocked over meanwhile (even in this very frame): its ragdoll took its place.
-        if (victim == null || !RemoveFromBooks(victim)) return;
-        var zombie = zombieTemplateAfterInfection != null ? Instantiate(zombieTemplateAfterInfection, infected.Position, rotation) : null;
-        TakeOn(zombie);
-        if (zombie != null) Dress(zombie, obj);
-        Destroy(obj);
-        OnZombieSpawn.Invoke();
-        if (zombie != null) GivePriority(zombie);
-        Advance();
-    }
+        Turns.Turn(infected, rotation, obj).Forget("an infected character turning");
 
     /// <summary>A flying zombie hit a standing citizen or warrior: it is replaced by its ragdoll, frozen 2 s later.</summary>
-    public void CollisionWithZombie(SceneObject hit, Transform transform, Quaternion rotation) => CollisionZombie(hit, transform, rotation).Forget("a knock-over");
-
-    private async Task CollisionZombie(SceneObject hit, Transform transform, Quaternion rotation)
-    {
-        var unit = hit.GetComponent<Unit>();
-        if (unit == null || !transform.Exists() || unit.unitType == UnitType.Zombie) return;
-        var template = unit.unitType == UnitType.Warrior ? warriorWithRig : citizenWithRig;
-        if (template == null || !RemoveFromBooks(unit)) return;
-        var ragdoll = Instantiate(template, transform.Position, rotation);
-        if (ragdoll.GetComponent<RigBot>() is { } fallen) fallen.Level = this;
-        Dress(ragdoll, hit);
-        Destroy(hit);
-        Advance();
-        await Wait.Seconds(2f, DestroyCancellationToken);
-        if (ragdoll.Exists() && ragdoll.GetComponent<RigBot>() is { } rig) rig.DisableRagDoll();
-    }
-
-    // Who takes a character's place wears its look: a ragdoll the fallen one's, a zombie the bitten one's (its turn done).
-    private static void Dress(SceneObject wearer, SceneObject from)
-    {
-        if (wearer.GetComponent<CharacterOutfit>() is { } outfit && from.GetComponent<CharacterOutfit>() is { } worn) outfit.CopyFrom(worn);
-    }
+    public void CollisionWithZombie(SceneObject hit, Transform transform, Quaternion rotation) => Turns.KnockOver(hit, transform, rotation).Forget("a knock-over");
 
     /// <summary>A unit died: a dead zombie leaves the count.</summary>
     public void RemoveZombie(SceneObject dead)
@@ -145,7 +93,7 @@ public sealed partial class GameManager
     }
 
     // False when the unit had already left the books (replaced once already).
-    private bool RemoveFromBooks(Unit unit) =>
+    internal bool RemoveFromBooks(Unit unit) =>
         unit.unitType == UnitType.Warrior ? warriorsOnMap.Remove(unit) : unitsOnMap.Remove(unit);
 
     // A launched zombie that fell out of the level, or never landed, is gone: it must not hold the level open.

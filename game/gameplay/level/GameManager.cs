@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine.Content;
 using Engine.Core;
@@ -65,9 +64,11 @@ public sealed partial class GameManager : Component, IUpdatable
     /// <summary>World height of the level's ground, metres.</summary>
     public float groundLevel;
 
-    private static readonly WaitSeconds PopulationPause = new(2f);
-    private readonly HashSet<SceneObject> _landed = new();
-    private bool _warnedNoSpawn;
+    private CitizenRefill? _refill;
+    private CharacterTurns? _turns;
+
+    // Made on first use: a controller placed by hand may be reported to before it wakes.
+    private CharacterTurns Turns => _turns ??= new CharacterTurns(this);
 
     protected override void Awake()
     {
@@ -90,7 +91,7 @@ public sealed partial class GameManager : Component, IUpdatable
     protected override void Start()
     {
         gameisover = false;
-        StartRoutine(CheckCount());
+        StartRoutine((_refill ??= new CitizenRefill(this)).Run());
         SetPriority();
         // Loading ends with the first frame: whatever waits can be fired at once (the first shot has no cooldown).
         MoveTo(CheckZombiesOnStart() ? LevelState.Aiming : LevelState.Spreading);
@@ -116,45 +117,10 @@ public sealed partial class GameManager : Component, IUpdatable
         foreach (var unit in warriorsOnMap) GivePriority(unit.SceneObject);
     }
 
-    private void GivePriority(SceneObject obj)
+    internal void GivePriority(SceneObject obj)
     {
         if (obj.GetComponent<NavAgent>() is { } agent) agent.avoidancePriority = priority;
         priority++;
-    }
-
-    private IEnumerator CheckCount()
-    {
-        while (!gameisover)
-        {
-            yield return PopulationPause;
-            // The level may have been won during the wait: no citizen comes after the end.
-            if (gameisover) yield break;
-            CheckCountOfPeople();
-        }
-    }
-
-    private void CheckCountOfPeople()
-    {
-        if (unitsOnMap.Count < countOfPeople) SpawnCitizen();
-    }
-
-    private void SpawnCitizen()
-    {
-        if (citizenTemplate == null) return;
-        if (pointOfSpawnCitizen.Count == 0)
-        {
-            if (!_warnedNoSpawn) Runtime.Log.Warning($"Level '{SceneObject.Name}' has no Spawn marker: no citizens are added to keep {countOfPeople} on the map.");
-            _warnedNoSpawn = true;
-            return;
-        }
-        var point = pointOfSpawnCitizen[Runtime.Random.Range(0, pointOfSpawnCitizen.Count)];
-        var citizen = Instantiate(citizenTemplate, point.Position, Quaternion.Identity);
-        var unit = citizen.GetComponent<Unit>();
-        if (unit != null) unit.Level = this;
-        if (citizen.GetComponent<NavAgent>() is { } agent) agent.avoidancePriority = priority;
-        unit?.OnSpawnCitizen.Invoke();
-        priority++;
-        if (unit != null) unitsOnMap.Add(unit);
     }
 
     /// <summary>True while zombies wait to be fired.</summary>
