@@ -52,7 +52,7 @@ public sealed partial class GameManager : Component, IUpdatable
     [HideInEditor] public int infectedpeopleAndZombie;
     [HideInEditor] public bool firstShoot;
 
-    /// <summary>Where the level's course stands; only <see cref="Advance"/> moves it.</summary>
+    /// <summary>Where the level's course stands: its first frame opens it, <see cref="Advance"/> decides every move after.</summary>
     public LevelState State { get; private set; }
 
     /// <summary>The level moved to a new state (the controller and the state it left); raised before <c>Victory</c> or <c>Failed</c>.</summary>
