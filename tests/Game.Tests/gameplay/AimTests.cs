@@ -43,10 +43,14 @@ public sealed class AimTests : DataFolderTest
         Assert.Equal(10f, CannonRotator.Clamp(3f, 10f, -10f));
     }
 
-    [Fact]
-    public void The_preview_follows_a_thrown_body_step_for_step_and_ends_where_it_lands()
+    [Theory]
+    // The solver's iterations relax contacts within a step; they do not cut a flight into smaller steps.
+    [InlineData(1)]
+    [InlineData(4)]
+    public void The_preview_follows_a_thrown_body_step_for_step_and_ends_where_it_lands(int solverIterations)
     {
         using var f = new LevelFixture(_data);
+        Physics.DefaultSolverVelocityIterations = solverIterations;
         f.Load($$"""{{LevelFixture.Ground}}, { "name": "Ball", "position": [30, 3, 30], "components": [ { "type": "Rigidbody", "drag": 0.4, "isKinematic": true }, { "type": "SphereCollider", "radius": 0.01 } ] }""");
         var ball = f.Runtime.FindFirst<Rigidbody>()!;
         var preview = new TrajectoryVisualizer(null, 24);
@@ -65,5 +69,29 @@ public sealed class AimTests : DataFolderTest
         foreach (var p in preview.Points[1..^1].ToArray())
             Assert.True(path.Min(q => Vector3.Distance(p, q)) < 0.05f, $"preview point {p} off the flight");
         Assert.True(Vector3.Distance(new Vector3(end.X, 0, end.Z), new Vector3(path[^1].X, 0, path[^1].Z)) < 0.3f, $"{end} vs {path[^1]}");
+    }
+
+    public static TheoryData<float, float, float> Pulls => new()
+    {
+        // No pull throws a little upwards and not forwards; a full pull gives 2 up and 1.1 forward.
+        { 0f, 0.8f, 0f },
+        { 55f, 2f, 1.1f },
+        // Half a pull, either way the finger goes.
+        { -27.5f, 1f, 0.55f },
+        { 27.5f, 1f, 0.55f },
+        // Past a full pull both stop at 2.
+        { 110f, 2f, 2f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Pulls))]
+    public void The_vertical_drag_sets_the_shots_up_and_forward_coefficients(float vertical, float up, float forward)
+    {
+        var (u, fw) = ShotModel.Coefficients(vertical);
+        Assert.Equal(up, u, 5);
+        Assert.Equal(forward, fw, 5);
+        // Power 10 along a launch point's axes: the velocity is power times each coefficient.
+        var velocity = ShotModel.Velocity(Vector3.UnitY, Vector3.UnitZ, 10f, u, fw);
+        Assert.Equal(new Vector3(0, 10 * up, 10 * forward), velocity);
     }
 }
