@@ -35,6 +35,7 @@ internal sealed class RunSlots : EngineModule
 {
     private static int _count;
     private object?[] _boxes = new object?[Math.Max(64, _count)];
+    private readonly object _gate = new();
 
     public static int NewIndex() => Interlocked.Increment(ref _count) - 1;
 
@@ -43,10 +44,19 @@ internal sealed class RunSlots : EngineModule
 
     public StrongBox<T> Box<T>(int index)
     {
-        if (index >= _boxes.Length) Array.Resize(ref _boxes, Math.Max(index + 1, _boxes.Length * 2));
-        if (_boxes[index] is StrongBox<T> box) return box;
-        box = new StrongBox<T>();
-        _boxes[index] = box;
-        return box;
+        var boxes = _boxes;
+        if (index < boxes.Length && boxes[index] is StrongBox<T> box) return box;
+        // A slot's first use in this engine; a worker hop of the same engine may be here at the same time.
+        lock (_gate)
+        {
+            if (index >= _boxes.Length)
+            {
+                var grown = new object?[Math.Max(index + 1, _boxes.Length * 2)];
+                _boxes.CopyTo(grown, 0);
+                _boxes = grown;
+            }
+            if (_boxes[index] is not StrongBox<T> made) _boxes[index] = made = new StrongBox<T>();
+            return made;
+        }
     }
 }
