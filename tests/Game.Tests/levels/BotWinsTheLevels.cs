@@ -4,21 +4,19 @@ using Game.Tests.Gameplay;
 namespace Game.Tests.Levels;
 
 /// <summary>
-/// Every level of the game won by the autoplay bot with the zombies it has. The levels are played in two halves, a
-/// class each, so that the halves run side by side (each takes as long as the rest of the game's tests together).
+/// Every level of the game won by the autoplay bot with the zombies it has. The levels are played in three parts of
+/// about equal playing time, a class each, so that the parts run side by side.
 /// </summary>
 public abstract class BotWinsTheLevels : DataFolderTest
 {
     // The longest a level is played before the test gives up on it: well past the slowest win seen.
     private const int MaxFrames = 200 * 60;
 
-    /// <summary>Levels first to last (<paramref name="half"/> 0) or the rest (1), split where their playing times balance.</summary>
-    protected static TheoryData<int> Half(int half)
+    /// <summary>Levels <paramref name="first"/> to <paramref name="last"/> (1-based, clipped to the game's levels).</summary>
+    protected static TheoryData<int> Range(int first, int last)
     {
         var data = new TheoryData<int>();
-        int split = Levels.Count * 7 / 10;
-        for (int level = 1; level <= Levels.Count; level++)
-            if ((level <= split) == (half == 0)) data.Add(level);
+        for (int level = first; level <= Math.Min(last, Levels.Count); level++) data.Add(level);
         return data;
     }
 
@@ -64,16 +62,26 @@ public abstract class BotWinsTheLevels : DataFolderTest
 
 public sealed class BotWinsTheFirstLevels : BotWinsTheLevels
 {
-    public static TheoryData<int> First => Half(0);
+    public static TheoryData<int> First => Range(1, 5);
 
     [Theory]
     [MemberData(nameof(First))]
     public void The_autoplay_bot_wins_every_level_with_the_zombies_it_has(int level) => Wins(level);
 }
 
+public sealed class BotWinsTheMiddleLevels : BotWinsTheLevels
+{
+    public static TheoryData<int> Middle => Range(6, 8);
+
+    [Theory]
+    [MemberData(nameof(Middle))]
+    public void The_autoplay_bot_wins_every_level_with_the_zombies_it_has(int level) => Wins(level);
+}
+
 public sealed class BotWinsTheLastLevels : BotWinsTheLevels
 {
-    public static TheoryData<int> Last => Half(1);
+    // And any level added after them.
+    public static TheoryData<int> Last => Range(9, int.MaxValue);
 
     [Theory]
     [MemberData(nameof(Last))]
