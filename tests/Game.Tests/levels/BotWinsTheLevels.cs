@@ -12,14 +12,6 @@ public abstract class BotWinsTheLevels : DataFolderTest
     // The longest a level is played before the test gives up on it: well past the slowest win seen.
     private const int MaxFrames = 200 * 60;
 
-    /// <summary>Levels <paramref name="first"/> to <paramref name="last"/> (1-based, clipped to the game's levels).</summary>
-    protected static TheoryData<int> Range(int first, int last)
-    {
-        var data = new TheoryData<int>();
-        for (int level = first; level <= Math.Min(last, Levels.Count); level++) data.Add(level);
-        return data;
-    }
-
     // Tries the bot gets at a level, one seed each (a seeded run repeats exactly). The hardest levels are won about
     // three seeds in four, so five seeds all lost would be a level out of balance rather than bad luck (1 in 1000).
     private const int Tries = 5;
@@ -62,7 +54,7 @@ public abstract class BotWinsTheLevels : DataFolderTest
 
 public sealed class BotWinsTheFirstLevels : BotWinsTheLevels
 {
-    public static TheoryData<int> First => Range(1, 5);
+    public static TheoryData<int> First => Levels.Range(1, 5);
 
     [Theory]
     [MemberData(nameof(First))]
@@ -71,7 +63,7 @@ public sealed class BotWinsTheFirstLevels : BotWinsTheLevels
 
 public sealed class BotWinsTheMiddleLevels : BotWinsTheLevels
 {
-    public static TheoryData<int> Middle => Range(6, 8);
+    public static TheoryData<int> Middle => Levels.Range(6, 8);
 
     [Theory]
     [MemberData(nameof(Middle))]
@@ -81,7 +73,7 @@ public sealed class BotWinsTheMiddleLevels : BotWinsTheLevels
 public sealed class BotWinsTheLastLevels : BotWinsTheLevels
 {
     // And any level added after them.
-    public static TheoryData<int> Last => Range(9, int.MaxValue);
+    public static TheoryData<int> Last => Levels.Range(9, int.MaxValue);
 
     [Theory]
     [MemberData(nameof(Last))]

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Physics;
-using Engine.Rendering;
 using Game.Tests.Gameplay;
 
 namespace Game.Tests.Levels;
@@ -9,13 +7,7 @@ namespace Game.Tests.Levels;
 /// <summary>Every level with guards, lost on purpose: each zombie fired into the water.</summary>
 public sealed class LevelLossTests : DataFolderTest
 {
-    public static TheoryData<int> LevelsWithWarriors()
-    {
-        var data = new TheoryData<int>();
-        for (int level = 1; level <= Levels.Count; level++)
-            if (Levels.HasWarriors(level)) data.Add(level);
-        return data;
-    }
+    public static TheoryData<int> LevelsWithWarriors() => Levels.WithWarriors();
 
     [Theory]
     [MemberData(nameof(LevelsWithWarriors))]

@@ -9,12 +9,7 @@ namespace Game.Tests.Levels;
 /// <summary>Every level of the game framed by its camera (the bot wins them in <see cref="BotWinsTheLevels"/>, they are lost in <see cref="LevelLossTests"/>).</summary>
 public sealed class LevelTableTests : DataFolderTest
 {
-    public static TheoryData<int> AllLevels()
-    {
-        var data = new TheoryData<int>();
-        for (int level = 1; level <= Levels.Count; level++) data.Add(level);
-        return data;
-    }
+    public static TheoryData<int> AllLevels() => Levels.Range();
 
     [Theory]
     [MemberData(nameof(AllLevels))]

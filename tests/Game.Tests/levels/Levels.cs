@@ -16,6 +16,23 @@ internal static class Levels
     /// <summary>The level file of level <paramref name="number"/> (1-based) as text.</summary>
     public static string Text(int number) => File.ReadAllText(Path.Combine(LevelFixture.GameContent, Templates[number - 1] + ".json"));
 
+    /// <summary>Levels <paramref name="first"/> to <paramref name="last"/> (1-based, clipped to the game's levels) as theory data.</summary>
+    public static TheoryData<int> Range(int first = 1, int last = int.MaxValue)
+    {
+        var data = new TheoryData<int>();
+        for (int level = first; level <= Math.Min(last, Count); level++) data.Add(level);
+        return data;
+    }
+
+    /// <summary>The levels that post guards, as theory data.</summary>
+    public static TheoryData<int> WithWarriors()
+    {
+        var data = new TheoryData<int>();
+        for (int level = 1; level <= Count; level++)
+            if (HasWarriors(level)) data.Add(level);
+        return data;
+    }
+
     /// <summary>Whether level <paramref name="number"/> posts guards.</summary>
     public static bool HasWarriors(int number) => Text(number).Contains("\"templates/Warrior\"", StringComparison.Ordinal);
 
