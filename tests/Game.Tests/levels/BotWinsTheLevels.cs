@@ -4,8 +4,8 @@ using Game.Tests.Gameplay;
 namespace Game.Tests.Levels;
 
 /// <summary>
-/// Every level of the game won by the autoplay bot with the zombies it has. The levels are played in three parts of
-/// about equal playing time, a class each, so that the parts run side by side.
+/// Every level of the game won by the autoplay bot with the zombies it has. The levels are played in three groups of
+/// about equal playing time, a class each, so that the groups run side by side.
 /// </summary>
 public abstract class BotWinsTheLevels : DataFolderTest
 {
