@@ -17,6 +17,9 @@ public sealed class AutoplayBot : Component, IUpdatable
     /// <summary>Longest a drag is held waiting for the launcher to settle, seconds.</summary>
     public const float MaxHold = 2f;
 
+    /// <summary>Seconds of game time after a press of an end button with no reload before it is pressed again.</summary>
+    public const float RetapAfter = 3f;
+
     /// <summary>The pointer script the host reads; set by whoever makes the bot.</summary>
     public ScriptedInput? Script { get; set; }
 
@@ -32,7 +35,7 @@ public sealed class AutoplayBot : Component, IUpdatable
     private Vector3 _landing;
     private int _frame;
     private double _since;
-    private bool _tapped;
+    private double? _tappedAt;
     private Vector3 _lastPreviewEnd;
     private GameManager? _level;
 
@@ -69,14 +72,14 @@ public sealed class AutoplayBot : Component, IUpdatable
         {
             if (Script.IsPressed) Script.MouseUp(_aimPointer);
             _phase = Phase.Ended;
-            _tapped = false;
+            _tappedAt = null;
         }
         switch (_phase)
         {
             case Phase.Waiting: TryStartShot(level, cannon); break;
             case Phase.Dragging: Drag(); break;
             case Phase.Holding: Hold(cannon, now); break;
-            case Phase.Ended: if (!_tapped) TapEndButton(level.State); break;
+            case Phase.Ended: if (_tappedAt is not { } at || now - at > RetapAfter) TapEndButton(level.State, now); break;
         }
     }
 
@@ -117,8 +120,8 @@ public sealed class AutoplayBot : Component, IUpdatable
         else Script!.MouseHeld(_aimPointer);
     }
 
-    // One press of the button meant for this end, once its panel is shown; the reload follows.
-    private void TapEndButton(LevelState end)
+    // One press of the button meant for this end, once its panel is shown; the reload follows (or, if it did not, another press later).
+    private void TapEndButton(LevelState end, double now)
     {
         foreach (var button in Runtime.FindAll<LevelEndButton>())
         {
@@ -126,7 +129,7 @@ public sealed class AutoplayBot : Component, IUpdatable
             for (int i = 0; i < 6; i++) Script!.MouseDown(centre);
             Script!.MouseUp(centre);
             Taps++;
-            _tapped = true;
+            _tappedAt = now;
             return;
         }
     }
