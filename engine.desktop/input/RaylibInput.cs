@@ -18,6 +18,21 @@ public sealed class RaylibInput : IInputBackend
     private readonly Vector2[] _points = new Vector2[TouchTracker.Capacity];
     private readonly StringBuilder _typed = new();
     private readonly Key[] _pressed = new Key[32];
+    private readonly Key[] _down = new Key[32];
+
+    /// <summary>Our pad buttons and raylib's (the lower face button is A, the right one B, as on most pads).</summary>
+    public static readonly (GamepadButton Ray, PadButtons Button)[] PadMap =
+    [
+        (GamepadButton.RightFaceDown, PadButtons.A), (GamepadButton.RightFaceRight, PadButtons.B),
+        (GamepadButton.RightFaceLeft, PadButtons.X), (GamepadButton.RightFaceUp, PadButtons.Y),
+        (GamepadButton.MiddleRight, PadButtons.Start), (GamepadButton.MiddleLeft, PadButtons.Back),
+        (GamepadButton.LeftFaceUp, PadButtons.DpadUp), (GamepadButton.LeftFaceDown, PadButtons.DpadDown),
+        (GamepadButton.LeftFaceLeft, PadButtons.DpadLeft), (GamepadButton.LeftFaceRight, PadButtons.DpadRight),
+        (GamepadButton.LeftTrigger1, PadButtons.LeftShoulder), (GamepadButton.RightTrigger1, PadButtons.RightShoulder),
+    ];
+
+    /// <summary>A raw stick reading in raylib's frame (y down) as the engine's stick: y up, dead zone removed.</summary>
+    public static Vector2 StickOf(float rawX, float rawY) => GamepadState.ApplyDeadZone(new Vector2(rawX, -rawY));
     private bool _hadTouches;
 
     // Our keys and raylib's, pair by pair, and our key by raylib's key code.
@@ -84,6 +99,20 @@ public sealed class RaylibInput : IInputBackend
 
         state.SetMouseScroll(Raylib.GetMouseWheelMove());
         ReadKeyboard(state);
+        ReadGamepad(state);
+    }
+
+    private static void ReadGamepad(InputState state)
+    {
+        if (!Raylib.IsGamepadAvailable(0)) { state.SetGamepad(default); return; }
+        PadButtons held = PadButtons.None, pressed = PadButtons.None;
+        foreach (var (ray, button) in PadMap)
+        {
+            if (Raylib.IsGamepadButtonDown(0, ray)) held |= button;
+            if (Raylib.IsGamepadButtonPressed(0, ray)) pressed |= button;
+        }
+        var stick = StickOf(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        state.SetGamepad(new GamepadState(true, stick, held | pressed, pressed));
     }
 
     private void ReadKeyboard(InputState state)
@@ -100,6 +129,10 @@ public sealed class RaylibInput : IInputBackend
             if ((uint)code < (uint)KeyByCode.Length && KeyByCode[code] != Key.None && n < _pressed.Length) _pressed[n++] = KeyByCode[code];
         var pressed = _pressed.AsSpan(0, n);
         state.SetKeysPressed(pressed);
+        int d = 0;
+        foreach (var (ray, key) in KeyMap)
+            if (d < _down.Length && Raylib.IsKeyDown(ray)) _down[d++] = key;
+        state.SetKeysDown(_down.AsSpan(0, d));
 
         // Editing keys: each press, and the repeats of a key held down.
         var keys = EditKeys.None;

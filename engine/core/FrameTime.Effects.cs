@@ -15,6 +15,12 @@ public sealed partial class FrameTime
     private double _hitStopEnd = double.NegativeInfinity;
     private readonly List<SlowRequest> _slow = new();
 
+    /// <summary>
+    /// Off for a player who asked for reduced motion: hit-stops and slow motion are then not started (the game's
+    /// course is the same, only its rhythm loses the stops).
+    /// </summary>
+    public bool MotionEffectsEnabled { get; set; } = true;
+
     /// <summary>What the time effects multiply scaled time by right now: 0 in a hit-stop, the slowest slow motion, else 1.</summary>
     public float EffectScale => FactorAt(_effectClock);
 
@@ -30,7 +36,7 @@ public sealed partial class FrameTime
     /// </summary>
     public void HitStop(float realSeconds)
     {
-        if (!(realSeconds > 0f) || float.IsInfinity(realSeconds)) return;
+        if (!MotionEffectsEnabled || !(realSeconds > 0f) || float.IsInfinity(realSeconds)) return;
         _hitStopEnd = Math.Max(_hitStopEnd, _effectClock + realSeconds);
     }
 
@@ -40,7 +46,7 @@ public sealed partial class FrameTime
     /// </summary>
     public void SlowMotion(float scale, float realSeconds)
     {
-        if (!(realSeconds > 0f) || float.IsInfinity(realSeconds) || float.IsNaN(scale)) return;
+        if (!MotionEffectsEnabled || !(realSeconds > 0f) || float.IsInfinity(realSeconds) || float.IsNaN(scale)) return;
         scale = Math.Clamp(scale, 0f, 1f);
         _slow.Add(new SlowRequest { Scale = scale, End = _effectClock + realSeconds });
     }

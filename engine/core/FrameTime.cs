@@ -30,6 +30,17 @@ public sealed partial class FrameTime
     }
     private float _timeScale = 1f;
 
+    /// <summary>
+    /// The player's game speed (1 normal, below 1 slower, above 1 faster), on top of <see cref="TimeScale"/> so a
+    /// pause or a slow motion keeps it; 0.25 to 3.
+    /// </summary>
+    public float PlayerSpeed
+    {
+        get => _playerSpeed;
+        set => _playerSpeed = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 3f) : 1f;
+    }
+    private float _playerSpeed = 1f;
+
     /// <summary>Scaled seconds of this frame (the fixed step while physics steps run).</summary>
     public float DeltaTime => InFixedStep ? FixedDeltaTime : _deltaTime;
     private float _deltaTime;
@@ -63,7 +74,7 @@ public sealed partial class FrameTime
         RealTime += realDelta;
         // Time effects count real seconds of play: a paused game does not use them up.
         float effects = _timeScale > 0f ? AdvanceEffects(realDelta) : 1f;
-        _deltaTime = MathF.Min(realDelta, MaximumDeltaTime) * _timeScale * effects;
+        _deltaTime = MathF.Min(realDelta, MaximumDeltaTime) * _timeScale * effects * _playerSpeed;
         _time += _deltaTime;
         _fixedAccumulator += _deltaTime;
     }

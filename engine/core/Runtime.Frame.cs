@@ -26,6 +26,7 @@ public sealed partial class Runtime
 
             Input.FrameSeconds = Time.UnscaledDeltaTime;
             InputBackend?.Poll(Input, Time.FrameCount);
+            Input.NoteDevice();
             RunModules(ModulePhase.BeforeFrame);
 
             Lifecycle.RunPendingStarts();

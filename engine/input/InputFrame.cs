@@ -16,6 +16,9 @@ public sealed class InputFrame
     public string Typed = "";
     public EditKeys Keys;
     public Key[] Pressed = [];
+    /// <summary>Keys held (beyond those pressed this frame).</summary>
+    public Key[] KeysDown = [];
+    public GamepadState Pad;
     public float Scroll;
     public bool Focus = true;
     public Vector2 Screen;
@@ -27,11 +30,14 @@ public sealed class InputFrame
         for (int i = 0; i < touches.Length; i++) touches[i] = state.GetRawTouch(i);
         Span<Key> keys = stackalloc Key[64];
         int pressed = state.GetKeysPressed(keys);
+        Span<Key> held = stackalloc Key[64];
+        int down = state.GetKeysDown(held);
         return new InputFrame
         {
             DeltaTime = deltaTime, Mouse = state.MousePosition, Down = state.RawMouseDown, Held = state.RawMouseHeld,
             Up = state.RawMouseUp, Touches = touches, Typed = state.TypedText, Keys = state.EditKeys,
             Pressed = keys[..pressed].ToArray(), Scroll = state.MouseScroll, Focus = state.HasFocus, Screen = state.ScreenSize,
+            KeysDown = held[..down].ToArray(), Pad = state.Gamepad,
         };
     }
 
@@ -43,6 +49,8 @@ public sealed class InputFrame
         state.SetTouches(Touches);
         state.SetKeyboard(Typed, Keys);
         state.SetKeysPressed(Pressed);
+        state.SetKeysDown(KeysDown);
+        state.SetGamepad(Pad);
         state.SetMouseScroll(Scroll);
         state.SetFocus(Focus);
     }

@@ -14,6 +14,7 @@ public sealed class InputState
     // One bit per key, sized from the enumeration so a key added to it always has its bit.
     private static readonly int KeyWords = ((int)Enum.GetValues<Key>().Max() >> 6) + 1;
     private readonly ulong[] _keysPressed = new ulong[KeyWords];
+    private readonly ulong[] _keysDown = new ulong[KeyWords];
 
     private int _touchCount;
     private bool _mouseDown, _mouseHeld, _mouseUp;
@@ -23,6 +24,12 @@ public sealed class InputState
     /// The game view below then reports no touches and no button, so a tap on a button never reaches gameplay.
     /// </summary>
     public bool PointerCapturedByUi { get; set; }
+
+    /// <summary>
+    /// Set by the UI module while a canvas offers controls to the keyboard and gamepad (a menu or panel is up): the
+    /// arrows, Enter, Space and the pad then move its focus and press its buttons, so gameplay leaves them alone.
+    /// </summary>
+    public bool KeysCapturedByUi { get; set; }
 
     /// <summary>Touches this frame as game code sees them (none while the interface owns the press).</summary>
     public int TouchCount => PointerCapturedByUi ? 0 : _touchCount;
@@ -76,6 +83,38 @@ public sealed class InputState
 
     /// <summary>Whether <paramref name="key"/> went down this frame (key repeat while held does not count).</summary>
     public bool IsKeyPressed(Key key) => (uint)key < KeyWords * 64 && (_keysPressed[(int)key >> 6] & (1UL << ((int)key & 63))) != 0;
+
+    /// <summary>Whether <paramref name="key"/> is held down this frame (including the frame it went down).</summary>
+    public bool IsKeyDown(Key key) => (uint)key < KeyWords * 64 && (_keysDown[(int)key >> 6] & (1UL << ((int)key & 63))) != 0;
+
+    /// <summary>The first gamepad this frame (not connected when the backend has none).</summary>
+    public GamepadState Gamepad { get; private set; }
+
+    /// <summary>Whether <paramref name="button"/> of the first gamepad went down this frame.</summary>
+    public bool IsPadPressed(PadButtons button) => (Gamepad.Pressed & button) != 0;
+
+    /// <summary>Whether <paramref name="button"/> of the first gamepad is held this frame.</summary>
+    public bool IsPadDown(PadButtons button) => (Gamepad.Held & button) != 0;
+
+    /// <summary>
+    /// The kind of device the player used last (a key or pad button going down, the stick leaving rest, the mouse
+    /// pressed or moved): button hints follow it. Updated by <see cref="NoteDevice"/> after each poll.
+    /// </summary>
+    public InputDevice LastDevice { get; private set; } = InputDevice.Pointer;
+
+    private Vector2 _lastMouse;
+
+    /// <summary>Works out <see cref="LastDevice"/> from this frame's input (the engine calls it right after each poll).</summary>
+    public void NoteDevice()
+    {
+        bool keys = false;
+        for (int w = 0; w < KeyWords; w++) keys |= _keysPressed[w] != 0;
+        if (Gamepad.Connected && (Gamepad.Pressed != PadButtons.None || Gamepad.LeftStick != Vector2.Zero)) LastDevice = InputDevice.Gamepad;
+        else if (keys) LastDevice = InputDevice.Keyboard;
+        else if (_mouseDown || _touchCount > 0 && _touches[0].Phase == TouchPhase.Began || Vector2.DistanceSquared(MousePosition, _lastMouse) > 16f)
+            LastDevice = InputDevice.Pointer;
+        _lastMouse = MousePosition;
+    }
 
     /// <summary>Window size in pixels.</summary>
     public Vector2 ScreenSize { get; private set; } = new(1280, 720);
@@ -133,7 +172,33 @@ public sealed class InputState
         Array.Clear(_keysPressed);
         foreach (var key in keys)
             if (key != Key.None && (uint)key < KeyWords * 64) _keysPressed[(int)key >> 6] |= 1UL << ((int)key & 63);
+        for (int w = 0; w < KeyWords; w++) _keysDown[w] = _keysPressed[w];
     }
+
+    /// <summary>Backends: sets the keys held this frame (all others read as up). Keys pressed count as held too.</summary>
+    public void SetKeysDown(ReadOnlySpan<Key> keys)
+    {
+        Array.Clear(_keysDown);
+        foreach (var key in keys)
+            if (key != Key.None && (uint)key < KeyWords * 64) _keysDown[(int)key >> 6] |= 1UL << ((int)key & 63);
+        for (int w = 0; w < KeyWords; w++) _keysDown[w] |= _keysPressed[w];
+    }
+
+    /// <summary>The keys held this frame, written into <paramref name="into"/>; returns how many.</summary>
+    public int GetKeysDown(Span<Key> into)
+    {
+        int n = 0;
+        for (int w = 0; w < KeyWords; w++)
+            for (ulong bits = _keysDown[w]; bits != 0; bits &= bits - 1)
+            {
+                if (n == into.Length) return n;
+                into[n++] = (Key)(w * 64 + System.Numerics.BitOperations.TrailingZeroCount(bits));
+            }
+        return n;
+    }
+
+    /// <summary>Backends: sets the first gamepad's state this frame.</summary>
+    public void SetGamepad(GamepadState pad) => Gamepad = pad;
 
     /// <summary>Backends: sets this frame's wheel movement in notches (positive: scroll up).</summary>
     public void SetMouseScroll(float notches) => MouseScroll = notches;

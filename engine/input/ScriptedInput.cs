@@ -18,7 +18,9 @@ public sealed class ScriptedInput : IInputBackend
     // its button stays as it was.
     private readonly record struct Frame(Vector2 Position, bool Down, bool Tap, Touch[]? Touches = null,
         bool KeepPointer = false, string Typed = "", EditKeys Keys = EditKeys.None, Key[]? Pressed = null,
-        bool KeepButton = false, float Scroll = 0f, bool? Focus = null);
+        bool KeepButton = false, float Scroll = 0f, bool? Focus = null, Key[]? HeldKeys = null, GamepadState? Pad = null);
+
+    private GamepadState _pad;
 
     /// <summary>Queues a frame with the primary button pressed at <paramref name="position"/>.</summary>
     public ScriptedInput MouseDown(Vector2 position) => Enqueue(new Frame(position, true, false));
@@ -43,6 +45,16 @@ public sealed class ScriptedInput : IInputBackend
 
     /// <summary>Queues a frame in which <paramref name="keys"/> go down; the mouse stays as it was.</summary>
     public ScriptedInput PressKey(params Key[] keys) => Enqueue(new Frame(default, false, false, KeepPointer: true, Pressed: keys));
+
+    /// <summary>Queues <paramref name="frames"/> frames in which <paramref name="keys"/> are held (the first one presses them); the mouse stays as it was.</summary>
+    public ScriptedInput HoldKeys(int frames, params Key[] keys)
+    {
+        for (int i = 0; i < frames; i++) Enqueue(new Frame(default, false, false, KeepPointer: true, Pressed: i == 0 ? keys : null, HeldKeys: keys));
+        return this;
+    }
+
+    /// <summary>Queues a frame with the first gamepad in <paramref name="pad"/> (kept until changed); the mouse stays as it was.</summary>
+    public ScriptedInput Gamepad(GamepadState pad) => Enqueue(new Frame(default, false, false, KeepPointer: true, Pad: pad));
 
     /// <summary>Queues a frame with the mouse at <paramref name="position"/> (its button as it was) and the wheel turned by <paramref name="notches"/> (positive: up).</summary>
     public ScriptedInput Scroll(Vector2 position, float notches) => Enqueue(new Frame(position, false, false, KeepButton: true, Scroll: notches));
@@ -75,6 +87,11 @@ public sealed class ScriptedInput : IInputBackend
             state.SetFocus(_focused);
             state.SetKeyboard(f.Typed, f.Keys);
             state.SetKeysPressed(f.Pressed);
+            state.SetKeysDown(f.HeldKeys);
+            if (f.Pad is { } pad) _pad = pad;
+            state.SetGamepad(_pad);
+            // A button press lasts one frame; the buttons held stay as the script left them.
+            _pad = _pad with { Pressed = PadButtons.None };
             state.SetMouseScroll(f.Scroll);
             if (f.Touches != null)
             {
@@ -92,6 +109,7 @@ public sealed class ScriptedInput : IInputBackend
         }
         state.SetKeyboard("", EditKeys.None);
         state.SetKeysPressed([]);
+        state.SetGamepad(_pad);
         state.SetMouseScroll(0f);
         state.SetFocus(_focused);
         _emulator.Apply(state, _position, _down);

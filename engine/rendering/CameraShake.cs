@@ -41,6 +41,9 @@ public sealed class CameraShake : Component, ILateUpdatable
     /// <summary>Shakes on real time, so the view keeps shaking through a hit-stop.</summary>
     public bool realTime = true;
 
+    /// <summary>The player's shake setting for every camera of this engine: 0 off, 1 full (shakes are multiplied by it).</summary>
+    public static float PlayerScale(Runtime runtime) => runtime.FindModule<ShakeComfort>()?.Scale ?? 1f;
+
     private Camera? _camera;
     private uint _seed;
     private float _clock;
@@ -60,6 +63,7 @@ public sealed class CameraShake : Component, ILateUpdatable
     /// <summary>Adds <paramref name="strength"/> (a full shake is 1), up to <see cref="maxStrength"/>.</summary>
     public void Shake(float strength)
     {
+        strength *= PlayerScale(Runtime);
         if (!(strength > 0f)) return;
         Strength = MathF.Min(MathF.Max(maxStrength, 0f), Strength + strength);
     }

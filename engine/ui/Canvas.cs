@@ -25,6 +25,19 @@ public sealed class Canvas : Component
     /// <summary>Pixels per canvas unit for <see cref="CanvasScaleMode.ConstantPixelSize"/>.</summary>
     public float scaleFactor = 1f;
 
+    /// <summary>
+    /// Smallest size in canvas units the canvas may have (0: no limit on that axis). The player's text size makes
+    /// everything bigger only while the layout still fits in this; past it the canvas stops growing its contents, so
+    /// a small or narrow window never clips or overlaps what was laid out for this size.
+    /// </summary>
+    public Vector2 minimumSize;
+
+    /// <summary>Whether the player's text size (<see cref="UiModule.TextScale"/>) scales this canvas.</summary>
+    public bool followTextScale = true;
+
+    /// <summary>Keyboard and gamepad can move a focus between this canvas's controls (see <see cref="UiModule"/>).</summary>
+    public bool navigable = true;
+
     /// <summary>Higher draws later, on top, and gets the pointer first.</summary>
     public int sortingOrder;
 
@@ -38,14 +51,24 @@ public sealed class Canvas : Component
     {
         get
         {
-            if (scaleMode == CanvasScaleMode.ConstantPixelSize) return scaleFactor > 0f ? scaleFactor : 1f;
             var screen = ScreenSize;
-            if (referenceResolution.X <= 0f || referenceResolution.Y <= 0f || screen.X <= 0f || screen.Y <= 0f) return 1f;
-            float logW = MathF.Log2(screen.X / referenceResolution.X);
-            float logH = MathF.Log2(screen.Y / referenceResolution.Y);
-            float match = Mathx.Clamp01(matchWidthOrHeight);
-            return MathF.Pow(2f, logW + (logH - logW) * match);
+            float s = BaseScale(screen);
+            if (followTextScale && Runtime.FindModule<UiModule>() is { } ui) s *= ui.TextScale;
+            if (minimumSize.X > 0f && screen.X > 0f) s = MathF.Min(s, screen.X / minimumSize.X);
+            if (minimumSize.Y > 0f && screen.Y > 0f) s = MathF.Min(s, screen.Y / minimumSize.Y);
+            return s > 0f ? s : 1f;
         }
+    }
+
+    // Pixels per unit from the mode alone, before the text size and the minimum size.
+    private float BaseScale(Vector2 screen)
+    {
+        if (scaleMode == CanvasScaleMode.ConstantPixelSize) return scaleFactor > 0f ? scaleFactor : 1f;
+        if (referenceResolution.X <= 0f || referenceResolution.Y <= 0f || screen.X <= 0f || screen.Y <= 0f) return 1f;
+        float logW = MathF.Log2(screen.X / referenceResolution.X);
+        float logH = MathF.Log2(screen.Y / referenceResolution.Y);
+        float match = Mathx.Clamp01(matchWidthOrHeight);
+        return MathF.Pow(2f, logW + (logH - logW) * match);
     }
 
     /// <summary>Canvas size in canvas units (the screen divided by the scale).</summary>

@@ -13,13 +13,19 @@ public sealed class KeyShortcut : Component, IUpdatable
     /// <summary>The key that triggers it.</summary>
     public Key key = Key.None;
 
+    /// <summary>A gamepad button that triggers it too (None: only the key).</summary>
+    public PadButtons padButton = PadButtons.None;
+
     /// <summary>Calls bound in content, then code listeners.</summary>
     public EventList onPressed = new();
 
-    /// <summary>Raises <see cref="onPressed"/> in a frame in which <see cref="key"/> went down.</summary>
+    /// <summary>Raises <see cref="onPressed"/> in a frame in which <see cref="key"/> or <see cref="padButton"/> went down.</summary>
     public void Update()
     {
-        if (key == Key.None || !Runtime.Input.IsKeyPressed(key)) return;
+        var input = Runtime.Input;
+        bool byKey = key != Key.None && input.IsKeyPressed(key);
+        bool byPad = padButton != PadButtons.None && input.IsPadPressed(padButton);
+        if (!byKey && !byPad) return;
         if (Runtime.FindModule<UiModule>()?.FocusedField != null) return;
         onPressed.Invoke();
     }

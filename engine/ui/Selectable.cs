@@ -47,6 +47,19 @@ public abstract class Selectable : Component
 
     protected internal override void OnDisable() => IsPressed = false;
 
+    /// <summary>
+    /// Left or right (-1, +1) from the keyboard or a gamepad while this control has the navigation focus; returns
+    /// whether it used the step (a slider does), else the focus moves sideways.
+    /// </summary>
+    public virtual bool Adjust(int direction) => false;
+
+    /// <summary>Enter, Space or the pad's A while this control has the navigation focus: a press and a click.</summary>
+    internal virtual void Submit()
+    {
+        PointerDown();
+        PointerClick();
+    }
+
     /// <summary>A press began on this control.</summary>
     internal virtual void PointerDown() { }
 

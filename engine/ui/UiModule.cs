@@ -45,12 +45,16 @@ public sealed partial class UiModule : EngineModule
         if (Runtime.Input.PointerOverUiQuery == _overUiQuery) Runtime.Input.PointerOverUiQuery = null;
     }
 
-    protected internal override void BeforeFrame() => ClaimPointer();
+    protected internal override void BeforeFrame()
+    {
+        ClaimPointer();
+        ClaimKeys();
+    }
 
     protected internal override void UpdateUi()
     {
         Layout();
-        if (HandlePointer() | HandleKeys()) Layout(); // handlers may have changed what shows
+        if (HandlePointer() | HandleKeys() | HandleNavigation()) Layout(); // handlers may have changed what shows
     }
 
     /// <summary>Whether a screen point (pixels) lies over an item that catches the pointer.</summary>
@@ -84,6 +88,7 @@ public sealed partial class UiModule : EngineModule
     {
         _items.Clear();
         SortCanvases();
+        BeginNavigableLayout();
         for (int i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
@@ -92,9 +97,14 @@ public sealed partial class UiModule : EngineModule
             if (rect == null) continue;
             canvas.Place(rect);
             _clip = null;
+            _canvasIndex = i;
             Visit(rect.Transform, Vector2.Zero, Vector2.Zero, 1f, true, canvas, emit: true);
         }
+        EndNavigableLayout();
     }
+
+    // Draw-order index of the canvas being walked.
+    private int _canvasIndex;
 
     /// <summary>Lays out the branch below <paramref name="root"/> (already placed) for a size in canvas units.</summary>
     internal static void LayoutBranch(RectTransform root, Vector2 size)
@@ -172,6 +182,8 @@ public sealed partial class UiModule : EngineModule
         scroll?.Arrange(size);
 
         if (emit && graphic != null && rect != null) Emit(graphic, rect, size, alpha, blocks, canvasRoot ?? _currentCanvas);
+        if (emit && selectable != null && rect != null && blocks && _currentCanvas is { navigable: true } && selectable is not InputField)
+            OfferNavigable(selectable, rect.ScreenRectOf(size), _canvasIndex);
 
         var saved = _currentCanvas;
         var savedClip = _clip;

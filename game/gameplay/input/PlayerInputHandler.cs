@@ -1,33 +1,85 @@
+using System.Numerics;
+
 namespace Gameplay.PlayerInput;
 
-/// <summary>Owns the input platform the launcher reads each frame (always the touch one; the mouse drives it on a desktop).</summary>
+/// <summary>
+/// Owns the input the launcher reads each frame: the touch platform (the mouse drives it on a desktop), the keyboard
+/// and gamepad platform, and a shown drag (the tutorial's ghost hand) that aims and previews but never fires. A real
+/// drag wins over the keys, and either over a shown drag.
+/// </summary>
 public sealed class PlayerInputHandler : IDisposable
 {
     private BaseInputPlatform? _currentPlatformInput;
+    private PadAimPlatform? _pad;
 
-    public PlayerInputHandler() => DetectPlatformInput();
+    /// <summary>The handler of the launcher now in play (null between levels): the tutorial shows its drags through it.</summary>
+    public static PlayerInputHandler? Current { get; private set; }
 
-    private void DetectPlatformInput() => _currentPlatformInput = new SmartphoneInputPlatform();
+    /// <summary>A drag shown by the tutorial (screen pixels, press minus current), or null for none.</summary>
+    public Vector2? ShownDrag { get; set; }
+
+    /// <summary>Raised once on the player's first own drag or aim of this launcher (the tutorial stops then).</summary>
+    public event Action? PlayerAimed;
+
+    private bool _playerHasAimed;
+
+    public PlayerInputHandler()
+    {
+        DetectPlatformInput();
+        Current = this;
+    }
+
+    private void DetectPlatformInput()
+    {
+        _currentPlatformInput = new SmartphoneInputPlatform();
+        _pad = new PadAimPlatform();
+    }
+
+    /// <summary>The keyboard and gamepad platform (its sensitivity is the player's setting).</summary>
+    public PadAimPlatform? Pad => _pad;
 
     /// <summary>Reads this frame's input; a drag that ends here raises the pointer-up handlers at once.</summary>
-    public void Process() => _currentPlatformInput?.Detect();
+    public void Process()
+    {
+        _currentPlatformInput?.Detect();
+        // While the pointer drags, the keys wait: one aim at a time.
+        if (_currentPlatformInput?.GetContext().IsDragging != true) _pad?.Detect();
+        if (!_playerHasAimed && (_currentPlatformInput?.GetContext().IsDragging == true || _pad?.IsAiming == true))
+        {
+            _playerHasAimed = true;
+            ShownDrag = null;
+            PlayerAimed?.Invoke();
+        }
+    }
 
-    public PlayerInputContext GetContext() => _currentPlatformInput?.GetContext() ?? default;
+    public PlayerInputContext GetContext()
+    {
+        var pointer = _currentPlatformInput?.GetContext() ?? default;
+        if (pointer.IsDragging) return pointer;
+        var keys = _pad?.GetContext() ?? default;
+        if (keys.IsDragging) return keys;
+        return ShownDrag is { } shown ? new PlayerInputContext(true, shown) : default;
+    }
 
     public void SubscribeToPointerUp(Action inputAction)
     {
         if (_currentPlatformInput != null) _currentPlatformInput.OnPointerUp += inputAction;
+        if (_pad != null) _pad.OnPointerUp += inputAction;
     }
 
     public void ClearPointerUp(Action inputAction)
     {
         if (_currentPlatformInput != null) _currentPlatformInput.OnPointerUp -= inputAction;
+        if (_pad != null) _pad.OnPointerUp -= inputAction;
     }
 
-    /// <summary>Ends the platform's level-event subscriptions.</summary>
+    /// <summary>Ends the platforms' level-event subscriptions.</summary>
     public void Dispose()
     {
         _currentPlatformInput?.Dispose();
         _currentPlatformInput = null;
+        _pad?.Dispose();
+        _pad = null;
+        if (Current == this) Current = null;
     }
 }

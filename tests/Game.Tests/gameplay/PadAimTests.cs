@@ -1,0 +1,60 @@
+using System.Numerics;
+using Engine.Input;
+
+namespace Game.Tests.Gameplay;
+
+/// <summary>Aiming and firing without a pointer, through the engine's input state, on the real level 1.</summary>
+public sealed class PadAimTests : DataFolderTest
+{
+    // Plays level 1 from a fresh store with scripted keyboard or gamepad frames; returns the shots fired, the
+    // launcher's turn (degrees about the vertical) and the preview's far end while the aim is held.
+    private static (int Shots, float Turn, Vector3 PreviewEnd, bool Previewing) Aim(string data, Action<ScriptedInput> aim, Action<ScriptedInput> fire)
+    {
+        using var game = new Playthrough(data);
+        var host = game.Game.Host;
+        host.StepUntil(() => game.Level.CheckZombiesOnStart(), 600);
+        int shots = 0;
+        Action count = () => shots++;
+        Cannon.OnShoot += count;
+        try
+        {
+            aim(host.Input);
+            host.StepUntil(() => host.Input.Pending == 0, 600);
+            host.Step(30);
+            var path = game.Cannon.PreviewPath;
+            var end = path.Length > 0 ? path[^1] : Vector3.Zero;
+            bool previewing = path.Length > 0 && game.Cannon.Pull > 0f;
+            var yaw = game.Cannon.cannonRotator!.Transform.LocalRotation;
+            float turn = 2f * MathF.Atan2(yaw.Y, yaw.W) * 180f / MathF.PI;
+            fire(host.Input);
+            host.StepUntil(() => host.Input.Pending == 0, 600);
+            host.Step(5);
+            return (shots, turn, end, previewing);
+        }
+        finally { Cannon.OnShoot -= count; }
+    }
+
+    private static GamepadState Stick(float x, float y, PadButtons pressed = PadButtons.None) => new(true, new Vector2(x, y), pressed, pressed);
+
+    public static TheoryData<string, Action<ScriptedInput>, Action<ScriptedInput>, int> Cases => new()
+    {
+        { "arrows aim, Space fires", i => i.HoldKeys(40, Key.Down).HoldKeys(20, Key.Right), i => i.PressKey(Key.Space), 1 },
+        { "WASD aim, Enter fires", i => i.HoldKeys(40, Key.S).HoldKeys(20, Key.D), i => i.PressKey(Key.Enter), 1 },
+        { "the stick aims, A fires", i => { for (int k = 0; k < 40; k++) i.Gamepad(Stick(0.8f, -0.8f)); i.Gamepad(Stick(0, 0)); },
+            i => i.Gamepad(Stick(0, 0, PadButtons.A)), 1 },
+        { "B lets the aim go without a shot", i => { for (int k = 0; k < 40; k++) i.Gamepad(Stick(0.8f, -0.8f)); i.Gamepad(Stick(0, 0)); },
+            i => i.Gamepad(Stick(0, 0, PadButtons.B)).Gamepad(Stick(0, 0)), 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Keys_and_the_gamepad_turn_and_pull_the_launcher_with_the_preview_and_fire(string what, Action<ScriptedInput> aim, Action<ScriptedInput> fire, int shots)
+    {
+        var seen = Aim(_data, aim, fire);
+        // Right turns the launcher to the right of the camera's view (which looks along +z from the launcher's side).
+        Assert.True(seen.Previewing, $"{what}: the preview shows while aiming");
+        Assert.True(seen.PreviewEnd.X > 0.5f, $"{what}: the aim went right, the preview ends at x {seen.PreviewEnd.X}");
+        Assert.True(MathF.Abs(seen.Turn) > 3f, $"{what}: the launcher turned {seen.Turn} degrees");
+        Assert.True(shots == seen.Shots, $"{what}: {seen.Shots} shots, expected {shots}");
+    }
+}
