@@ -28,6 +28,8 @@ internal static class DesktopRun
                 Content = content,
                 Width = options.WindowWidth,
                 Height = options.WindowHeight,
+                // A size asked for, a screenshot or a replay opens as told; a player's run opens as they left it.
+                RememberWindow = !options.WindowGiven && options.Screenshot == null && plan.Replay == null,
                 Seed = plan.Seed,
                 UserDataFolder = plan.DataFolder,
                 WaitForWorkersEachFrame = plan.Repeatable,

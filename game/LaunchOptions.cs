@@ -50,6 +50,8 @@ internal sealed class LaunchOptions
     public string? Screenshot { get; private set; }
     public int WindowWidth { get; private set; } = 1280;
     public int WindowHeight { get; private set; } = 720;
+    /// <summary>The size came from --window (else the window opens as the player left it).</summary>
+    public bool WindowGiven { get; private set; }
     public string? Error { get; private set; }
 
     public static LaunchOptions Parse(string[] args)
@@ -111,7 +113,7 @@ internal sealed class LaunchOptions
                     if (size is [var w, var h] && int.TryParse(w, out var wi) && int.TryParse(h, out var hi) && wi >= MinWidth && hi >= MinHeight)
                     {
                         if (wi > MaxWidth || hi > MaxHeight) o.Error = $"--window {wi}x{hi} is larger than the largest window, {MaxWidth}x{MaxHeight}";
-                        else { o.WindowWidth = wi; o.WindowHeight = hi; }
+                        else { o.WindowWidth = wi; o.WindowHeight = hi; o.WindowGiven = true; }
                     }
                     else o.Error = $"--window needs a size like 1280x720 (from {MinWidth}x{MinHeight} to {MaxWidth}x{MaxHeight})";
                     break;

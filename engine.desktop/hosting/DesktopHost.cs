@@ -68,9 +68,14 @@ public sealed class DesktopHost : IDisposable
             if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
             if (options.VSync) flags |= ConfigFlags.VSyncHint;
             Raylib.SetConfigFlags(flags);
-            OpenWindow(options.Width, options.Height, options.Title);
+            var window = new DesktopWindow(options.RememberWindow);
+            var size = options.RememberWindow && DesktopWindow.StoredSize(Runtime) is { } kept ? kept : (options.Width, options.Height);
+            OpenWindow(size.Item1, size.Item2, options.Title);
             opened = true;
             if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("raylib could not open a window (no GL context on this display?).");
+            Runtime.AddModule(window);
+            Runtime.Window = window;
+            window.RestorePosition();
             // Escape belongs to the game (closing dialogs, leaving input fields), not to raylib.
             Raylib.SetExitKey(KeyboardKey.Null);
             // The host paces frames itself (see FramePacer): raylib's own wait loses every late wake-up for good.

@@ -12,6 +12,8 @@ public sealed class DesktopOptions
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public bool Resizable { get; init; } = true;
+    /// <summary>Open at the size and place the stored settings kept from the last run, and keep them as they change.</summary>
+    public bool RememberWindow { get; init; }
     public bool VSync { get; init; } = true;
     /// <summary>Frame cap; 0 runs as fast as the driver allows.</summary>
     public int TargetFps { get; init; } = 60;

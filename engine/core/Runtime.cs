@@ -119,6 +119,9 @@ public sealed partial class Runtime : IDisposable
     /// <summary>This frame's pointer, touch and key state.</summary>
     public InputState Input { get; }
 
+    /// <summary>The window, when a desktop host has one; null headless.</summary>
+    public IGameWindow? Window { get; set; }
+
     /// <summary>Where input comes from each frame (a window, a script, a replay); null for none.</summary>
     public IInputBackend? InputBackend { get; set; }
 

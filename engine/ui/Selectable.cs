@@ -13,6 +13,9 @@ public abstract class Selectable : Component
     /// <summary>Reacts to the pointer; canvas groups above can also switch this off.</summary>
     public bool interactable = true;
 
+    /// <summary>The keyboard and gamepad focus can land on it (off for helpers of another control, such as its arrow buttons).</summary>
+    public bool navigable = true;
+
     /// <summary>Graphic tinted by the state (usually the control's own image).</summary>
     public Graphic? targetGraphic;
 

@@ -15,6 +15,12 @@ public sealed class Text : Graphic
     /// <summary>Where the text sits in the rectangle.</summary>
     public TextAnchor alignment = TextAnchor.UpperLeft;
 
+    /// <summary>
+    /// A text too big for its rectangle is drawn smaller until it fits (a longer translation, a larger text size),
+    /// rather than spilling over its neighbours.
+    /// </summary>
+    public bool shrinkToFit = true;
+
     /// <summary>Labels start black, unlike images.</summary>
     public Text() => color = Color.Black;
 

@@ -40,7 +40,7 @@ public sealed partial class UiModule
     // While a layout runs: a control that the focus may land on, found on canvas number `canvas` in draw order.
     private void OfferNavigable(Selectable control, Rect screen, int canvas)
     {
-        if (!control.IsInteractable()) return;
+        if (!control.navigable || !control.IsInteractable()) return;
         if (canvas > _navCanvas) { _navigables.Clear(); _navRects.Clear(); _navCanvas = canvas; }
         else if (canvas < _navCanvas) return;
         _navigables.Add(control);

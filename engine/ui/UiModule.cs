@@ -231,7 +231,8 @@ public sealed partial class UiModule : EngineModule
                 item = item with { Kind = UiDrawKind.Image, Sprite = image.sprite ?? "", CornerRadius = MathF.Max(0f, image.cornerRadius) * PixelScale(rect) };
                 break;
             case Text text:
-                item = item with { Kind = UiDrawKind.Text, Text = text.text ?? "", FontSize = text.fontSize * PixelScale(rect), Alignment = text.alignment };
+                string shown = Translate(text.text ?? "");
+                item = item with { Kind = UiDrawKind.Text, Text = shown, FontSize = FittedFontSize(text, shown, size) * PixelScale(rect), Alignment = text.alignment };
                 break;
         }
         _items.Add(item);
@@ -272,6 +273,18 @@ public sealed partial class UiModule : EngineModule
             Text = "",
             SortingOrder = _currentCanvas?.sortingOrder ?? 0,
         });
+    }
+
+    // The text's size, made smaller as far as needed for the text to fit its rectangle (canvas units).
+    private float FittedFontSize(Text text, string shown, Vector2 size)
+    {
+        float fontSize = text.fontSize;
+        if (!text.shrinkToFit || size.X <= 0f || size.Y <= 0f || shown.Length == 0 || fontSize <= 0f) return fontSize;
+        var need = MeasureText(shown, fontSize);
+        // One line may sit a little taller than its box (the line height has air above and below the letters).
+        bool lines = shown.Contains('\n');
+        float fit = MathF.Min(need.X > size.X ? size.X / need.X : 1f, lines && need.Y > size.Y ? size.Y / need.Y : 1f);
+        return fontSize * fit;
     }
 
     private static float PixelScale(RectTransform rect) => MathF.Abs(rect.Transform.LossyScale.Y);

@@ -11,6 +11,9 @@ public sealed class PauseMenu : Component, IUpdatable
     /// <summary>The menu's panel (a <see cref="PopupPanel"/>).</summary>
     public PopupPanel? panel;
 
+    /// <summary>The settings screen opened from the menu (Escape or Back closes it first).</summary>
+    public SettingsScreen? settings;
+
     /// <summary>Pause when the game's window loses the focus.</summary>
     public bool pauseOnFocusLoss = true;
 
@@ -35,16 +38,29 @@ public sealed class PauseMenu : Component, IUpdatable
         panel?.Show();
     }
 
-    /// <summary>Opens a closed menu and resumes an open one (the Escape key).</summary>
+    /// <summary>Opens a closed menu and resumes an open one (the Escape key); with the settings open, closes them.</summary>
     public void Toggle()
     {
-        if (IsOpen) Resume(); else Open();
+        if (settings != null && settings.IsOpen) settings.Close();
+        else if (IsOpen) Resume();
+        else Open();
     }
+
+    /// <summary>One step back (the pad's B): the settings close, else an open menu resumes; nothing while playing.</summary>
+    public void Back()
+    {
+        if (settings != null && settings.IsOpen) settings.Close();
+        else if (IsOpen) Resume();
+    }
+
+    /// <summary>Opens the settings screen over the menu.</summary>
+    public void OpenSettings() => settings?.Open();
 
     public void Resume()
     {
         if (!IsOpen) return;
         IsOpen = false;
+        settings?.Close();
         Runtime.Time.TimeScale = _timeScaleBefore;
         panel?.Hide();
     }

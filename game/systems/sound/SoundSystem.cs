@@ -3,6 +3,7 @@ using Engine.Audio;
 using Engine.Content;
 using Engine.Core;
 using Tessel.Miscellaneous;
+using Tessel.Systems.Settings;
 
 namespace Tessel.Systems.Sound;
 
@@ -221,6 +222,21 @@ public sealed class SoundSystem : TesselSystem<SoundSystem>
     private static void SetMixerVolume(AudioSource? source, string parameter, bool on)
     {
         var mixer = source?.outputAudioMixerGroup?.Mixer;
-        mixer?.SetVolume(parameter, on ? 1f : 0f);
+        if (mixer == null) return;
+        string key = parameter == "VolumeMusic" ? PlayerSettings.MusicVolume : PlayerSettings.EffectsVolume;
+        mixer.SetFloat(parameter, Decibels(on ? PlayerSettings.Factor(key) : 0f));
+        mixer.SetFloat("VolumeMaster", Decibels(PlayerSettings.Factor(PlayerSettings.MasterVolume)));
+    }
+
+    /// <summary>A 0..1 loudness as the mixer's decibels (half is -6 dB; silence is the mixer's floor).</summary>
+    public static float Decibels(float volume) =>
+        volume <= 0.0001f ? AudioMixer.SilentDecibels : MathF.Max(AudioMixer.SilentDecibels, 20f * MathF.Log10(MathF.Min(1f, volume)));
+
+    /// <summary>Puts the player's volume settings and the switches on the mixer again (after a volume setting changed).</summary>
+    public void ApplyVolumes()
+    {
+        SetMixerVolume(FXSource, "VolumeFX", soundOn);
+        SetMixerVolume(ComboSequenceFxSource, "VolumeFX", soundOn);
+        SetMixerVolume(musicSource, "VolumeMusic", musicOn);
     }
 }
