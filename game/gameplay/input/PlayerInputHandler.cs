@@ -35,6 +35,9 @@ public sealed class PlayerInputHandler : IDisposable
         _pad = new PadAimPlatform();
     }
 
+    /// <summary>Whether the player drags or aims with the keys now (a shown drag does not count).</summary>
+    public bool PlayerIsAiming => _currentPlatformInput?.GetContext().IsDragging == true || _pad?.IsAiming == true;
+
     /// <summary>The keyboard and gamepad platform (its sensitivity is the player's setting).</summary>
     public PadAimPlatform? Pad => _pad;
 
@@ -44,7 +47,7 @@ public sealed class PlayerInputHandler : IDisposable
         _currentPlatformInput?.Detect();
         // While the pointer drags, the keys wait: one aim at a time.
         if (_currentPlatformInput?.GetContext().IsDragging != true) _pad?.Detect();
-        if (!_playerHasAimed && (_currentPlatformInput?.GetContext().IsDragging == true || _pad?.IsAiming == true))
+        if (!_playerHasAimed && PlayerIsAiming)
         {
             _playerHasAimed = true;
             ShownDrag = null;
