@@ -12,7 +12,7 @@ public enum LevelHudValue
     PeopleLeft,
 }
 
-/// <summary>A number of the level on the HUD, written into its text as prefix, number, suffix whenever it changes.</summary>
+/// <summary>A number of the level on the HUD, written into its text as prefix, number, suffix (the parts in the language shown) whenever it or the language changes.</summary>
 [RequireComponent(typeof(Text))]
 public sealed class LevelHudLabel : Component, IUpdatable
 {
@@ -20,7 +20,7 @@ public sealed class LevelHudLabel : Component, IUpdatable
     public string prefix = "";
     public string suffix = "";
 
-    private int _shown = int.MinValue;
+    private int _shown = int.MinValue, _language = -1;
     private Text? _text;
     private GameManager? _level;
     private LevelLoader? _loader;
@@ -30,9 +30,12 @@ public sealed class LevelHudLabel : Component, IUpdatable
     public void Update()
     {
         int now = Read();
-        if (now == _shown || _text == null) return;
+        var ui = Runtime.GetModule<UiModule>();
+        if (now == _shown && ui.TranslationVersion == _language || _text == null) return;
         _shown = now;
-        _text.text = prefix + now.ToString(System.Globalization.CultureInfo.InvariantCulture) + suffix;
+        _language = ui.TranslationVersion;
+        // The parts around the number are texts of their own in the language tables.
+        _text.text = ui.Translate(prefix) + now.ToString(System.Globalization.CultureInfo.InvariantCulture) + ui.Translate(suffix);
     }
 
     private int Read()
