@@ -18,14 +18,21 @@ public sealed class PauseMenu : Component, IUpdatable
     public bool pauseOnFocusLoss = true;
 
     private float _timeScaleBefore = 1f;
-    private bool _hadFocus = true;
+    // A window opened behind another (never focused yet) has no focus to lose: the game pauses only once it had it.
+    private bool _hadFocus;
+
+    protected override void Awake() => _hadFocus = Runtime.Input.HasFocus;
 
     public bool IsOpen { get; private set; }
 
     public void Update()
     {
         bool focus = Runtime.Input.HasFocus;
-        if (pauseOnFocusLoss && _hadFocus && !focus && !IsOpen) Open();
+        if (pauseOnFocusLoss && _hadFocus && !focus && !IsOpen)
+        {
+            Runtime.Log.Info("The window lost the focus: the game pauses.");
+            Open();
+        }
         _hadFocus = focus;
     }
 

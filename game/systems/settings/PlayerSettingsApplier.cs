@@ -29,7 +29,18 @@ public sealed class PlayerSettingsApplier : Component
         if (_apply != null) PlayerSettings.Changed -= _apply;
     }
 
-    protected override void Start() => ApplyAll();
+    protected override void Start()
+    {
+        ApplyAll();
+        // One line for bug reports: what the player had set when the run began.
+        var list = PlayerSettingsList.Instance;
+        if (list == null) return;
+        var line = new System.Text.StringBuilder("Player settings:");
+        foreach (var d in list.settings) line.Append(' ').Append(d.label.ToLowerInvariant()).Append(' ').Append(PlayerSettings.ValueText(d.key)).Append(',');
+        var screen = Runtime.Input.ScreenSize;
+        line.Append(" window ").Append((int)screen.X).Append('x').Append((int)screen.Y);
+        Runtime.Log.Info(line.ToString());
+    }
 
     /// <summary>Puts every setting into effect.</summary>
     public void ApplyAll()

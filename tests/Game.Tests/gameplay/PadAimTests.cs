@@ -57,4 +57,33 @@ public sealed class PadAimTests : DataFolderTest
         Assert.True(MathF.Abs(seen.Turn) > 3f, $"{what}: the launcher turned {seen.Turn} degrees");
         Assert.True(shots == seen.Shots, $"{what}: {seen.Shots} shots, expected {shots}");
     }
+
+    // The window test plays the same keys through the X server (tests/Desktop.Tests KeyboardPlayWindowTests).
+    [Fact]
+    public void Level_1_is_won_from_a_fresh_store_with_keys_alone_and_Enter_presses_the_focused_Next()
+    {
+        using var game = new Playthrough(_data);
+        var host = game.Game.Host;
+        host.StepUntil(() => game.Level.CheckZombiesOnStart(), 600);
+        int shots = 0;
+        // Space takes up the aim, Down pulls a step harder, Space throws; later throws keep the aim.
+        for (int i = 0; i < 3 && game.Level.Outcome == LevelOutcome.None; i++)
+        {
+            if (i == 0) host.Input.PressKey(Key.Space).PressKey(Key.Down);
+            else host.Input.PressKey(Key.Space);
+            host.Step(20);
+            shots += game.Cannon.PreviewPath.Length > 0 ? 1 : 0;
+            host.Input.PressKey(Key.Space);
+            host.Step(120);
+        }
+        Assert.True(host.StepUntil(() => game.Level.Outcome != LevelOutcome.None, 3000), "the level ended");
+        Assert.Equal(LevelOutcome.Victory, game.Level.Outcome);
+        Assert.True(shots > 0);
+        // The Victory panel takes the keys: its Next has the focus and Enter presses it.
+        var ui = game.Runtime.GetModule<Engine.UI.UiModule>();
+        Assert.True(host.StepUntil(() => ui.NavigationFocus?.Name == "Next" && ui.NavigationFocus.IsInteractable(), 600), "Next has the focus");
+        host.Input.PressKey(Key.Enter);
+        Assert.True(host.StepUntil(() => LevelLoader.PlayingNumber(game.Runtime.FindFirst<LevelLoader>()) == 2, 600), "level 2 plays");
+        Assert.Equal(1, game.StoredLevel);
+    }
 }
