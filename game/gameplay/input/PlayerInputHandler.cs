@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessel.Systems.Settings;
 
 namespace Gameplay.PlayerInput;
 
@@ -22,6 +23,11 @@ public sealed class PlayerInputHandler : IDisposable
     public event Action? PlayerAimed;
 
     private bool _playerHasAimed;
+    private readonly AssistedAim _assist = new();
+    private Action? _countAssisted;
+
+    /// <summary>Shots of this launcher fired with the assisted aim's snap (the Victory panel says so).</summary>
+    public int AssistedShots { get; private set; }
 
     public PlayerInputHandler()
     {
@@ -46,6 +52,7 @@ public sealed class PlayerInputHandler : IDisposable
     {
         _currentPlatformInput?.Detect();
         // While the pointer drags, the keys wait: one aim at a time.
+        if (_pad != null) _pad.Sensitivity = PlayerSettings.Factor(PlayerSettings.AimSensitivity);
         if (_currentPlatformInput?.GetContext().IsDragging != true) _pad?.Detect();
         if (!_playerHasAimed && PlayerIsAiming)
         {
@@ -58,14 +65,22 @@ public sealed class PlayerInputHandler : IDisposable
     public PlayerInputContext GetContext()
     {
         var pointer = _currentPlatformInput?.GetContext() ?? default;
-        if (pointer.IsDragging) return pointer;
+        if (pointer.IsDragging) return Assisted(pointer);
         var keys = _pad?.GetContext() ?? default;
-        if (keys.IsDragging) return keys;
+        if (keys.IsDragging) return Assisted(keys);
         return ShownDrag is { } shown ? new PlayerInputContext(true, shown) : default;
     }
 
+    // The player's own aim, snapped onto a nearby group when they switched the assisted aim on.
+    private PlayerInputContext Assisted(PlayerInputContext context) =>
+        PlayerSettings.IsOn(PlayerSettings.AssistedAim) ? new PlayerInputContext(true, _assist.Apply(context.DragDelta)) : context;
+
     public void SubscribeToPointerUp(Action inputAction)
     {
+        // A release fires what the launcher shows: count it as assisted when the shown aim was a snapped one.
+        _countAssisted ??= () => { if (_assist.Snapped && PlayerSettings.IsOn(PlayerSettings.AssistedAim)) AssistedShots++; };
+        if (_currentPlatformInput != null) { _currentPlatformInput.OnPointerUp -= _countAssisted; _currentPlatformInput.OnPointerUp += _countAssisted; }
+        if (_pad != null) { _pad.OnPointerUp -= _countAssisted; _pad.OnPointerUp += _countAssisted; }
         if (_currentPlatformInput != null) _currentPlatformInput.OnPointerUp += inputAction;
         if (_pad != null) _pad.OnPointerUp += inputAction;
     }

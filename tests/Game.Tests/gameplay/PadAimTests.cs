@@ -86,4 +86,27 @@ public sealed class PadAimTests : DataFolderTest
         Assert.True(host.StepUntil(() => LevelLoader.PlayingNumber(game.Runtime.FindFirst<LevelLoader>()) == 2, 600), "level 2 plays");
         Assert.Equal(1, game.StoredLevel);
     }
+
+    // A slightly wide aim: with the assisted aim it snaps onto the crowd, the preview ends there and the shot counts
+    // as assisted; without it the preview ends where the aim points.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_assisted_aim_snaps_a_near_miss_onto_the_crowd_and_counts_the_shot(bool assisted)
+    {
+        using var game = new Playthrough(_data);
+        var host = game.Game.Host;
+        host.StepUntil(() => game.Level.CheckZombiesOnStart(), 600);
+        game.Runtime.RunOnMainContext(() => Tessel.Systems.Settings.PlayerSettings.Set(Tessel.Systems.Settings.PlayerSettings.AssistedAim, assisted ? 1 : 0));
+        var crowd = TargetPicker.Pick(game.Level)!.Value;
+        host.Input.PressKey(Key.Space).PressKey(Key.Right).PressKey(Key.Right).PressKey(Key.Right).PressKey(Key.Down);
+        host.Step(30);
+        var end = game.Cannon.PreviewPath[^1];
+        float miss = MathF.Sqrt((end.X - crowd.X) * (end.X - crowd.X) + (end.Z - crowd.Z) * (end.Z - crowd.Z));
+        host.Input.PressKey(Key.Space);
+        host.Step(5);
+        int shots = global::Gameplay.PlayerInput.PlayerInputHandler.Current!.AssistedShots;
+        if (assisted) Assert.True(miss < 1.0f && shots == 1, $"snapped: preview {miss:0.00} m from the crowd, {shots} assisted shots");
+        else Assert.True(miss > 1.5f && shots == 0, $"not snapped: preview {miss:0.00} m from the crowd, {shots} assisted shots");
+    }
 }
