@@ -74,6 +74,11 @@ internal sealed class RunRecording
         };
         if (e.TryGetProperty("p", out var pressed))
             f.Pressed = pressed.EnumerateArray().Select(p => (Key)p.GetInt32()).ToArray();
+        // Held keys and the gamepad: absent in recordings from before keyboard and pad play.
+        if (e.TryGetProperty("hk", out var held))
+            f.KeysDown = held.EnumerateArray().Select(p => (Key)p.GetInt32()).ToArray();
+        if (e.TryGetProperty("g", out var pad) && pad.GetArrayLength() == 4)
+            f.Pad = new GamepadState(true, new System.Numerics.Vector2(pad[0].GetSingle(), pad[1].GetSingle()), (PadButtons)pad[2].GetInt32(), (PadButtons)pad[3].GetInt32());
         var buttons = e.TryGetProperty("b", out var b) ? b.GetString() ?? "" : "";
         f.Down = buttons.Contains('d'); f.Held = buttons.Contains('h'); f.Up = buttons.Contains('u');
         if (e.TryGetProperty("t", out var touches))
@@ -137,6 +142,20 @@ internal sealed class RunRecording
                 {
                     w.WriteStartArray("p");
                     foreach (var key in f.Pressed) w.WriteNumberValue((int)key);
+                    w.WriteEndArray();
+                }
+                // Keys held beyond this frame's presses, and the pad while one is connected.
+                if (f.KeysDown.Length > f.Pressed.Length)
+                {
+                    w.WriteStartArray("hk");
+                    foreach (var key in f.KeysDown) w.WriteNumberValue((int)key);
+                    w.WriteEndArray();
+                }
+                if (f.Pad.Connected)
+                {
+                    w.WriteStartArray("g");
+                    w.WriteNumberValue(f.Pad.LeftStick.X); w.WriteNumberValue(f.Pad.LeftStick.Y);
+                    w.WriteNumberValue((int)f.Pad.Held); w.WriteNumberValue((int)f.Pad.Pressed);
                     w.WriteEndArray();
                 }
                 if (f.Scroll != 0f) w.WriteNumber("w", f.Scroll);
