@@ -13,8 +13,10 @@ public sealed class PlayerInputHandler : IDisposable
     private BaseInputPlatform? _currentPlatformInput;
     private PadAimPlatform? _pad;
 
-    /// <summary>The handler of the launcher now in play (null between levels): the tutorial shows its drags through it.</summary>
-    public static PlayerInputHandler? Current { get; private set; }
+    private static readonly Tessel.Systems.RunSlot<PlayerInputHandler?> CurrentSlot = new();
+
+    /// <summary>The handler of the launcher now in play in the running engine (null between levels): the tutorial shows its drags through it.</summary>
+    public static PlayerInputHandler? Current { get => CurrentSlot.Value; private set => CurrentSlot.Value = value; }
 
     /// <summary>A drag shown by the tutorial (screen pixels, press minus current), or null for none.</summary>
     public Vector2? ShownDrag { get; set; }

@@ -23,12 +23,19 @@ public static class PlayerSettings
     public const string GameSpeed = "Settings.GameSpeed";
     public const string AssistedAim = "Settings.AssistedAim";
 
-    /// <summary>Raised with the key after a setting changed; a failing listener is logged and the rest still hear it.</summary>
-    public static event Action<string>? Changed;
+    // Each running engine has its own listeners (engines run side by side in the tests).
+    private static readonly RunSlot<Action<string>?> Listeners = new();
+
+    /// <summary>Raised with the key after a setting changed in the running engine; a failing listener is logged and the rest still hear it.</summary>
+    public static event Action<string>? Changed
+    {
+        add => Listeners.Value += value;
+        remove => Listeners.Value -= value;
+    }
 
     private static void Raise(string key)
     {
-        if (Changed is not { } listeners) return;
+        if (Listeners.Value is not { } listeners) return;
         foreach (var listener in listeners.GetInvocationList())
         {
             try { ((Action<string>)listener)(key); }
@@ -51,7 +58,12 @@ public static class PlayerSettings
     public static bool IsOn(string key) => Get(key) != 0;
 
     /// <summary>A percentage setting as a factor (150 → 1.5).</summary>
-    public static float Factor(string key) => Get(key) / 100f;
+    public static float Factor(string key)
+    {
+        // Without the list (content of a test, say) and never stored, a percentage is its natural 100 %.
+        if (Definition(key) == null && Runtime.Current?.Store.HasKey(key) != true) return 1f;
+        return Get(key) / 100f;
+    }
 
     /// <summary>Stores a value (clamped to the definition) and tells the listeners when it changed.</summary>
     public static void Set(string key, int value)

@@ -3,10 +3,10 @@ using Engine.UI;
 using Tessel.Systems.Settings;
 
 /// <summary>
-/// One line of the settings screen: the setting's label and value, stepped by its <see cref="Stepper"/> (a click or
+/// One line of the settings screen: the setting's label and value, stepped by its <see cref="ValueStepper"/> (a click or
 /// Right steps up, Left down) or by its arrow buttons (<see cref="StepDown"/>, <see cref="StepUp"/>).
 /// </summary>
-[RequireComponent(typeof(Stepper))]
+[RequireComponent(typeof(ValueStepper))]
 public sealed class SettingRow : Component, IUpdatable
 {
     /// <summary>The stored key of the setting shown.</summary>
@@ -20,14 +20,14 @@ public sealed class SettingRow : Component, IUpdatable
     protected override void Start()
     {
         _step = Step;
-        GetComponent<Stepper>()?.onStep.AddListener(_step);
+        GetComponent<ValueStepper>()?.onStep.AddListener(_step);
         if (label != null && PlayerSettingsList.Instance?.Find(key) is { } d) label.text = d.label;
         Show();
     }
 
     protected override void OnDestroy()
     {
-        if (_step != null) GetComponent<Stepper>()?.onStep.RemoveListener(_step);
+        if (_step != null) GetComponent<ValueStepper>()?.onStep.RemoveListener(_step);
     }
 
     public void StepDown() => Step(-1);

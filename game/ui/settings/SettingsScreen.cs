@@ -25,7 +25,7 @@ public sealed class SettingsScreen : Component
         panel?.Show();
         // The focus starts on the first row, whatever was focused in the menu below.
         if (rows != null && rows.Children.Count > 0)
-            Runtime.GetModule<UiModule>().FocusControl(rows.Children[0].SceneObject.GetComponent<Stepper>());
+            Runtime.GetModule<UiModule>().FocusControl(rows.Children[0].SceneObject.GetComponent<ValueStepper>());
     }
 
     public void Close() => panel?.Hide();

@@ -18,7 +18,7 @@ public class NavigationTests
             { "name": "B", "components": [ { "type": "RectTransform", "anchoredPosition": [100, 100], "sizeDelta": [80, 40] }, { "type": "Image" }, { "type": "Button" } ] },
             { "name": "C", "components": [ { "type": "RectTransform", "anchoredPosition": [-100, 0], "sizeDelta": [80, 40] }, { "type": "Image" }, { "type": "Button" } ] },
             { "name": "D", "components": [ { "type": "RectTransform", "anchoredPosition": [100, 0], "sizeDelta": [80, 40] }, { "type": "Image" }, { "type": "Button" } ] },
-            { "name": "S", "components": [ { "type": "RectTransform", "anchoredPosition": [0, -100], "sizeDelta": [200, 40] }, { "type": "Image" }, { "type": "Engine.UI.Stepper" } ],
+            { "name": "S", "components": [ { "type": "RectTransform", "anchoredPosition": [0, -100], "sizeDelta": [200, 40] }, { "type": "Image" }, { "type": "ValueStepper" } ],
               "children": [ { "name": "Arrow", "components": [ { "type": "RectTransform", "sizeDelta": [20, 20] }, { "type": "Image" }, { "type": "Button", "navigable": false } ] } ] } ] }
         """;
 
@@ -55,7 +55,7 @@ public class NavigationTests
         int clicks = 0;
         host.Find<Button>("Grid/A").onClick.AddListener(() => clicks++);
         var steps = new List<int>();
-        host.Find<Stepper>("Grid/S").onStep.AddListener(steps.Add);
+        host.Find<ValueStepper>("Grid/S").onStep.AddListener(steps.Add);
         host.Input.PressKey(Key.Enter).PressKey(Key.Space).Gamepad(new GamepadState(true, Vector2.Zero, PadButtons.A, PadButtons.A));
         host.Step(4);
         Assert.Equal(3, clicks);

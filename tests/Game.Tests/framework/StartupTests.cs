@@ -20,6 +20,8 @@ public class StartupTests
             .Add("Settings/RewardsSystemSettings.json", """{ "type": "RewardsSystemSettings" }""")
             .Add("Settings/SoundSettings.json", """{ "type": "SoundSettings" }""")
             .Add("Settings/LevelsList.json", """{ "type": "LevelsList" }""")
+            .Add("Settings/PlayerSettingsList.json", """{ "type": "PlayerSettingsList" }""")
+            .Add("Settings/TipsList.json", """{ "type": "TipsList" }""")
             .Add("Settings/ScenesSettings.json", """{ "type": "ScenesSettings", "LoadingScene": "Loading", "InitializationScene": "Init", "FirstScene": "First" }""")
             .Add("scenes/Loading.json", """
                 { "objects": [

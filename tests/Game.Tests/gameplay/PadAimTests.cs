@@ -67,7 +67,7 @@ public sealed class PadAimTests : DataFolderTest
         host.StepUntil(() => game.Level.CheckZombiesOnStart(), 600);
         int shots = 0;
         // Space takes up the aim, Down pulls a step harder, Space throws; later throws keep the aim.
-        for (int i = 0; i < 3 && game.Level.Outcome == LevelOutcome.None; i++)
+        for (int i = 0; i < 3 && !game.Level.State.IsOver(); i++)
         {
             if (i == 0) host.Input.PressKey(Key.Space).PressKey(Key.Down);
             else host.Input.PressKey(Key.Space);
@@ -76,8 +76,8 @@ public sealed class PadAimTests : DataFolderTest
             host.Input.PressKey(Key.Space);
             host.Step(120);
         }
-        Assert.True(host.StepUntil(() => game.Level.Outcome != LevelOutcome.None, 3000), "the level ended");
-        Assert.Equal(LevelOutcome.Victory, game.Level.Outcome);
+        Assert.True(host.StepUntil(() => game.Level.State.IsOver(), 3000), "the level ended");
+        Assert.Equal(LevelState.Won, game.Level.State);
         Assert.True(shots > 0);
         // The Victory panel takes the keys: its Next has the focus and Enter presses it.
         var ui = game.Runtime.GetModule<Engine.UI.UiModule>();

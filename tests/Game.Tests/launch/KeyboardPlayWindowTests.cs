@@ -16,6 +16,7 @@ public sealed class KeyboardPlayWindowTests(Xunit.Abstractions.ITestOutputHelper
 
     void IDisposable.Dispose()
     {
+        ReleaseKeys();
         _display.Dispose();
         Dispose();
     }
@@ -64,6 +65,15 @@ public sealed class KeyboardPlayWindowTests(Xunit.Abstractions.ITestOutputHelper
     // key whose release the server delivered to a window that had just closed can read as still held to the next
     // one, and its next press then counts only as a repeat.
     private static void Focus() => Xdo("windowfocus", "--sync", "%1", "keyup", "Return", "space", "Escape");
+
+    // The key that quit a game can read as still held to the next window on this display (its release went to a
+    // window already gone); letting go of them here keeps the next test's first press a press.
+    private static void ReleaseKeys()
+    {
+        if (!File.Exists(Xdotool)) return;
+        using var xdo = Process.Start(new ProcessStartInfo(Xdotool, ["keyup", "Return", "space", "Escape", "Tab", "shift"]) { UseShellExecute = false })!;
+        xdo.WaitForExit(10_000);
+    }
 
     private int? Stored(string key)
     {
@@ -129,6 +139,7 @@ public sealed class KeyboardPlayWindowTests(Xunit.Abstractions.ITestOutputHelper
         Assert.True(Until(() => Starts == starts + 1, 20), "Enter on the Victory panel started the next level\n" + Analytics);
         Keys(QuitByKeys);
         var run = await Ended(running, 20);
+        ReleaseKeys();
         Assert.True(run.ExitCode == 0, run.ToString());
     }
 
@@ -150,6 +161,7 @@ public sealed class KeyboardPlayWindowTests(Xunit.Abstractions.ITestOutputHelper
                 $"stored: shake {Stored("Settings.ScreenShake")}, text size {Stored("Settings.TextSize")}\n" + File.ReadAllText(Path.Combine(_data, "log.txt")));
             Keys(QuitByKeys);
             var first = await Ended(running, 20);
+            ReleaseKeys();
             Assert.True(first.ExitCode == 0, first.ToString());
         }
         using (var again = new Running(GameProcess.Start(["--data", _data, "--seed", "7", "--frames", "200"])))

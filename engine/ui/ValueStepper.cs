@@ -6,7 +6,7 @@ namespace Engine.UI;
 /// A control that steps a value: a click steps it up, and while it has the navigation focus the left and right keys
 /// (or the d-pad) step it down and up. <see cref="onStep"/> carries -1 or +1; the owner keeps the value.
 /// </summary>
-public sealed class Stepper : Selectable
+public sealed class ValueStepper : Selectable
 {
     /// <summary>Raised with -1 or +1 for each step.</summary>
     public UiEvent<int> onStep = new();
