@@ -145,6 +145,7 @@ public sealed class ParticleEmitter : Component, IContentChecked
     public void Emit(int count)
     {
         if (!IsActiveAndEnabled || count <= 0) return;
+        count = Comfort(count);
         EnsurePool();
         var pose = Pose();
         for (int i = 0; i < count && _count < _pool.Length; i++) Spawn(pose, pose, 0f);
@@ -204,7 +205,7 @@ public sealed class ParticleEmitter : Component, IContentChecked
         float end = start + dt;
         // Steady rate: particles spread over the frame, each placed and aged as if let go at its own moment.
         float active = looping ? dt : MathF.Max(0f, MathF.Min(end, duration) - start);
-        _rateDebt += rate * active;
+        _rateDebt += rate * active * (Runtime.FindModule<MotionComfort>()?.ParticleScale ?? 1f);
         int n = (int)_rateDebt;
         _rateDebt -= n;
         for (int k = 0; k < n && _count < _pool.Length; k++)
@@ -245,9 +246,13 @@ public sealed class ParticleEmitter : Component, IContentChecked
         {
             var burst = bursts[b];
             if (burst == null || burst.time <= after || burst.time > upTo) continue;
-            for (int i = 0; i < burst.count && _count < _pool.Length; i++) Spawn(pose, pose, 0f);
+            int count = Comfort(burst.count);
+            for (int i = 0; i < count && _count < _pool.Length; i++) Spawn(pose, pose, 0f);
         }
     }
+
+    // The player's reduced motion lets fewer particles go.
+    private int Comfort(int count) => Runtime.FindModule<MotionComfort>() is { } comfort ? comfort.Particles(count) : count;
 
     private (Vector3 Position, Quaternion Rotation) Pose() => (Transform.Position, Transform.Rotation);
 

@@ -42,7 +42,7 @@ public sealed class CameraShake : Component, ILateUpdatable
     public bool realTime = true;
 
     /// <summary>The player's shake setting for every camera of this engine: 0 off, 1 full (shakes are multiplied by it).</summary>
-    public static float PlayerScale(Runtime runtime) => runtime.FindModule<ShakeComfort>()?.Scale ?? 1f;
+    public static float PlayerScale(Runtime runtime) => runtime.FindModule<MotionComfort>()?.ShakeScale ?? 1f;
 
     private Camera? _camera;
     private uint _seed;

@@ -6,7 +6,8 @@ using Tessel.Systems.Sound;
 namespace Tessel.Systems.Settings;
 
 /// <summary>
-/// Puts the player's settings into effect for the whole run: text size, game speed, reduced motion, screen shake,
+/// Puts the player's settings into effect for the whole run: text size, game speed, reduced motion (no hit-stops
+/// or slow motion, fewer particles), screen shake,
 /// full screen, language and volumes, at its start and whenever one changes. Lives with the project's systems,
 /// across scene loads. Settings that gameplay reads when it needs them (aim sensitivity, assisted aim, zombie
 /// badges) need nothing here.
@@ -15,6 +16,9 @@ public sealed class PlayerSettingsApplier : Component
 {
     /// <summary>Shake multiplier for each value of the screen-shake setting (off, low, full).</summary>
     public List<float> shakeLevels = new() { 0f, 0.35f, 1f };
+
+    /// <summary>Share of the particles (confetti, puffs) let go with reduced motion on.</summary>
+    public float reducedParticles = 0.3f;
 
     private Action<string>? _apply;
 
@@ -64,11 +68,12 @@ public sealed class PlayerSettingsApplier : Component
             case PlayerSettings.ReducedMotion:
                 bool reduced = PlayerSettings.IsOn(key);
                 runtime.Time.MotionEffectsEnabled = !reduced;
+                runtime.GetModule<MotionComfort>().ParticleScale = reduced ? reducedParticles : 1f;
                 if (reduced) runtime.Time.ClearTimeEffects();
                 break;
             case PlayerSettings.ScreenShake:
                 int level = PlayerSettings.Get(key);
-                runtime.GetModule<ShakeComfort>().Scale = level >= 0 && level < shakeLevels.Count ? shakeLevels[level] : 1f;
+                runtime.GetModule<MotionComfort>().ShakeScale = level >= 0 && level < shakeLevels.Count ? shakeLevels[level] : 1f;
                 break;
             case PlayerSettings.Fullscreen:
                 if (runtime.Window is { } window) window.Fullscreen = PlayerSettings.IsOn(key);

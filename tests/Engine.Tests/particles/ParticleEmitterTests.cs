@@ -31,6 +31,29 @@ public class ParticleEmitterTests
         { "\"rate\": 50, \"playOnAwake\": false", 1f, 0, false },
     };
 
+    // The player's reduced motion: the same emitters let a share of their particles go (a count above 0 keeps one).
+    [Theory]
+    [InlineData(1f, 60, 15, 12)]
+    [InlineData(0.3f, 18, 5, 4)]   // bursts of 10 and 5 give 3 and 2
+    [InlineData(0f, 0, 0, 0)]
+    public void Reduced_motion_lets_fewer_particles_go_from_rates_bursts_and_emits(float scale, int fromRate, int fromBursts, int fromEmit)
+    {
+        int Out(string fields, Action<ParticleEmitter, HeadlessHost> run)
+        {
+            var (host, emitter) = Scene(fields);
+            using var _ = host;
+            host.Runtime.GetModule<MotionComfort>().ParticleScale = scale;
+            run(emitter, host);
+            return emitter.ParticleCount;
+        }
+        void Play(ParticleEmitter e, HeadlessHost h, float seconds) { h.Runtime.RunOnMainContext(e.Play); h.StepSeconds(seconds); }
+        int rate = Out("\"rate\": 30, \"lifetime\": [10, 10], \"playOnAwake\": false", (e, h) => Play(e, h, 2f));
+        int bursts = Out("\"rate\": 0, \"lifetime\": [10, 10], \"playOnAwake\": false, \"bursts\": [ { \"time\": 0, \"count\": 10 }, { \"time\": 0.5, \"count\": 5 } ]", (e, h) => Play(e, h, 0.7f));
+        int emit = Out("\"rate\": 0, \"lifetime\": [10, 10], \"playOnAwake\": false", (e, h) => { h.Runtime.RunOnMainContext(() => e.Emit(12)); h.Step(); });
+        Assert.InRange(rate, fromRate - 1, fromRate + 1);
+        Assert.Equal((fromBursts, fromEmit), (bursts, emit));
+    }
+
     [Theory]
     [MemberData(nameof(Emission))]
     public void Rate_and_bursts_let_the_expected_number_of_particles_go(string fields, float seconds, int expected, bool playing)

@@ -1,4 +1,4 @@
-using Engine.Rendering;
+using Engine.Core;
 using Engine.UI;
 using Game.Tests.Gameplay;
 using Tessel.Systems.Settings;
@@ -65,7 +65,8 @@ public sealed class PlayerSettingsTests : DataFolderTest
         Assert.Equal(1.3f, ui.TextScale, 3);
         Assert.Equal(0.5f, runtime.Time.PlayerSpeed);
         Assert.False(runtime.Time.MotionEffectsEnabled);
-        Assert.Equal(0f, runtime.GetModule<ShakeComfort>().Scale);
+        Assert.Equal(0f, runtime.GetModule<MotionComfort>().ShakeScale);
+        Assert.Equal(0.3f, runtime.GetModule<MotionComfort>().ParticleScale, 3);
         Assert.Equal("Пауза", ui.Translate("Paused"));
         Assert.Contains(ui.DrawList, i => i.Text == "Уровень 1");
         // Reduced motion: a slow motion asked for does not start; half speed runs half the game time.
