@@ -50,22 +50,29 @@ public sealed class AssistedAim
     {
         Vector3? best = null;
         float bestDistance = float.MaxValue;
-        foreach (var list in (List<Unit>[])[level.unitsOnMap, level.warriorsOnMap])
-            foreach (var centre in list)
+        int people = level.unitsOnMap.Count + level.warriorsOnMap.Count;
+        for (int i = 0; i < people; i++)
+        {
+            var centre = Person(level, i);
+            if (!IsOpen(centre)) continue;
+            var sum = Vector3.Zero;
+            int count = 0;
+            for (int j = 0; j < people; j++)
             {
-                if (!IsOpen(centre)) continue;
-                var sum = Vector3.Zero;
-                int count = 0;
-                foreach (var l in (List<Unit>[])[level.unitsOnMap, level.warriorsOnMap])
-                    foreach (var other in l)
-                        if (IsOpen(other) && Vector3.DistanceSquared(centre.Transform.Position, other.Transform.Position) <= GroupRadius * GroupRadius)
-                        { sum += other.Transform.Position; count++; }
-                var c = sum / count;
-                float d = Flat(c - point);
-                if (d < bestDistance) { bestDistance = d; best = c; }
+                var other = Person(level, j);
+                if (IsOpen(other) && Vector3.DistanceSquared(centre.Transform.Position, other.Transform.Position) <= GroupRadius * GroupRadius)
+                { sum += other.Transform.Position; count++; }
             }
+            var c = sum / count;
+            float d = Flat(c - point);
+            if (d < bestDistance) { bestDistance = d; best = c; }
+        }
         return best;
     }
+
+    // Citizens first, then guards, as one list.
+    private static Unit Person(GameManager level, int i) =>
+        i < level.unitsOnMap.Count ? level.unitsOnMap[i] : level.warriorsOnMap[i - level.unitsOnMap.Count];
 
     private static bool IsOpen(Unit u) => u.Exists() && u.unitType != UnitType.Zombie && !u.IsInfected && !u.IsDead;
 
