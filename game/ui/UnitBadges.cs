@@ -52,8 +52,9 @@ public sealed class UnitBadges : Component, ILateUpdatable
 
     private void Mark(Unit unit, Camera camera, float scale, ref int zombies, ref int bitten)
     {
-        if (!unit.Exists() || !unit.IsActiveAndEnabled || unit.IsDead) return;
-        if (unit.unitType == UnitType.Zombie) Place(_zombies, zombieBadge, zombies++, unit.Transform.Position, camera, scale);
+        if (!unit.Exists() || !unit.IsActiveAndEnabled) return;
+        // A bitten one lies still until it turns: marked all the while, down as it is.
+        if (unit.unitType == UnitType.Zombie) { if (!unit.IsDead) Place(_zombies, zombieBadge, zombies++, unit.Transform.Position, camera, scale); }
         else if (unit.IsInfected) Place(_bitten, bittenBadge, bitten++, unit.Transform.Position, camera, scale);
     }
 
