@@ -29,15 +29,26 @@ internal sealed class DrawnScene
 
     public int Instances => Groups.Sum(g => g.Worlds.Count);
 
+    private readonly Dictionary<PrimitiveShape, Mesh> _shapes = new();
+    private readonly Dictionary<(Mesh, Engine.Core.Color, bool, bool, bool), Group> _groups = new();
+
     /// <summary>Takes what <paramref name="runtime"/>'s renderers and camera show now, at the window's aspect.</summary>
-    public static DrawnScene Of(Engine.Core.Runtime runtime, float aspect)
+    public static DrawnScene Of(Engine.Core.Runtime runtime, float aspect) => new DrawnScene().Take(runtime, aspect);
+
+    /// <summary>Takes again what the renderers and camera show now (a live scene, frame after frame), keeping its groups.</summary>
+    public DrawnScene Take(Engine.Core.Runtime runtime, float aspect)
     {
         var registry = runtime.GetModule<RenderRegistry>();
-        var scene = new DrawnScene();
-        var shapes = new Dictionary<PrimitiveShape, Mesh>();
-        var groups = new Dictionary<(Mesh, Engine.Core.Color, bool, bool, bool), Group>();
-        foreach (var r in registry.MeshRenderers)
+        var scene = this;
+        var shapes = _shapes;
+        var groups = _groups;
+        // Groups the last take left empty go (colours that change every frame would pile them up), the rest are emptied.
+        Groups.RemoveAll(g => g.Worlds.Count == 0 && groups.Remove((g.Mesh, g.Color, g.Casts, g.Receives, g.Mirrored)));
+        foreach (var g in Groups) g.Worlds.Clear();
+        var renderers = registry.MeshRenderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
+            var r = renderers[i];
             if (!r.IsActiveAndEnabled) continue;
             var mesh = r.mesh is { IsDestroyed: false } own ? own : Shape(r.shape);
             var world = r.Transform.LocalToWorld;

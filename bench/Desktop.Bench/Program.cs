@@ -15,7 +15,9 @@ using Engine.Desktop.Rendering;
 // BenchmarkDotNet's separate processes, pilot runs and many short iterations would open and close windows and
 // measure start-up instead of steady frames.
 //   dotnet run -c Release --project bench/Desktop.Bench -- [boxes] [frames] [WxH] [particles] [boxes|demo|particles|busiest|meshes]
-// (the last picks one part; all but "meshes", the busiest level's vertex table, run without it).
+// (the last picks one part; all but "meshes", the busiest level's vertex table, run without it). "interleaved" plays the
+// busiest level in one window, the engine's renderer and the bare loop drawing it in turns, blocks of [frames] / 2
+// frames, [pairs] pairs (a sixth argument, 6 by default): the headline CPU per frame, engine against bare.
 // A small window (say 320x180) takes the main pass's fill cost away, but not the shadow pass's: the shadow map is
 // drawn at its own size (1024² by default, 2048² in "before") whatever the window. The CPU side is the line
 // "renderer CPU": what the render hook itself spends on the main thread, the rasteriser's threads left out.
@@ -38,6 +40,7 @@ if (Runs("boxes")) Boxes();
 if (Runs("demo")) Demo();
 if (Runs("particles")) Particles();
 if (Runs("busiest")) Busiest();
+if (Runs("interleaved")) Interleaved();
 if (only == "meshes") Meshes();
 Console.WriteLine($"load average {LoadAverage()} after the run");
 return 0;
@@ -94,6 +97,27 @@ Console.WriteLine($"  engine           : {engine.Fps,8:0.0} fps uncapped at {eng
 Console.WriteLine($"  engine paced 60  : {paced.Fps,8:0.0} fps at {paced.Cores:0.0} cores");
 Console.WriteLine($"  bare raylib loop : {bare.Fps,8:0.0} fps  (the same {drawn.Instances} renderers' meshes, {bare.Instances} instances and {bare.DrawCalls} draw calls in its last frame, shadow map drawn once, {bare.CpuMsPerFrame:0.0} CPU ms/frame, {bare.DrawCpuMsPerFrame:0.00} ms/frame on the main thread)");
 Console.WriteLine($"  engine / bare    : {engine.Fps / bare.Fps,8:0.00}");
+}
+
+void Interleaved()
+{
+const int level = 10;
+int pairs = args.Length > 5 ? int.Parse(args[5]) : 6;
+int block = Math.Max(60, frames / 2);
+var (runs, characters) = InterleavedWindow.Run(level, warmup: 600, block, pairs);
+Console.WriteLine($"busiest level ({level}), {characters} characters, at {BoxField.Width}x{BoxField.Height}, one window, engine (A) and bare loop (B) in turns, {pairs} pairs of {block} frames:");
+Console.WriteLine("  pair  A CPU ms/frame  B CPU ms/frame  A/B    A main ms  B main ms   A fps   B fps  A calls  B calls  A bytes/frame (all threads)");
+var ratios = new List<double>();
+for (int i = 0; i < runs.Count; i++)
+{
+    var (a, b) = runs[i];
+    double r = a.CpuMsPerFrame / b.CpuMsPerFrame;
+    ratios.Add(r);
+    Console.WriteLine($"  {i + 1,4}  {a.CpuMsPerFrame,14:0.0}  {b.CpuMsPerFrame,14:0.0}  {r,5:0.00}  {a.MainThreadMsPerFrame,9:0.00}  {b.MainThreadMsPerFrame,9:0.00}  {a.Fps,6:0.0}  {b.Fps,6:0.0}  {a.DrawCalls,7}  {b.DrawCalls,7}  {a.BytesPerFrame,8:0}");
+}
+ratios.Sort();
+double median = ratios.Count % 2 == 1 ? ratios[ratios.Count / 2] : (ratios[ratios.Count / 2 - 1] + ratios[ratios.Count / 2]) / 2;
+Console.WriteLine($"  CPU per frame, engine / bare: median {median:0.00}, range {ratios[0]:0.00}..{ratios[^1]:0.00}");
 }
 
 // What the busiest level draws, heaviest meshes first: where the vertex work of a frame goes.

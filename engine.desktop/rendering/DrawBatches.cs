@@ -18,9 +18,11 @@ internal sealed class Batch
     public BatchKey Key;
     public Raylib_cs.Texture2D Texture;
     public Raylib_cs.Color Color;
-    /// <summary>Model matrices in raylib's (transposed) layout.</summary>
+    /// <summary>Model matrices, the engine's own: their memory is the column-major floats the shaders read.</summary>
     public Matrix4x4[] Transforms = new Matrix4x4[16];
     public int Count;
+    /// <summary>Its poses on the GPU, kept with the batch.</summary>
+    public readonly InstanceBuffer Buffer = new();
 }
 
 /// <summary>
@@ -29,7 +31,7 @@ internal sealed class Batch
 /// the next new key takes it: colours that change every frame (a character turning) would otherwise make a new
 /// batch, and leave an old one behind, every frame.
 /// </summary>
-internal sealed class DrawBatches
+internal sealed class DrawBatches : IDisposable
 {
     private readonly Dictionary<BatchKey, Batch> _all = new();
     private readonly List<Batch> _active = new();
@@ -58,7 +60,7 @@ internal sealed class DrawBatches
         InstanceCount = 0;
     }
 
-    public void Add(in BatchKey key, Raylib_cs.Texture2D texture, Raylib_cs.Color color, in Matrix4x4 rayTransform)
+    public void Add(in BatchKey key, Raylib_cs.Texture2D texture, Raylib_cs.Color color, in Matrix4x4 transform)
     {
         if (!_all.TryGetValue(key, out var batch))
         {
@@ -68,7 +70,14 @@ internal sealed class DrawBatches
         }
         if (batch.Count == 0) _active.Add(batch);
         if (batch.Count == batch.Transforms.Length) Array.Resize(ref batch.Transforms, batch.Transforms.Length * 2);
-        batch.Transforms[batch.Count++] = rayTransform;
+        batch.Transforms[batch.Count++] = transform;
         InstanceCount++;
+    }
+
+    /// <summary>Frees every batch's GPU buffer (needs the GL context).</summary>
+    public void Dispose()
+    {
+        foreach (var b in _all.Values) b.Buffer.Dispose();
+        foreach (var b in _spare) b.Buffer.Dispose();
     }
 }

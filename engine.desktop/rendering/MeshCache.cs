@@ -26,6 +26,9 @@ internal sealed unsafe class MeshCache : IDisposable
     private readonly List<Mesh> _gone = new();
     private readonly List<RayMesh> _byId = new();
     private readonly List<float> _radius = new();
+    // Per id: the id of its far copy (itself when it has none). Far copies have ids of their own.
+    private readonly List<int> _far = new();
+    private readonly List<int> _lodIds = new();
     private readonly Logger _log;
 
     public MeshCache(Logger log)
@@ -37,7 +40,9 @@ internal sealed unsafe class MeshCache : IDisposable
             _primitives[i] = new Entry { Gpu = Upload(mesh), Id = i };
             _byId.Add(_primitives[i].Gpu);
             _radius.Add(mesh.BoundingRadius());
+            _far.Add(i);
         }
+        for (int i = 0; i < _primitives.Length; i++) _far[i] = AddFar(PrimitiveMeshes.Create((PrimitiveShape)i), i);
     }
 
     /// <summary>Grows whenever a data mesh is uploaded again, so what was drawn from the old data is known stale.</summary>
@@ -56,7 +61,7 @@ internal sealed unsafe class MeshCache : IDisposable
                 entry.Version = mesh.Version;
                 entry.Broken = !TryUpload(mesh, out entry.Gpu);
                 Generation++;
-                if (!entry.Broken) { _byId[entry.Id] = entry.Gpu; _radius[entry.Id] = mesh.BoundingRadius(); }
+                if (!entry.Broken) { _byId[entry.Id] = entry.Gpu; _radius[entry.Id] = mesh.BoundingRadius(); ReplaceFar(entry.Id, mesh); }
             }
             return entry.Broken ? (int)renderer.shape : entry.Id;
         }
@@ -64,8 +69,38 @@ internal sealed unsafe class MeshCache : IDisposable
         entry.Broken = !TryUpload(mesh, out entry.Gpu);
         _byId.Add(entry.Gpu);
         _radius.Add(entry.Broken ? 0f : mesh.BoundingRadius());
+        _far.Add(entry.Id);
+        if (!entry.Broken) _far[entry.Id] = AddFar(mesh, entry.Id);
         _data.Add(mesh, entry);
         return entry.Broken ? (int)renderer.shape : entry.Id;
+    }
+
+    /// <summary>The id of the coarser copy to draw when the mesh of <paramref name="id"/> is far away (or <paramref name="id"/>).</summary>
+    public int FarIdOf(int id) => _far[id];
+
+    // Makes and uploads the far copy of a mesh; returns its id, or the mesh's own when it has none.
+    private int AddFar(Mesh mesh, int id)
+    {
+        if (MeshLod.Simplify(mesh) is not { } far) return id;
+        int farId = _byId.Count;
+        _byId.Add(Upload(far));
+        _radius.Add(_radius[id]);
+        _far.Add(farId);
+        _lodIds.Add(farId);
+        return farId;
+    }
+
+    // A data mesh whose data changed: its old far copy goes, a new one is made.
+    private void ReplaceFar(int id, Mesh mesh)
+    {
+        int old = _far[id];
+        if (old != id)
+        {
+            Raylib_cs.Raylib.UnloadMesh(_byId[old]);
+            _lodIds.Remove(old);
+            _byId[old] = _byId[id];
+        }
+        _far[id] = AddFar(mesh, id);
     }
 
     private bool TryUpload(Mesh mesh, out RayMesh gpu)
@@ -95,7 +130,10 @@ internal sealed unsafe class MeshCache : IDisposable
             if (mesh.IsDestroyed) _gone.Add(mesh);
         foreach (var mesh in _gone)
         {
-            if (!_data[mesh].Broken) Raylib_cs.Raylib.UnloadMesh(_data[mesh].Gpu);
+            var entry = _data[mesh];
+            if (!entry.Broken) Raylib_cs.Raylib.UnloadMesh(entry.Gpu);
+            int far = _far[entry.Id];
+            if (far != entry.Id) { Raylib_cs.Raylib.UnloadMesh(_byId[far]); _lodIds.Remove(far); _far[entry.Id] = entry.Id; }
             _data.Remove(mesh);
         }
         _gone.Clear();
@@ -136,6 +174,9 @@ internal sealed unsafe class MeshCache : IDisposable
     {
         foreach (var e in _primitives) Raylib_cs.Raylib.UnloadMesh(e.Gpu);
         foreach (var e in _data.Values) if (!e.Broken) Raylib_cs.Raylib.UnloadMesh(e.Gpu);
+        foreach (var id in _lodIds) Raylib_cs.Raylib.UnloadMesh(_byId[id]);
+        _lodIds.Clear();
+        _far.Clear();
         _data.Clear();
         _byId.Clear();
         _radius.Clear();

@@ -29,6 +29,14 @@ public sealed unsafe class RaylibRenderer : EngineModule
     private ParticleDraw _particles = null!;
     private readonly DrawBatches _batches = new();
     private readonly DrawBatches _casters = new();
+    private StaticGeometry _static = null!;
+    private readonly List<StaticGeometry.Chunk> _seenChunks = new(), _castingChunks = new();
+    private readonly NearFirstOrder _nearFirst = new();
+    // One identity pose, for the merged chunks (baked in world space).
+    private InstanceBuffer _identity = null!;
+
+    /// <summary>A renderer whose bounding sphere is less than this many pixels in radius draws its mesh's coarse copy.</summary>
+    public const float LodPixels = 6f;
     private readonly List<IScreenOverlay> _overlays = new();
     private Shader _litShader, _depthShader;
     private Material _litMaterial, _depthMaterial;
@@ -55,6 +63,9 @@ public sealed unsafe class RaylibRenderer : EngineModule
     /// <summary>Path of the last screenshot written, or null.</summary>
     public string? LastScreenshot { get; private set; }
 
+    /// <summary>While set, frames are left to someone else to draw (a benchmark drawing the same scene its own way).</summary>
+    public bool Suspended { get; set; }
+
     /// <summary>Adds something drawn over the scene every frame.</summary>
     public void AddOverlay(IScreenOverlay overlay)
     {
@@ -74,6 +85,9 @@ public sealed unsafe class RaylibRenderer : EngineModule
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The raylib renderer needs an open window.");
         _meshes = new MeshCache(Runtime.Log);
         _textures = new TextureCache(Runtime.Resources, Runtime.Log);
+        _static = new StaticGeometry(_meshes, _textures);
+        _identity = new InstanceBuffer();
+        _identity.Upload([Matrix4x4.Identity]);
         _shadow = new ShadowMap(Runtime.GetModule<RenderRegistry>().Settings.shadowMapSize);
         Fonts = new FontLibrary();
         if (Fonts.FilePath == null) Runtime.Log.Warning("No TrueType sans font found through fontconfig; using raylib's built-in font.");
@@ -115,7 +129,7 @@ public sealed unsafe class RaylibRenderer : EngineModule
 
     protected override void Render()
     {
-        if (!_ready) return;
+        if (!_ready || Suspended) return;
         double cpuStart = ThreadCpuClock.Milliseconds();
         try { Draw(); }
         finally { Stats = Stats with { CpuMilliseconds = ThreadCpuClock.Milliseconds() - cpuStart }; }
@@ -159,10 +173,11 @@ public sealed unsafe class RaylibRenderer : EngineModule
                 var view = camera.RenderViewMatrix;
                 var projection = camera.ProjectionMatrix(aspect);
                 var lightViewProjection = _shadow.View * _shadow.Projection;
-                CollectBatches(registry, view * projection, lightViewProjection, shadows);
+                float pixelsAtOneMetre = height * 0.5f / MathF.Tan(camera.fieldOfView * Mathx.Deg2Rad * 0.5f);
+                CollectBatches(registry, view * projection, lightViewProjection, shadows, camera.Transform.Position, pixelsAtOneMetre);
                 if (shadows)
                 {
-                    bool changed = _shadowCache.NeedsDrawing(_casters, _shadow.View, _shadow.Projection, _shadow.Size, _meshes.Generation);
+                    bool changed = _shadowCache.NeedsDrawing(_casters, _shadow.View, _shadow.Projection, _shadow.Size, _meshes.Generation, _static.Generation);
                     if (changed || !settings.reuseStillShadows) { shadowCalls = DrawShadowPass(); redrawn = true; }
                 }
                 meshCalls = DrawScenePass(camera, eye, turn, view, projection, lightViewProjection, light, shadows, registry, out segments, out particles);
@@ -173,7 +188,8 @@ public sealed unsafe class RaylibRenderer : EngineModule
                 _batches.Clear();
                 _casters.Clear();
             }
-            Stats = new RenderStats(meshCalls, _batches.InstanceCount, shadowCalls, segments, _casters.InstanceCount, redrawn, particles);
+            Stats = new RenderStats(meshCalls, _batches.InstanceCount, shadowCalls, segments, _casters.InstanceCount, redrawn, particles)
+                { MergedRenderers = _static.MemberCount, MergedChunks = _seenChunks.Count };
 
             for (int i = 0; i < _overlays.Count; i++)
             {
@@ -188,18 +204,23 @@ public sealed unsafe class RaylibRenderer : EngineModule
 
     // Groups what the camera can see into the scene batches, and what can throw a shadow into the light's view
     // into the caster batches; anything outside both is skipped (bounding spheres against the view volumes).
-    private void CollectBatches(RenderRegistry registry, in Matrix4x4 viewProjection, in Matrix4x4 lightViewProjection, bool shadows)
+    // Still renderers are drawn from the merged chunks instead; far ones draw their mesh's coarse copy.
+    private void CollectBatches(RenderRegistry registry, in Matrix4x4 viewProjection, in Matrix4x4 lightViewProjection, bool shadows,
+        Vector3 eye, float pixelsAtOneMetre)
     {
         _batches.Clear();
         _casters.Clear();
+        _static.BeginFrame();
         var seen = Frustum.FromViewProjection(viewProjection);
         var lit = Frustum.FromViewProjection(lightViewProjection);
         var renderers = registry.MeshRenderers;
+        float farBelow = LodPixels / Math.Max(pixelsAtOneMetre, 1e-6f);
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (!r.IsActiveAndEnabled) continue;
             int meshId = _meshes.IdOf(r);
+            if (_static.Covers(r, meshId)) continue;
             var world = r.Transform.LocalToWorld;
             float radius = _meshes.RadiusOf(meshId) * Mathx.MaxAxisScale(world);
             bool visible = seen.Intersects(world.Translation, radius);
@@ -208,9 +229,39 @@ public sealed unsafe class RaylibRenderer : EngineModule
             var texture = _textures.Get(r.texture);
             var color = r.color.ToRay();
             var key = new BatchKey(meshId, Pack(color), texture.Id, r.receiveShadows, r.castShadows, world.GetDeterminant() < 0f);
-            var rayWorld = world.ToRay();
-            if (visible) _batches.Add(key, texture, color, rayWorld);
-            if (casts) _casters.Add(key, texture, color, rayWorld);
+            // The pose goes to the GPU as is: its memory order is the column-major floats the shader reads.
+            if (visible)
+            {
+                // Only a few pixels across: the coarse copy looks the same there.
+                bool far = radius < farBelow * Vector3.Distance(eye, world.Translation);
+                _batches.Add(far ? key with { MeshId = _meshes.FarIdOf(meshId) } : key, texture, color, world);
+            }
+            if (casts) _casters.Add(key, texture, color, world);
+        }
+        _static.EndFrame();
+        _seenChunks.Clear();
+        _castingChunks.Clear();
+        var chunks = _static.Chunks;
+        for (int i = 0; i < chunks.Count; i++)
+        {
+            var c = chunks[i];
+            if (!c.Current || !c.Uploaded) continue;
+            if (seen.Intersects(c.Centre, c.Radius)) _seenChunks.Add(c);
+            if (shadows && c.Key.Cast && lit.Intersects(c.Centre, c.Radius)) _castingChunks.Add(c);
+        }
+        // Near to far, the ground and water last, so the depth test spares hidden pixels their shading.
+        _nearFirst.Eye = eye;
+        _seenChunks.Sort(_nearFirst);
+    }
+
+    private sealed class NearFirstOrder : IComparer<StaticGeometry.Chunk>
+    {
+        public Vector3 Eye;
+
+        public int Compare(StaticGeometry.Chunk? a, StaticGeometry.Chunk? b)
+        {
+            if (a!.Key.Big != b!.Key.Big) return a.Key.Big ? 1 : -1;
+            return Vector3.DistanceSquared(Eye, a.Centre).CompareTo(Vector3.DistanceSquared(Eye, b.Centre));
         }
     }
 
@@ -225,14 +276,19 @@ public sealed unsafe class RaylibRenderer : EngineModule
         Rlgl.EnableDepthTest();
         // Both sides go into the map so single-sided planes cast shadows too.
         Rlgl.DisableBackfaceCulling();
+        BeginShader(_depthShader, _shadow.View * _shadow.Projection);
+        SetMaterial(_depthShader, _textures.White, Raylib_cs.Color.White);
         int calls = 0;
         var batches = _casters.Active;
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
-            fixed (Matrix4x4* transforms = b.Transforms) Raylib.DrawMeshInstanced(_meshes[b.Key.MeshId], _depthMaterial, transforms, b.Count);
+            b.Buffer.Upload(b.Transforms.AsSpan(0, b.Count));
+            b.Buffer.Draw(_meshes[b.Key.MeshId], b.Count);
             calls++;
         }
+        for (int i = 0; i < _castingChunks.Count; i++, calls++) _identity.Draw(_castingChunks[i].Gpu, 1);
+        EndShader();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndTextureMode();
         return calls;
@@ -249,11 +305,14 @@ public sealed unsafe class RaylibRenderer : EngineModule
         Rlgl.SetCullFace(CullFront);
 
         SetLightUniforms(light, shadows, lightViewProjection, eye);
+        BeginShader(_litShader, view * projection);
         int calls = DrawLit(shadows, transparent: false);
+        calls += DrawChunks(shadows);
         // See-through batches blend over everything opaque and leave the depth buffer alone.
         Rlgl.DisableDepthMask();
         calls += DrawLit(shadows, transparent: true);
         Rlgl.EnableDepthMask();
+        EndShader();
 
         Rlgl.DisableBackfaceCulling();
         segments = WideLines.Draw(registry.LineRenderers, eye);
@@ -276,16 +335,66 @@ public sealed unsafe class RaylibRenderer : EngineModule
         {
             var b = batches[i];
             if (b.Key.Transparent != transparent) continue;
-            int receive = shadows && b.Key.ReceiveShadows ? 1 : 0;
-            Raylib.SetShaderValue(_litShader, _locShadowsOn, receive, ShaderUniformDataType.Int);
-            _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = b.Color;
-            _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = b.Texture;
+            SetReceive(shadows && b.Key.ReceiveShadows);
+            SetMaterial(_litShader, b.Texture, b.Color);
             if (b.Key.Mirrored) Rlgl.SetCullFace(CullBack);
-            fixed (Matrix4x4* transforms = b.Transforms) Raylib.DrawMeshInstanced(_meshes[b.Key.MeshId], _litMaterial, transforms, b.Count);
+            b.Buffer.Upload(b.Transforms.AsSpan(0, b.Count));
+            b.Buffer.Draw(_meshes[b.Key.MeshId], b.Count);
             if (b.Key.Mirrored) Rlgl.SetCullFace(CullFront);
             calls++;
         }
         return calls;
+    }
+
+    // Merged still geometry: colours are in the vertices, windings already turned the right way.
+    private int DrawChunks(bool shadows)
+    {
+        for (int i = 0; i < _seenChunks.Count; i++)
+        {
+            var c = _seenChunks[i];
+            SetReceive(shadows && c.Key.Receive);
+            SetMaterial(_litShader, c.Texture, Raylib_cs.Color.White);
+            _identity.Draw(c.Gpu, 1);
+        }
+        return _seenChunks.Count;
+    }
+
+    private int _receiving = -1;
+
+    private void SetReceive(bool receive)
+    {
+        int value = receive ? 1 : 0;
+        if (value == _receiving) return;
+        _receiving = value;
+        Rlgl.SetUniform(_locShadowsOn, &value, (int)ShaderUniformDataType.Int, 1);
+    }
+
+    // Binds a shader for a run of instanced draws with this pass's matrices (what raylib's instanced draw sets
+    // on every call, set once here).
+    private void BeginShader(Shader shader, in Matrix4x4 viewProjection)
+    {
+        Rlgl.EnableShader(shader.Id);
+        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], viewProjection.ToRay());
+        _receiving = -1;
+    }
+
+    private static void SetMaterial(Shader shader, Texture2D texture, Raylib_cs.Color color)
+    {
+        var diffuse = new Vector4(color.R / 255f, color.G / 255f, color.B / 255f, color.A / 255f);
+        int locColor = shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
+        if (locColor >= 0) Rlgl.SetUniform(locColor, &diffuse, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(texture.Id);
+        int locTexture = shader.Locs[(int)ShaderLocationIndex.MapAlbedo];
+        int slot = 0;
+        if (locTexture >= 0) Rlgl.SetUniform(locTexture, &slot, (int)ShaderUniformDataType.Int, 1);
+    }
+
+    private static void EndShader()
+    {
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
     }
 
     private void SetLightUniforms(Light? light, bool shadows, in Matrix4x4 lightViewProjection, Vector3 eye)
@@ -344,6 +453,10 @@ public sealed unsafe class RaylibRenderer : EngineModule
         if (!_ready) return;
         _ready = false;
         if (Runtime.FindModule<UiModule>() is { } ui && ui.TextMeasurer == MeasureLine) ui.TextMeasurer = null;
+        _static.Dispose();
+        _batches.Dispose();
+        _casters.Dispose();
+        _identity.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
         _shadow.Dispose();

@@ -7,4 +7,14 @@ namespace Engine.Desktop.Rendering;
 /// (culling, batching, uniforms, draw submission, overlays, the swap's share), the rasteriser's threads not counted.
 /// </summary>
 public readonly record struct RenderStats(int MeshDrawCalls, int MeshInstances, int ShadowDrawCalls, int LineSegments, int ShadowCasters,
-    bool ShadowMapRedrawn, int Particles, double CpuMilliseconds = 0);
+    bool ShadowMapRedrawn, int Particles, double CpuMilliseconds = 0)
+{
+    /// <summary>Still renderers drawn from merged chunks rather than one by one.</summary>
+    public int MergedRenderers { get; init; }
+
+    /// <summary>Merged chunks drawn in the scene pass (counted in <see cref="MeshDrawCalls"/>).</summary>
+    public int MergedChunks { get; init; }
+
+    /// <summary>GPU draw calls of the scene's meshes, both passes.</summary>
+    public int DrawCalls => MeshDrawCalls + ShadowDrawCalls;
+}

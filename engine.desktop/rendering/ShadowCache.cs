@@ -5,13 +5,13 @@ namespace Engine.Desktop.Rendering;
 
 /// <summary>
 /// Remembers what the shadow map was last drawn from (the light's view, the map's size, every caster's mesh and
-/// pose) so a frame in which none of it changed can keep the map: on a software GL that pass is most of a still
+/// pose, and the merged still geometry's generation) so a frame in which none of it changed can keep the map: on a software GL that pass is most of a still
 /// scene's cost. Comparing is exact (bytes), never a guess.
 /// </summary>
 internal sealed class ShadowCache
 {
     private Matrix4x4 _view, _projection;
-    private int _size, _meshGeneration;
+    private int _size, _meshGeneration, _staticGeneration;
     private int[] _keys = new int[32];
     private Matrix4x4[] _poses = new Matrix4x4[256];
     private int _keyCount, _poseCount;
@@ -21,13 +21,13 @@ internal sealed class ShadowCache
     public void Invalidate() => _valid = false;
 
     /// <summary>True when the map must be drawn for this frame's casters; records them either way.</summary>
-    public bool NeedsDrawing(DrawBatches casters, in Matrix4x4 view, in Matrix4x4 projection, int size, int meshGeneration)
+    public bool NeedsDrawing(DrawBatches casters, in Matrix4x4 view, in Matrix4x4 projection, int size, int meshGeneration, int staticGeneration = 0)
     {
         bool same = _valid && view == _view && projection == _projection && size == _size
-            && meshGeneration == _meshGeneration && SameCasters(casters);
+            && meshGeneration == _meshGeneration && staticGeneration == _staticGeneration && SameCasters(casters);
         if (same) return false;
         Record(casters);
-        (_view, _projection, _size, _meshGeneration, _valid) = (view, projection, size, meshGeneration, true);
+        (_view, _projection, _size, _meshGeneration, _staticGeneration, _valid) = (view, projection, size, meshGeneration, staticGeneration, true);
         return true;
     }
 

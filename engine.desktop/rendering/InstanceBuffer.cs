@@ -1,0 +1,70 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Engine.Desktop.Rendering;
+
+/// <summary>
+/// A GPU buffer of per-instance matrices that lives as long as its batch: each frame's poses are copied into it and
+/// it grows (doubling) only when a batch outgrows it. raylib's instanced draw makes and frees a buffer and a matrix
+/// array on every call; this one is made once.
+/// </summary>
+internal sealed unsafe class InstanceBuffer : IDisposable
+{
+    private const int MatrixBytes = 64;
+    private uint _vbo;
+    private int _capacity;
+
+    /// <summary>Copies <paramref name="poses"/> (raylib's transposed layout) to the GPU.</summary>
+    public void Upload(ReadOnlySpan<Matrix4x4> poses)
+    {
+        if (poses.Length > _capacity)
+        {
+            if (_vbo != 0) Rlgl.UnloadVertexBuffer(_vbo);
+            _capacity = Math.Max(16, Math.Max(poses.Length, _capacity * 2));
+            _vbo = Rlgl.LoadVertexBuffer(null, _capacity * MatrixBytes, true);
+        }
+        fixed (Matrix4x4* p = poses) Rlgl.UpdateVertexBuffer(_vbo, p, poses.Length * MatrixBytes, 0);
+    }
+
+    /// <summary>
+    /// Draws <paramref name="count"/> instances of <paramref name="mesh"/> from this buffer with the shader bound by
+    /// the caller (its matrices, colour and textures set). The instance matrix goes to the four attribute slots from
+    /// <see cref="InstancedShaders.InstanceLocation"/>; the mesh's vertex array keeps the binding.
+    /// </summary>
+    public void Draw(in Raylib_cs.Mesh mesh, int count)
+    {
+        if (count <= 0 || _vbo == 0) return;
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        Rlgl.EnableVertexBuffer(_vbo);
+        for (uint i = 0; i < 4; i++)
+        {
+            uint location = InstancedShaders.InstanceLocation + i;
+            Rlgl.EnableVertexAttribute(location);
+            Rlgl.SetVertexAttribute(location, 4, Rlgl.FLOAT, false, MatrixBytes, (int)(i * 16));
+            Rlgl.SetVertexAttributeDivisor(location, 1);
+        }
+        Rlgl.DisableVertexBuffer();
+        if (mesh.Indices != null)
+        {
+            Rlgl.EnableVertexBufferElement(mesh.VboId[6]);
+            Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
+        }
+        else Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, count);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBufferElement();
+    }
+
+    public void Dispose()
+    {
+        if (_vbo != 0) Rlgl.UnloadVertexBuffer(_vbo);
+        _vbo = 0;
+        _capacity = 0;
+    }
+}
+
+/// <summary>Where the instanced shaders take their per-instance matrix.</summary>
+internal static class InstancedShaders
+{
+    /// <summary>First of the four attribute locations of the instance matrix (fixed in every shader's source).</summary>
+    public const uint InstanceLocation = 10;
+}
