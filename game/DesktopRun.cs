@@ -34,6 +34,7 @@ internal static class DesktopRun
                 UserDataFolder = plan.DataFolder,
                 WaitForWorkersEachFrame = plan.Repeatable,
                 CollectGarbageOnSceneChange = true,
+                LogFps = options.Fps,
             });
         }
         catch (WindowUnavailableException e)

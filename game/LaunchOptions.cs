@@ -10,7 +10,7 @@ internal sealed class LaunchOptions
 {
     public const string Usage = """
         Usage: ZombieTown [--headless] [--frames N] [--scene NAME] [--seed N] [--data DIR]
-                          [--screenshot FILE] [--window WxH] [--autoplay] [--record FILE | --replay FILE]
+                          [--screenshot FILE] [--window WxH] [--autoplay] [--record FILE | --replay FILE] [--fps]
           --headless        run without a window (null audio, no drawing)
           --frames N        stop after N frames (headless default 300)
           --scene NAME      start in scenes/NAME instead of the first scene
@@ -22,6 +22,7 @@ internal sealed class LaunchOptions
           --duration S      stop after S seconds of real time (a soak), or at --frames if that comes first
           --record FILE     write the run (seed, start, stored settings, every frame's input) to FILE
           --replay FILE     play a recorded run back (headless or in a window) into --data DIR, or a fresh folder
+          --fps             write the frame rate and frame cost to the log each second (F3 shows them in the window)
         Exit codes: 0 done, 1 errors were logged or the start-up failed, 2 bad command line,
                     3 no display to open the window on, 4 the data folder is used by another running copy
         """;
@@ -40,6 +41,8 @@ internal sealed class LaunchOptions
     public string? Record { get; private set; }
     public string? Replay { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>Frame rate to the log each second.</summary>
+    public bool Fps { get; private set; }
     public int? Frames { get; private set; }
     /// <summary>Real seconds the run may last; null: no limit.</summary>
     public int? Duration { get; private set; }
@@ -65,6 +68,7 @@ internal sealed class LaunchOptions
             {
                 case "--headless": o.Headless = true; break;
                 case "--autoplay": o.Autoplay = true; break;
+                case "--fps": o.Fps = true; break;
                 case "--record":
                     var rec = Next();
                     if (string.IsNullOrWhiteSpace(rec)) { o.Error = "--record needs a file name"; break; }

@@ -85,6 +85,7 @@ public sealed class DesktopHost : IDisposable
             catch (InvalidOperationException e) { throw new WindowUnavailableException(e.Message, e); }
             Runtime.AddModule(Renderer);
             Renderer.AddOverlay(new FailureScreen(Runtime.LogFilePath));
+            Renderer.AddOverlay(FrameStats = new FrameStatsOverlay { LogEachSecond = options.LogFps });
             // Audio exists from the start, so clip and mixer paths in any content file resolve.
             var audio = Runtime.GetModule<AudioModule>();
             RaylibAudioDecoders.Register(audio);
@@ -114,6 +115,9 @@ public sealed class DesktopHost : IDisposable
     public Runtime Runtime { get; } = null!;
 
     public RaylibRenderer Renderer { get; } = null!;
+
+    /// <summary>The frame rate panel (F3) and its figures.</summary>
+    public FrameStatsOverlay FrameStats { get; } = null!;
 
     /// <summary>Loads a scene now (single by default).</summary>
     public DesktopHost LoadScene(string name, SceneLoadMode mode = SceneLoadMode.Single)

@@ -34,6 +34,9 @@ public sealed class DesktopOptions
     /// <summary>Each frame first waits for work on worker threads to come back, as headless runs do (recorded and replayed runs).</summary>
     public bool WaitForWorkersEachFrame { get; init; }
 
+    /// <summary>Writes the frame rate and frame cost to the log once a second (F3 shows them in the window either way).</summary>
+    public bool LogFps { get; init; }
+
     /// <summary>See <see cref="RuntimeOptions.CollectGarbageOnSceneChange"/>.</summary>
     public bool CollectGarbageOnSceneChange { get; init; }
 }
