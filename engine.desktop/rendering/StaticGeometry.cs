@@ -10,15 +10,14 @@ namespace Engine.Desktop.Rendering;
 /// changed for <see cref="SettleFrames"/> frames joins the chunk of its ground cell and material (texture and
 /// shadow flags; its colour goes into the vertex colours, a mirrored pose into the winding), baked in world
 /// space. A chunk is one draw instead of one instance among hundreds of batches. A member that moves or changes
-/// leaves its chunk and is drawn on its own again (and waits much longer before it may settle again); a chunk
+/// leaves its chunk and is drawn on its own from then on (something that moved once will likely move again, and
+/// each leaving rebakes a chunk); a chunk
 /// being rebuilt is not drawn, and its members are drawn on their own meanwhile, so nothing ever shows stale.
 /// </summary>
 internal sealed class StaticGeometry : IDisposable
 {
     /// <summary>Frames a renderer must stay unchanged before it is merged.</summary>
-    public const int SettleFrames = 45;
-    /// <summary>After a merged renderer has moved once, it must stay still this long to merge again.</summary>
-    public const int ResettleFrames = 1200;
+    public const int SettleFrames = 90;
     private const float CellSize = 24f;
     /// <summary>Renderers larger than this (ground, water) share chunks of their own, drawn after everything else.</summary>
     public const float BigRadius = 20f;
@@ -99,7 +98,7 @@ internal sealed class StaticGeometry : IDisposable
         s.LastSeen = _frame;
         int version = r.Transform.Version;
         if (version != s.Version) { s.Version = version; s.Since = _frame; }
-        else if (_frame - s.Since >= (s.Evictions == 0 ? SettleFrames : ResettleFrames) && r.color.A >= 1f) _joining.Add((r, meshId));
+        else if (s.Evictions == 0 && _frame - s.Since >= SettleFrames && r.color.A >= 1f) _joining.Add((r, meshId));
         return false;
     }
 

@@ -17,6 +17,9 @@ public sealed class AudioClipLoader
     private readonly Dictionary<string, Func<byte[], string, AudioClip>> _decoders = new(StringComparer.OrdinalIgnoreCase);
     private readonly object _gate = new();
 
+    /// <summary>Synthesised clips start rendering on a worker as they load (a real sound device will play them); otherwise they wait until read.</summary>
+    public bool RenderSynthAhead { get; set; }
+
     /// <summary>Adds a decoder for files ending in <paramref name="extension"/> (".ogg"); it throws FormatException on bad data.</summary>
     public void RegisterDecoder(string extension, Func<byte[], string, AudioClip> decode)
     {
@@ -66,7 +69,13 @@ public sealed class AudioClipLoader
             using var doc = reader.Parse(text);
             var description = new SynthDescription();
             reader.ReadFields(description, doc.RootElement, "$");
-            try { return AudioClip.Create(name, description.Render(), 1, description.sampleRate); }
+            // Faults show at load; the samples are made when first needed (or ahead, off the frame, with a sound device).
+            try
+            {
+                var clip = AudioClip.CreateDeferred(name, 1, description.sampleRate, description.Check(), description.Render);
+                if (RenderSynthAhead) clip.RenderAhead();
+                return clip;
+            }
             catch (SynthException e) { throw new ContentException(content.Describe(file), e.JsonPath, e.Problem); }
         }
         content.TryReadBytes(file, out var bytes);

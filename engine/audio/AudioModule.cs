@@ -41,6 +41,9 @@ public sealed class AudioModule : EngineModule
         foreach (var c in _clipsSeen) Guard(() => old.Release(c));
         Guard(old.Dispose);
         _backend = backend;
+        // A device that sounds will want the synthesised clips: they are made ahead, off the frame.
+        ClipLoader.RenderSynthAhead = backend is not NullAudioBackend;
+        if (ClipLoader.RenderSynthAhead) foreach (var c in _clipsSeen) c.RenderAhead();
         foreach (var v in _voices)
         {
             v.BackendState = null;

@@ -11,8 +11,8 @@ namespace Engine.Audio.Synth;
 public sealed class SynthDescription
 {
     /// <summary>
-    /// Most seconds of sound the parts of one clip may add up to (eight full-length voices): clips render on the
-    /// main thread while content loads, and 2,000 long layered parts once held the start-up for over a minute.
+    /// Most seconds of sound the parts of one clip may add up to (eight full-length voices): clips once rendered on the
+    /// main thread while content loaded, and 2,000 long layered parts once held the start-up for over a minute.
     /// </summary>
     public const double MaxRenderSeconds = 8 * 60;
 
@@ -32,8 +32,20 @@ public sealed class SynthDescription
 
     public List<SynthPart> parts = new();
 
+    /// <summary>Checks the description and returns how many frames it renders to, without rendering; throws <see cref="SynthException"/> for impossible values.</summary>
+    public int Check() => Checked().Frames;
+
     /// <summary>Renders the mono samples (-1..1 at <see cref="sampleRate"/>); throws <see cref="SynthException"/> for impossible values.</summary>
     public float[] Render()
+    {
+        var (root, frames) = Checked();
+        var mix = new float[frames];
+        root.Render(mix, sampleRate, seed);
+        for (int i = 0; i < mix.Length; i++) mix[i] = Math.Clamp(mix[i] * volume, -1f, 1f);
+        return mix;
+    }
+
+    private (Group Root, int Frames) Checked()
     {
         if (!synth) throw new SynthException("$.synth", "a synthesised clip file needs \"synth\": true");
         if (sampleRate < 8000 || sampleRate > 96000) throw new SynthException("$.sampleRate", "must be 8000..96000 Hz");
@@ -43,9 +55,6 @@ public sealed class SynthDescription
         double work = root.RenderSeconds - root.Duration;
         if (work > MaxRenderSeconds)
             throw new SynthException("$.parts", $"the parts add up to {work:0} seconds of sound to render; a clip may have at most {MaxRenderSeconds:0}");
-        var mix = new float[(int)MathF.Ceiling(root.Duration * sampleRate)];
-        root.Render(mix, sampleRate, seed);
-        for (int i = 0; i < mix.Length; i++) mix[i] = Math.Clamp(mix[i] * volume, -1f, 1f);
-        return mix;
+        return (root, (int)MathF.Ceiling(root.Duration * sampleRate));
     }
 }
