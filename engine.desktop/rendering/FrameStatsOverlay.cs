@@ -8,7 +8,8 @@ namespace Engine.Desktop.Rendering;
 /// <summary>
 /// Frame rate and frame cost: F3 shows or hides a small panel in the top-left corner (frames per second over the
 /// last second, the mean and longest frame in milliseconds, the process's CPU milliseconds per frame on all its
-/// threads and how many cores that is, and the renderer's draw calls and instances); with logging on, the same
+/// threads and how many cores that is, the renderer's draw calls and instances, and how often the shadow map was
+/// drawn again); with logging on, the same
 /// figures go to the log once a second. The figures are measured whether or not the panel shows.
 /// </summary>
 public sealed class FrameStatsOverlay : IScreenOverlay
@@ -18,7 +19,7 @@ public sealed class FrameStatsOverlay : IScreenOverlay
     private readonly Process _process = Process.GetCurrentProcess();
     private long _windowStart = Stopwatch.GetTimestamp(), _lastFrame;
     private TimeSpan _windowCpu;
-    private int _frames;
+    private int _frames, _shadowRedraws;
     private double _longestMs;
     private string _text = "";
 
@@ -40,6 +41,7 @@ public sealed class FrameStatsOverlay : IScreenOverlay
         if (_lastFrame != 0) _longestMs = Math.Max(_longestMs, Stopwatch.GetElapsedTime(_lastFrame, now).TotalMilliseconds);
         _lastFrame = now;
         _frames++;
+        if (renderer.Stats.ShadowMapRedrawn) _shadowRedraws++;
         double seconds = Stopwatch.GetElapsedTime(_windowStart, now).TotalSeconds;
         if (seconds >= 1.0)
         {
@@ -48,7 +50,7 @@ public sealed class FrameStatsOverlay : IScreenOverlay
             double cpuMs = (cpu - _windowCpu).TotalMilliseconds;
             var stats = renderer.Stats;
             var figures = new FrameFigures(_frames / seconds, seconds * 1000.0 / _frames, _longestMs, cpuMs / _frames,
-                cpuMs / 1000.0 / seconds, stats.DrawCalls, stats.MeshInstances);
+                cpuMs / 1000.0 / seconds, stats.DrawCalls, stats.MeshInstances, _shadowRedraws);
             // The first window began before the process's CPU was read: its CPU figure would count start-up.
             if (_windowCpu != TimeSpan.Zero)
             {
@@ -56,7 +58,7 @@ public sealed class FrameStatsOverlay : IScreenOverlay
                 _text = figures.ToString();
                 if (LogEachSecond) renderer.Runtime.Log.Info(_text);
             }
-            (_windowStart, _windowCpu, _frames, _longestMs) = (now, cpu, 0, 0);
+            (_windowStart, _windowCpu, _frames, _longestMs, _shadowRedraws) = (now, cpu, 0, 0, 0);
         }
         if (!Visible || _text.Length == 0) return;
         var size = renderer.Fonts.Measure(_text, Size);
@@ -65,9 +67,13 @@ public sealed class FrameStatsOverlay : IScreenOverlay
     }
 }
 
-/// <summary>One second of frames: rate, mean and longest frame, CPU per frame on all threads, cores busy, the last frame's draws.</summary>
-public readonly record struct FrameFigures(double Fps, double MeanMs, double LongestMs, double CpuMsPerFrame, double Cores, int DrawCalls, int Instances)
+/// <summary>
+/// One second of frames: rate, mean and longest frame, CPU per frame on all threads, cores busy, the last frame's
+/// draws and instances, and in how many of the frames the shadow map was drawn again.
+/// </summary>
+public readonly record struct FrameFigures(double Fps, double MeanMs, double LongestMs, double CpuMsPerFrame, double Cores, int DrawCalls, int Instances,
+    int ShadowRedraws)
 {
     public override string ToString() => FormattableString.Invariant(
-        $"{Fps:0.0} fps, frame {MeanMs:0.0} ms (longest {LongestMs:0.0}), CPU {CpuMsPerFrame:0.0} ms/frame on {Cores:0.0} cores, {DrawCalls} draw calls, {Instances} instances");
+        $"{Fps:0.0} fps, frame {MeanMs:0.0} ms (longest {LongestMs:0.0}), CPU {CpuMsPerFrame:0.0} ms/frame on {Cores:0.0} cores, {DrawCalls} draw calls, {Instances} instances, shadow map drawn {ShadowRedraws} times");
 }

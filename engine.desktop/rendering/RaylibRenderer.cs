@@ -25,7 +25,12 @@ public sealed unsafe class RaylibRenderer : EngineModule
     private MeshCache _meshes = null!;
     private TextureCache _textures = null!;
     private ShadowMap _shadow = null!;
-    private readonly ShadowCache _shadowCache = new();
+    // The still casters (the merged chunks) alone, kept while the light's view and the chunks stay as they are:
+    // a caster that moves (the launcher turning) then costs a copy of it and its own draw, not the whole town's.
+    private ShadowMap _stillShadow = null!;
+    private readonly ShadowCache _shadowCache = new(), _stillShadowCache = new();
+    private readonly DrawBatches _noCasters = new();
+    private const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, DepthBufferBit = 0x100;
     private ParticleDraw _particles = null!;
     private readonly DrawBatches _batches = new();
     private readonly DrawBatches _casters = new();
@@ -89,6 +94,7 @@ public sealed unsafe class RaylibRenderer : EngineModule
         _identity = new InstanceBuffer();
         _identity.Upload([Matrix4x4.Identity]);
         _shadow = new ShadowMap(Runtime.GetModule<RenderRegistry>().Settings.shadowMapSize);
+        _stillShadow = new ShadowMap(_shadow.Size);
         Fonts = new FontLibrary();
         if (Fonts.FilePath == null) Runtime.Log.Warning("No TrueType sans font found through fontconfig; using raylib's built-in font.");
         // Interface layout measures text with the font it is drawn in (sizes scale linearly, so canvas units work).
@@ -145,8 +151,11 @@ public sealed unsafe class RaylibRenderer : EngineModule
         if (_shadow.Size != settings.shadowMapSize)
         {
             _shadow.Dispose();
+            _stillShadow.Dispose();
             _shadow = new ShadowMap(settings.shadowMapSize);
+            _stillShadow = new ShadowMap(_shadow.Size);
             _shadowCache.Invalidate();
+            _stillShadowCache.Invalidate();
         }
 
         Raylib.BeginDrawing();
@@ -167,7 +176,11 @@ public sealed unsafe class RaylibRenderer : EngineModule
                 else Raylib.ClearBackground(camera.clearColor.ToRay());
                 var light = registry.MainLight;
                 bool shadows = light != null && light.shadows && light.IsActiveAndEnabled;
-                if (shadows) _shadow.Fit(light!, camera.Transform.Position, camera.Transform.Forward, light!.shadowDistance);
+                if (shadows)
+                {
+                    _shadow.Fit(light!, camera.Transform.Position, camera.Transform.Forward, light!.shadowDistance);
+                    _stillShadow.Fit(light!, camera.Transform.Position, camera.Transform.Forward, light!.shadowDistance);
+                }
                 // One set of camera and light matrices per frame: culling and drawing must agree on them.
                 float aspect = width / (float)Math.Max(1, height);
                 var view = camera.RenderViewMatrix;
@@ -178,7 +191,14 @@ public sealed unsafe class RaylibRenderer : EngineModule
                 if (shadows)
                 {
                     bool changed = _shadowCache.NeedsDrawing(_casters, _shadow.View, _shadow.Projection, _shadow.Size, _meshes.Generation, _static.Generation);
-                    if (changed || !settings.reuseStillShadows) { shadowCalls = DrawShadowPass(); redrawn = true; }
+                    if (!settings.reuseStillShadows) { shadowCalls = DrawShadowPass(_shadow, chunks: true, batches: true); redrawn = true; }
+                    else if (changed)
+                    {
+                        if (_stillShadowCache.NeedsDrawing(_noCasters, _shadow.View, _shadow.Projection, _shadow.Size, _meshes.Generation, _static.Generation))
+                            shadowCalls = DrawShadowPass(_stillShadow, chunks: true, batches: false);
+                        shadowCalls += DrawMovingCasters();
+                        redrawn = true;
+                    }
                 }
                 meshCalls = DrawScenePass(camera, eye, turn, view, projection, lightViewProjection, light, shadows, registry, out segments, out particles);
             }
@@ -267,27 +287,40 @@ public sealed unsafe class RaylibRenderer : EngineModule
 
     private static uint Pack(Raylib_cs.Color c) => (uint)(c.R << 24 | c.G << 16 | c.B << 8 | c.A);
 
-    private int DrawShadowPass()
+    // The map sampled this frame: the still casters' map copied, the rest drawn over it.
+    private int DrawMovingCasters()
     {
-        Raylib.BeginTextureMode(_shadow.Target);
-        Raylib.ClearBackground(Raylib_cs.Color.White);
-        Rlgl.SetMatrixProjection(_shadow.Projection.ToRay());
-        Rlgl.SetMatrixModelView(_shadow.View.ToRay());
+        int size = _shadow.Size;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, _stillShadow.Target.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, _shadow.Target.Id);
+        RlglExtra.BlitFramebuffer(0, 0, size, size, 0, 0, size, size, DepthBufferBit);
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        return _casters.Active.Count == 0 ? 0 : DrawShadowPass(_shadow, chunks: false, batches: true, clear: false);
+    }
+
+    private int DrawShadowPass(ShadowMap map, bool chunks, bool batches, bool clear = true)
+    {
+        Raylib.BeginTextureMode(map.Target);
+        if (clear) Raylib.ClearBackground(Raylib_cs.Color.White);
+        Rlgl.SetMatrixProjection(map.Projection.ToRay());
+        Rlgl.SetMatrixModelView(map.View.ToRay());
         Rlgl.EnableDepthTest();
         // Both sides go into the map so single-sided planes cast shadows too.
         Rlgl.DisableBackfaceCulling();
-        BeginShader(_depthShader, _shadow.View * _shadow.Projection);
+        BeginShader(_depthShader, map.View * map.Projection);
         SetMaterial(_depthShader, _textures.White, Raylib_cs.Color.White);
         int calls = 0;
-        var batches = _casters.Active;
-        for (int i = 0; i < batches.Count; i++)
+        var active = _casters.Active;
+        for (int i = 0; batches && i < active.Count; i++)
         {
-            var b = batches[i];
+            var b = active[i];
             b.Buffer.Upload(b.Transforms.AsSpan(0, b.Count));
             b.Buffer.Draw(_meshes[b.Key.MeshId], b.Count);
             calls++;
         }
-        for (int i = 0; i < _castingChunks.Count; i++, calls++) _identity.Draw(_castingChunks[i].Gpu, 1);
+        for (int i = 0; chunks && i < _castingChunks.Count; i++, calls++) _identity.Draw(_castingChunks[i].Gpu, 1);
         EndShader();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndTextureMode();
@@ -460,6 +493,8 @@ public sealed unsafe class RaylibRenderer : EngineModule
         _meshes.Dispose();
         _textures.Dispose();
         _shadow.Dispose();
+        _stillShadow.Dispose();
+        _noCasters.Dispose();
         _particles.Dispose();
         Fonts.Dispose();
         Raylib.UnloadShader(_litShader);
