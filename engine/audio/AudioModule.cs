@@ -42,7 +42,7 @@ public sealed class AudioModule : EngineModule
         Guard(old.Dispose);
         _backend = backend;
         // A device that sounds will want the synthesised clips: they are made ahead, off the frame.
-        ClipLoader.RenderSynthAhead = backend is not NullAudioBackend;
+        ClipLoader.RenderSynthAhead = backend.IsAudible;
         if (ClipLoader.RenderSynthAhead) foreach (var c in _clipsSeen) c.RenderAhead();
         foreach (var v in _voices)
         {

@@ -52,6 +52,9 @@ public sealed class NavigationModule : EngineModule
     /// <summary>Searches waiting in the queue.</summary>
     public int PendingSearches => _searches.Pending;
 
+    /// <summary>Grids baked before, given back when a town is loaded again.</summary>
+    public WalkGridCache Grids { get; } = new();
+
     /// <summary>Asks for a fresh bake at the start of the next navigation step.</summary>
     public void RequestRebake() => _bakeRequested = true;
 
@@ -66,7 +69,7 @@ public sealed class NavigationModule : EngineModule
     {
         _bakeRequested = false;
         Runtime.FindFirst<NavigationSettings>()?.CopyTo(this);
-        var grid = WalkGridBaker.Bake(_sources.CollectForBake(Runtime), BakeSettings);
+        var grid = WalkGridBaker.Bake(_sources.CollectForBake(Runtime), BakeSettings, Grids);
         _sources.Release();
         _searches.UseGrid(grid);
         foreach (var a in _agents)

@@ -12,8 +12,11 @@ namespace Engine.Navigation;
 /// </summary>
 public static class WalkGridBaker
 {
-    /// <summary>Bakes over <paramref name="colliders"/> (typically every active collider of the loaded scenes).</summary>
-    public static WalkGrid Bake(IReadOnlyList<Collider> colliders, NavigationBakeSettings settings)
+    /// <summary>
+    /// Bakes over <paramref name="colliders"/> (typically every active collider of the loaded scenes); with a
+    /// <paramref name="cache"/>, the same colliders and settings as a bake it kept give that bake's grid back.
+    /// </summary>
+    public static WalkGrid Bake(IReadOnlyList<Collider> colliders, NavigationBakeSettings settings, WalkGridCache? cache = null)
     {
         var grounds = new List<Footprint>();
         var blockers = new List<Footprint>();
@@ -26,6 +29,8 @@ public static class WalkGridBaker
         }
         float cs = settings.cellSize;
         if (grounds.Count == 0) return new WalkGrid(Vector2.Zero, cs, 0, 0);
+        var key = cache != null ? WalkGridCache.KeyOf(settings, grounds, blockers) : null;
+        if (key != null && cache!.Find(key) is { } kept) return kept;
 
         var min = new Vector2(float.MaxValue); var max = new Vector2(float.MinValue);
         foreach (var g in grounds) { min = Vector2.Min(min, g.MinXZ); max = Vector2.Max(max, g.MaxXZ); }
@@ -82,6 +87,7 @@ public static class WalkGridBaker
                     if (b.Distance(new Vector2(p.X, p.Z)) < settings.agentRadius) grid.SetWalkable(i, false);
                 }
         }
+        if (key != null) cache!.Keep(key, grid);
         return grid;
     }
 

@@ -102,4 +102,37 @@ public class SynthClipTests
         // Two thousand long layered parts held the start-up for 71 s; refused at once now.
         Assert.Throws<ContentException>(() => Load(Layers(2000, 60), "sounds/thick"));
     }
+
+    private sealed class AudibleBackend : IAudioBackend
+    {
+        public string Name => "test device";
+        public bool IsAudible => true;
+        public void Start(AudioVoice voice) { }
+        public void Stop(AudioVoice voice) { }
+        public void Pause(AudioVoice voice) { }
+        public void Resume(AudioVoice voice) { }
+        public void Seek(AudioVoice voice) { }
+        public void Update(IReadOnlyList<AudioVoice> voices) { }
+        public void Release(AudioClip clip) { }
+        public void Dispose() { }
+    }
+
+    [Fact]
+    public void Clips_are_made_only_when_read_without_a_device_and_ahead_with_one()
+    {
+        using var host = Fixtures.Host(new MemoryContentSource().Add("sounds/a.json", Jingle).Add("sounds/b.json", Jingle));
+        var audio = host.Runtime.GetModule<AudioModule>();
+        var silent = host.Runtime.Resources.Load<AudioClip>("sounds/a")!;
+        Assert.False(silent.IsRendered);
+        Assert.Equal(8000, silent.SampleCount);
+        Assert.Equal(silent.SampleCount, silent.Samples.Length);
+        Assert.True(silent.IsRendered);
+
+        audio.UseBackend(new AudibleBackend());
+        var played = host.Runtime.Resources.Load<AudioClip>("sounds/b")!;
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!played.IsRendered && waited.Elapsed.TotalSeconds < 10) Thread.Sleep(5);
+        Assert.True(played.IsRendered, "the clip was not made ahead on a worker");
+        Assert.True(played.Samples.SequenceEqual(silent.Samples));
+    }
 }

@@ -26,6 +26,29 @@ public class WalkGridBakeTests
     }
 
     [Fact]
+    public void A_town_baked_again_unchanged_gets_its_kept_grid_and_a_moved_obstacle_bakes_anew()
+    {
+        using var w = new NavWorld();
+        w.Ground(20f, 20f);
+        var box = w.Box(0f, 0f, 2f, 2f);
+        var first = w.Bake();
+        Assert.Same(first, w.Bake());
+        Assert.Equal(1, w.Nav.Grids.Hits);
+
+        var home = box.Transform.Position;
+        box.Transform.Position = home + new Vector3(5f, 0f, 0f);
+        var moved = w.Bake();
+        Assert.NotSame(first, moved);
+        Assert.True(moved.IsWalkable(new Vector3(0f, 0, 0f)));
+        Assert.False(moved.IsWalkable(new Vector3(5f, 0, 0f)));
+
+        // Back where it was: the first town's grid again, not a third bake.
+        box.Transform.Position = home;
+        Assert.Same(first, w.Bake());
+        Assert.Equal(2, w.Nav.Grids.Hits);
+    }
+
+    [Fact]
     public void Triggers_low_kerbs_high_beams_and_agents_own_colliders_do_not_block()
     {
         using var w = new NavWorld();
