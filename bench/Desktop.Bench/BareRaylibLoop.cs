@@ -77,6 +77,8 @@ internal sealed unsafe class BareDrawer : IDisposable
         _litMaterial = Raylib.LoadMaterialDefault(); _litMaterial.Shader = _lit;
         _depthMaterial = Raylib.LoadMaterialDefault(); _depthMaterial.Shader = _depth;
         _shadow = new ShadowMap(shadowMapSize);
+        // The shared lit shader takes an instance colour that raylib's draws leave unfed: it must read white.
+        InstancedShaders.DefaultColorWhite();
         _locDir = Raylib.GetShaderLocation(_lit, "lightDirection"); _locColor = Raylib.GetShaderLocation(_lit, "lightColor");
         _locAmbient = Raylib.GetShaderLocation(_lit, "ambientColor"); _locVp = Raylib.GetShaderLocation(_lit, "lightViewProj");
         _locMap = Raylib.GetShaderLocation(_lit, "shadowMap"); _locOn = Raylib.GetShaderLocation(_lit, "shadowsOn");

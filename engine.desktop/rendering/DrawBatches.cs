@@ -3,11 +3,18 @@ using System.Numerics;
 namespace Engine.Desktop.Rendering;
 
 /// <summary>
-/// What makes two mesh renderers drawable in one instanced call. Mirrored transforms (negative determinant) turn
-/// triangles inside out, so they batch apart and draw with the other face culled.
+/// What makes two mesh renderers drawable in one instanced call. Opaque colours travel with each instance, so only
+/// see-through renderers batch by colour (their blending order must stay as it was). Mirrored transforms (negative
+/// determinant) turn triangles inside out, so they batch apart and draw with the other face culled.
 /// </summary>
 internal readonly record struct BatchKey(int MeshId, uint Color, uint TextureId, bool ReceiveShadows, bool CastShadows, bool Mirrored)
 {
+    /// <summary>The key of a renderer drawing <paramref name="color"/> (RGBA packed).</summary>
+    public static BatchKey Of(int meshId, uint color, uint textureId, bool receive, bool cast, bool mirrored)
+        => new(meshId, (color & 0xFF) < 0xFF ? color : Opaque, textureId, receive, cast, mirrored);
+
+    private const uint Opaque = 0xFFFFFFFF;
+
     /// <summary>Drawn after opaque batches, without writing depth.</summary>
     public bool Transparent => (Color & 0xFF) < 0xFF;
 }
@@ -20,6 +27,8 @@ internal sealed class Batch
     public Raylib_cs.Color Color;
     /// <summary>Model matrices, the engine's own: their memory is the column-major floats the shaders read.</summary>
     public Matrix4x4[] Transforms = new Matrix4x4[16];
+    /// <summary>Each instance's colour.</summary>
+    public Raylib_cs.Color[] Colors = new Raylib_cs.Color[16];
     public int Count;
     /// <summary>Its poses on the GPU, kept with the batch.</summary>
     public readonly InstanceBuffer Buffer = new();
@@ -69,7 +78,12 @@ internal sealed class DrawBatches : IDisposable
             _all.Add(key, batch);
         }
         if (batch.Count == 0) _active.Add(batch);
-        if (batch.Count == batch.Transforms.Length) Array.Resize(ref batch.Transforms, batch.Transforms.Length * 2);
+        if (batch.Count == batch.Transforms.Length)
+        {
+            Array.Resize(ref batch.Transforms, batch.Transforms.Length * 2);
+            Array.Resize(ref batch.Colors, batch.Transforms.Length);
+        }
+        batch.Colors[batch.Count] = color;
         batch.Transforms[batch.Count++] = transform;
         InstanceCount++;
     }

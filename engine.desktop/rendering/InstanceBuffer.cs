@@ -10,20 +10,22 @@ namespace Engine.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class InstanceBuffer : IDisposable
 {
-    private const int MatrixBytes = 64;
-    private uint _vbo;
+    private const int MatrixBytes = 64, ColorBytes = 4;
+    private uint _vbo, _colors;
     private int _capacity;
 
-    /// <summary>Copies <paramref name="poses"/> (raylib's transposed layout) to the GPU.</summary>
-    public void Upload(ReadOnlySpan<Matrix4x4> poses)
+    /// <summary>Copies <paramref name="poses"/> (the engine's matrices) and their <paramref name="colors"/> to the GPU.</summary>
+    public void Upload(ReadOnlySpan<Matrix4x4> poses, ReadOnlySpan<Raylib_cs.Color> colors)
     {
         if (poses.Length > _capacity)
         {
-            if (_vbo != 0) Rlgl.UnloadVertexBuffer(_vbo);
+            if (_vbo != 0) { Rlgl.UnloadVertexBuffer(_vbo); Rlgl.UnloadVertexBuffer(_colors); }
             _capacity = Math.Max(16, Math.Max(poses.Length, _capacity * 2));
             _vbo = Rlgl.LoadVertexBuffer(null, _capacity * MatrixBytes, true);
+            _colors = Rlgl.LoadVertexBuffer(null, _capacity * ColorBytes, true);
         }
         fixed (Matrix4x4* p = poses) Rlgl.UpdateVertexBuffer(_vbo, p, poses.Length * MatrixBytes, 0);
+        fixed (Raylib_cs.Color* c = colors) Rlgl.UpdateVertexBuffer(_colors, c, colors.Length * ColorBytes, 0);
     }
 
     /// <summary>
@@ -43,6 +45,10 @@ internal sealed unsafe class InstanceBuffer : IDisposable
             Rlgl.SetVertexAttribute(location, 4, Rlgl.FLOAT, false, MatrixBytes, (int)(i * 16));
             Rlgl.SetVertexAttributeDivisor(location, 1);
         }
+        Rlgl.EnableVertexBuffer(_colors);
+        Rlgl.EnableVertexAttribute(InstancedShaders.ColorLocation);
+        Rlgl.SetVertexAttribute(InstancedShaders.ColorLocation, 4, Rlgl.UNSIGNED_BYTE, true, ColorBytes, 0);
+        Rlgl.SetVertexAttributeDivisor(InstancedShaders.ColorLocation, 1);
         Rlgl.DisableVertexBuffer();
         if (mesh.Indices != null)
         {
@@ -56,8 +62,8 @@ internal sealed unsafe class InstanceBuffer : IDisposable
 
     public void Dispose()
     {
-        if (_vbo != 0) Rlgl.UnloadVertexBuffer(_vbo);
-        _vbo = 0;
+        if (_vbo != 0) { Rlgl.UnloadVertexBuffer(_vbo); Rlgl.UnloadVertexBuffer(_colors); }
+        _vbo = _colors = 0;
         _capacity = 0;
     }
 }
@@ -67,4 +73,17 @@ internal static class InstancedShaders
 {
     /// <summary>First of the four attribute locations of the instance matrix (fixed in every shader's source).</summary>
     public const uint InstanceLocation = 10;
+
+    /// <summary>Location of the instance colour (after the matrix's four).</summary>
+    public const uint ColorLocation = 14;
+
+    /// <summary>
+    /// Sets what the colour attribute reads where a draw feeds none (raylib's own instanced draws, other meshes'
+    /// vertex arrays): white, so their colour is the material's alone. Call once the GL context exists.
+    /// </summary>
+    public static unsafe void DefaultColorWhite()
+    {
+        var white = new Vector4(1f);
+        Rlgl.SetVertexAttributeDefault((int)ColorLocation, &white, (int)ShaderAttributeDataType.Vec4, 4);
+    }
 }

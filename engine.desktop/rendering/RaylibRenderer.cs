@@ -92,7 +92,8 @@ public sealed unsafe class RaylibRenderer : EngineModule
         _textures = new TextureCache(Runtime.Resources, Runtime.Log);
         _static = new StaticGeometry(_meshes, _textures);
         _identity = new InstanceBuffer();
-        _identity.Upload([Matrix4x4.Identity]);
+        _identity.Upload([Matrix4x4.Identity], [Raylib_cs.Color.White]);
+        InstancedShaders.DefaultColorWhite();
         _shadow = new ShadowMap(Runtime.GetModule<RenderRegistry>().Settings.shadowMapSize);
         _stillShadow = new ShadowMap(_shadow.Size);
         Fonts = new FontLibrary();
@@ -248,7 +249,7 @@ public sealed unsafe class RaylibRenderer : EngineModule
             if (!visible && !casts) continue;
             var texture = _textures.Get(r.texture);
             var color = r.color.ToRay();
-            var key = new BatchKey(meshId, Pack(color), texture.Id, r.receiveShadows, r.castShadows, world.GetDeterminant() < 0f);
+            var key = BatchKey.Of(meshId, Pack(color), texture.Id, r.receiveShadows, r.castShadows, world.GetDeterminant() < 0f);
             // The pose goes to the GPU as is: its memory order is the column-major floats the shader reads.
             if (visible)
             {
@@ -271,7 +272,15 @@ public sealed unsafe class RaylibRenderer : EngineModule
         }
         // Near to far, the ground and water last, so the depth test spares hidden pixels their shading.
         _nearFirst.Eye = eye;
-        _seenChunks.Sort(_nearFirst);
+        // A few dozen chunks, nearly in order from the last frame: an insertion sort, which (unlike the list's
+        // sort with a comparer) makes no delegate each frame.
+        for (int i = 1; i < _seenChunks.Count; i++)
+        {
+            var c = _seenChunks[i];
+            int j = i - 1;
+            for (; j >= 0 && _nearFirst.Compare(_seenChunks[j], c) > 0; j--) _seenChunks[j + 1] = _seenChunks[j];
+            _seenChunks[j + 1] = c;
+        }
     }
 
     private sealed class NearFirstOrder : IComparer<StaticGeometry.Chunk>
@@ -316,7 +325,7 @@ public sealed unsafe class RaylibRenderer : EngineModule
         for (int i = 0; batches && i < active.Count; i++)
         {
             var b = active[i];
-            b.Buffer.Upload(b.Transforms.AsSpan(0, b.Count));
+            b.Buffer.Upload(b.Transforms.AsSpan(0, b.Count), b.Colors.AsSpan(0, b.Count));
             b.Buffer.Draw(_meshes[b.Key.MeshId], b.Count);
             calls++;
         }
@@ -369,9 +378,10 @@ public sealed unsafe class RaylibRenderer : EngineModule
             var b = batches[i];
             if (b.Key.Transparent != transparent) continue;
             SetReceive(shadows && b.Key.ReceiveShadows);
-            SetMaterial(_litShader, b.Texture, b.Color);
+            // The colours come with each instance.
+            SetMaterial(_litShader, b.Texture, Raylib_cs.Color.White);
             if (b.Key.Mirrored) Rlgl.SetCullFace(CullBack);
-            b.Buffer.Upload(b.Transforms.AsSpan(0, b.Count));
+            b.Buffer.Upload(b.Transforms.AsSpan(0, b.Count), b.Colors.AsSpan(0, b.Count));
             b.Buffer.Draw(_meshes[b.Key.MeshId], b.Count);
             if (b.Key.Mirrored) Rlgl.SetCullFace(CullFront);
             calls++;

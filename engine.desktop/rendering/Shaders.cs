@@ -14,6 +14,8 @@ internal static class Shaders
         in vec3 vertexNormal;
         in vec4 vertexColor;
         layout(location = 10) in mat4 instanceTransform;
+        // Each instance's own colour (white where a draw gives none), so meshes of every colour draw together.
+        layout(location = 14) in vec4 instanceColor;
 
         uniform mat4 mvp;
         uniform mat4 lightViewProj;
@@ -37,7 +39,7 @@ internal static class Shaders
             vec3 normal = mat3(bc, cross(c, a), cross(a, b)) * vertexNormal * sign(dot(a, bc));
             fragNormal = normal;
             fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
+            fragColor = vertexColor * instanceColor;
             fragLightSpace = lightViewProj * world;
             // Rim: surfaces seen edge-on glow a little, upright ones only, so outlines stand off the ground. Worked
             // out per vertex: per fragment it would cost a software rasteriser a quarter of the frame.

@@ -7,7 +7,7 @@ namespace Engine.Desktop.Rendering;
 
 /// <summary>
 /// The town's still geometry merged into a few large meshes: an opaque renderer whose pose and look have not
-/// changed for <see cref="SettleFrames"/> frames joins the chunk of its ground cell and material (texture and
+/// changed for <see cref="SettleFrames"/> frames, and that is no part of a character or a physics body, joins the chunk of its ground cell and material (texture and
 /// shadow flags; its colour goes into the vertex colours, a mirrored pose into the winding), baked in world
 /// space. A chunk is one draw instead of one instance among hundreds of batches. A member that moves or changes
 /// leaves its chunk and is drawn on its own from then on (something that moved once will likely move again, and
@@ -148,6 +148,14 @@ internal sealed class StaticGeometry : IDisposable
 
     private void Join(MeshRenderer r, int meshId)
     {
+        // Characters and bodies lie still only for a while (knocked over, landed); merging them would mean
+        // baking a chunk again each time one gets up.
+        if (r.SceneObject.GetComponentInParent<Navigation.NavAgent>(includeInactive: true) != null
+            || r.SceneObject.GetComponentInParent<Physics.Rigidbody>(includeInactive: true) != null)
+        {
+            _settling[r] = new Settling { Version = r.Transform.Version, Since = _frame, LastSeen = _frame, Evictions = 1 };
+            return;
+        }
         var world = r.Transform.LocalToWorld;
         if (!Matrix4x4.Invert(world, out _)) return;
         var texture = _textures.Get(r.texture);
