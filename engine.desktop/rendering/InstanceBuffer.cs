@@ -14,7 +14,7 @@ internal sealed unsafe class InstanceBuffer : IDisposable
     private uint _vbo, _colors;
     private int _capacity;
 
-    /// <summary>Copies <paramref name="poses"/> (the engine's matrices) and their <paramref name="colors"/> to the GPU.</summary>
+    /// <summary>Copies <paramref name="poses"/> (the engine's matrices) and their <paramref name="colors"/> (or none) to the GPU.</summary>
     public void Upload(ReadOnlySpan<Matrix4x4> poses, ReadOnlySpan<Raylib_cs.Color> colors)
     {
         if (poses.Length > _capacity)
@@ -25,7 +25,8 @@ internal sealed unsafe class InstanceBuffer : IDisposable
             _colors = Rlgl.LoadVertexBuffer(null, _capacity * ColorBytes, true);
         }
         fixed (Matrix4x4* p = poses) Rlgl.UpdateVertexBuffer(_vbo, p, poses.Length * MatrixBytes, 0);
-        fixed (Raylib_cs.Color* c = colors) Rlgl.UpdateVertexBuffer(_colors, c, colors.Length * ColorBytes, 0);
+        // A shader without instance colours (particles) passes none.
+        if (colors.Length > 0) fixed (Raylib_cs.Color* c = colors) Rlgl.UpdateVertexBuffer(_colors, c, colors.Length * ColorBytes, 0);
     }
 
     /// <summary>

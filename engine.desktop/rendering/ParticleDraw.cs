@@ -14,9 +14,9 @@ internal sealed unsafe class ParticleDraw : IDisposable
 {
     private readonly Raylib_cs.Mesh _quad;
     private readonly Shader _shader;
-    private Material _material;
     private readonly int _locRight, _locUp;
     private Matrix4x4[] _instances = new Matrix4x4[1024];
+    private readonly InstanceBuffer _buffer = new();
     private int[] _order = new int[16];
     private float[] _depth = new float[16];
 
@@ -33,12 +33,10 @@ internal sealed unsafe class ParticleDraw : IDisposable
         _shader = RaylibRenderer.LoadInstancedShader(Shaders.ParticleVertex, Shaders.ParticleFragment);
         _locRight = Raylib.GetShaderLocation(_shader, "cameraRight");
         _locUp = Raylib.GetShaderLocation(_shader, "cameraUp");
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
     }
 
     /// <summary>Draws the emitters' particles; call inside the 3D pass. Returns the number drawn.</summary>
-    public int Draw(IReadOnlyList<ParticleEmitter> emitters, Vector3 eye, Quaternion view)
+    public int Draw(IReadOnlyList<ParticleEmitter> emitters, Vector3 eye, Quaternion view, in Matrix4x4 viewProjection)
     {
         int n = Order(emitters, eye, view);
         int count = 0;
@@ -58,10 +56,10 @@ internal sealed unsafe class ParticleDraw : IDisposable
                 var at = local ? Vector3.Transform(p.Position, toWorld) : p.Position;
                 float turn = p.Rotation * Core.Mathx.Deg2Rad;
                 ref var m = ref _instances[count++];
-                // Through raylib the shader reads column j of this matrix (M1j..M4j) as its instanceTransform[j - 1].
-                m.M11 = at.X; m.M21 = at.Y; m.M31 = at.Z; m.M41 = ParticleEmitter.SizeOf(p);
-                m.M12 = c.R; m.M22 = c.G; m.M32 = c.B; m.M42 = c.A;
-                m.M13 = MathF.Cos(turn); m.M23 = MathF.Sin(turn); m.M33 = look; m.M43 = 0f;
+                // The buffer goes to the GPU as it lies in memory: row j (Mj1..Mj4) is the shader's instanceTransform[j - 1].
+                m.M11 = at.X; m.M12 = at.Y; m.M13 = at.Z; m.M14 = ParticleEmitter.SizeOf(p);
+                m.M21 = c.R; m.M22 = c.G; m.M23 = c.B; m.M24 = c.A;
+                m.M31 = MathF.Cos(turn); m.M32 = MathF.Sin(turn); m.M33 = look; m.M34 = 0f;
             }
         }
         if (count == 0) return 0;
@@ -73,7 +71,11 @@ internal sealed unsafe class ParticleDraw : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        fixed (Matrix4x4* instances = _instances) Raylib.DrawMeshInstanced(_quad, _material, instances, count);
+        Rlgl.EnableShader(_shader.Id);
+        Rlgl.SetUniformMatrix(_shader.Locs[(int)ShaderLocationIndex.MatrixMvp], viewProjection.ToRay());
+        _buffer.Upload(_instances.AsSpan(0, count), default);
+        _buffer.Draw(_quad, count);
+        Rlgl.DisableShader();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         return count;
@@ -107,6 +109,6 @@ internal sealed unsafe class ParticleDraw : IDisposable
     {
         Raylib.UnloadMesh(_quad);
         Raylib.UnloadShader(_shader);
-        Raylib.MemFree(_material.Maps);
+        _buffer.Dispose();
     }
 }

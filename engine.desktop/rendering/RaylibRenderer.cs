@@ -11,11 +11,12 @@ namespace Engine.Desktop.Rendering;
 
 /// <summary>
 /// Draws the scene through raylib in the frame's render phase: the camera's background (a flat colour or the sky),
-/// a shadow depth pass from the directional light (kept from the last frame when nothing it shows has moved), the
-/// lit pass through the first enabled camera's drawn pose (meshes grouped by mesh and material into instanced
-/// draws), wide lines as camera-facing strips, particles, then screen overlays such as the UI. Quality follows
-/// <see cref="RenderSettings"/>. Needs a window for its whole life; the desktop host attaches it. A steady scene
-/// allocates nothing per frame.
+/// a shadow depth pass from the directional light (kept from the last frame when nothing it shows has moved; the
+/// still casters' part kept apart, so a moving caster redraws only itself), the lit pass through the first enabled
+/// camera's drawn pose (still geometry from merged chunks near to far, the rest grouped by mesh and texture into
+/// instanced draws from buffers the batches keep, colours per instance, far ones from coarse copies), wide lines as
+/// camera-facing strips, particles, then screen overlays such as the UI. Quality follows <see cref="RenderSettings"/>.
+/// Needs a window for its whole life; the desktop host attaches it. A steady scene allocates nothing per frame.
 /// </summary>
 public sealed unsafe class RaylibRenderer : EngineModule
 {
@@ -44,7 +45,6 @@ public sealed unsafe class RaylibRenderer : EngineModule
     public const float LodPixels = 6f;
     private readonly List<IScreenOverlay> _overlays = new();
     private Shader _litShader, _depthShader;
-    private Material _litMaterial, _depthMaterial;
     private int _locLightDir, _locLightColor, _locAmbient, _locLightVp, _locShadowMap, _locShadowsOn, _locShadowTexel, _locShadowBias, _locShadowStrength;
     private int _locCameraPosition, _locRimColor, _locRimPower;
     private string? _screenshotPath;
@@ -118,10 +118,6 @@ public sealed unsafe class RaylibRenderer : EngineModule
         _depthShader = LoadInstancedShader(Shaders.DepthVertex, Shaders.DepthFragment);
         _particles = new ParticleDraw();
 
-        _litMaterial = Raylib.LoadMaterialDefault();
-        _litMaterial.Shader = _litShader;
-        _depthMaterial = Raylib.LoadMaterialDefault();
-        _depthMaterial.Shader = _depthShader;
         _ready = true;
     }
 
@@ -359,7 +355,7 @@ public sealed unsafe class RaylibRenderer : EngineModule
         Rlgl.DisableBackfaceCulling();
         segments = WideLines.Draw(registry.LineRenderers, eye);
         Rlgl.DrawRenderBatchActive();
-        particles = _particles.Draw(Runtime.GetModule<ParticleModule>().Emitters, eye, turn);
+        particles = _particles.Draw(Runtime.GetModule<ParticleModule>().Emitters, eye, turn, view * projection);
         Rlgl.SetCullFace(CullBack);
         Rlgl.EnableBackfaceCulling();
         Rlgl.ActiveTextureSlot(ShadowSlot);
@@ -509,8 +505,5 @@ public sealed unsafe class RaylibRenderer : EngineModule
         Fonts.Dispose();
         Raylib.UnloadShader(_litShader);
         Raylib.UnloadShader(_depthShader);
-        // The materials share the shaders and textures unloaded above; only their map arrays remain.
-        Raylib.MemFree(_litMaterial.Maps);
-        Raylib.MemFree(_depthMaterial.Maps);
     }
 }
