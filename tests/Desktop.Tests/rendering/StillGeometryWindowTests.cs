@@ -85,6 +85,36 @@ public class StillGeometryWindowTests : IDisposable
         Assert.False(RedAt(moved, before), "the red box is still drawn where it was");
     }
 
+    [WindowFact]
+    public void A_moving_caster_over_the_kept_still_casters_map_casts_the_same_shadows_as_a_map_drawn_whole()
+    {
+        Screenshot Picture(bool keep, string name)
+        {
+            var settings = "{ \"type\": \"RenderSettings\", \"reuseStillShadows\": " + (keep ? "true" : "false") + " }";
+            using var host = new DesktopHost(new DesktopOptions
+            {
+                Content = Yard().Add("Settings/RenderSettings.json", settings),
+                Width = 480, Height = 270, UserDataFolder = Path.Combine(_folder.Path, "data-" + name),
+                LogToConsole = false, LogToFile = false, TargetFps = 0, VSync = false, Sound = false, Resizable = false,
+            });
+            host.LoadScene("Yard");
+            for (int i = 0; i < StaticGeometry.SettleFrames + 5; i++) host.Step();
+            Assert.Equal(16, host.Renderer.Stats.MergedRenderers);
+            // The blue box becomes a mover: it leaves its chunk and slides across the ring of posts.
+            var blue = host.Runtime.FindAll<Engine.Core.Transform>().First(t => t.Name == "Blue");
+            for (int i = 0; i < 8; i++) { blue.Position += new Vector3(-0.5f, 0, 0.3f); host.Step(); }
+            Assert.True(host.Renderer.Stats.ShadowMapRedrawn);
+            // Kept: only the mover is drawn over the copied map; whole: every caster's chunk and the mover.
+            Assert.Equal(keep, host.Renderer.Stats.ShadowDrawCalls == 1);
+            return new Screenshot(Shot(host, name));
+        }
+        var kept = Picture(keep: true, "kept.png");
+        var whole = Picture(keep: false, "whole.png");
+        Assert.Equal(whole.Pixels, kept.Pixels);
+        var greens = kept.Pixels.Where(Screenshot.IsGreenish).Select(Screenshot.Luminance).ToArray();
+        Assert.True(greens.Count(l => l < greens.Max() * 0.6f) > greens.Length / 200, "no shadow on the ground");
+    }
+
     // The mean x of clearly red pixels.
     private static float FindRed(Screenshot s)
     {
