@@ -58,7 +58,7 @@ if (bare2.Fps > bare.Fps) bare = bare2;
 if (engine2.Fps > engine.Fps) engine = engine2;
 Console.WriteLine($"{boxes} lit, shadowed boxes at {BoxField.Width}x{BoxField.Height} ({Scenes.Describe(settings)}), {frames} frames after {warmup} warm-up frames");
 Console.WriteLine($"  bare raylib loop : {bare.Fps,8:0.0} fps  ({bare.Instances} instances/frame, {bare.CpuMsPerFrame:0.0} CPU ms/frame, {bare.DrawCpuMsPerFrame:0.00} ms/frame on the main thread)");
-Console.WriteLine($"  engine           : {engine.Fps,8:0.0} fps  ({engine.Instances} instances/frame, {engine.DrawCalls} draw calls/frame, {engine.BytesPerFrame:0.0} managed bytes/frame, {engine.Collections} gen-0 collections, {engine.CpuMsPerFrame:0.0} CPU ms/frame)");
+Console.WriteLine($"  engine           : {engine.Fps,8:0.0} fps  ({engine.Instances} instances/frame drawn singly, the rest merged, {engine.DrawCalls} draw calls/frame, {engine.BytesPerFrame:0.0} managed bytes/frame, {engine.Collections} gen-0 collections, {engine.CpuMsPerFrame:0.0} CPU ms/frame)");
 Console.WriteLine($"  renderer CPU     : {engine.DrawCpuMsPerFrame,8:0.00} ms/frame on the main thread{(ThreadCpuClock.IsThreadTime ? "" : " (wall time: no thread clock here)")}");
 Console.WriteLine($"  engine / bare    : {engine.Fps / bare.Fps,8:0.00}");
 }

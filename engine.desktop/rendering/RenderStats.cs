@@ -1,7 +1,8 @@
 namespace Engine.Desktop.Rendering;
 
 /// <summary>
-/// What the last frame drew: instances are those inside the camera's view and, for casters, the light's. A frame
+/// What the last frame drew: instances are those drawn one by one (not merged into still chunks, see
+/// <see cref="MergedRenderers"/>) inside the camera's view and, for casters, the light's. A frame
 /// that kept the shadow map from before has <see cref="ShadowMapRedrawn"/> false and no shadow draw calls.
 /// <see cref="CpuMilliseconds"/> is the renderer's own cost: the CPU time its render hook took on the main thread
 /// (culling, batching, uniforms, draw submission, overlays, the swap's share), the rasteriser's threads not counted.
