@@ -125,6 +125,7 @@ internal sealed class LaunchOptions
             }
         }
         if (o.Error == null && o.Headless && o.Screenshot != null) o.Error = "--screenshot needs a window; it cannot be used with --headless";
+        if (o.Error == null && o.Headless && o.Fps) o.Error = "--fps needs a window; it cannot be used with --headless";
         if (o.Error == null && o.Record != null && o.Replay != null) o.Error = "--record and --replay cannot be used together";
         if (o.Error == null && o.Replay != null && (o.Autoplay || o.Scene != null)) o.Error = "--replay plays what the recording says: drop --autoplay and --scene";
         return o;

@@ -13,6 +13,7 @@ public sealed class CommandLineTests : DataFolderTest
         { $"--screenshot {Missing}/dir/x.png", $"--screenshot: the folder {Missing}/dir does not exist" },
         { "--headless --screenshot shot.png", "--screenshot needs a window; it cannot be used with --headless" },
         { "--screenshot shot.png --headless", "it cannot be used with --headless" },
+        { "--headless --fps", "--fps needs a window; it cannot be used with --headless" },
         { "--seed 99999999999", "--seed 99999999999 is out of range (-2147483648 to 2147483647)" },
         { "--seed -99999999999", "out of range" },
         { "--seed twelve", "--seed needs a number" },
