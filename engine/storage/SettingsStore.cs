@@ -8,7 +8,9 @@ namespace Engine.Storage;
 /// of every frame in which something changed and at quit. The folder is claimed for the store's life
 /// (<see cref="StoreLock"/>), so a second copy of the game never writes beside the first. A damaged file is
 /// logged, kept aside as "settings.json.damaged-TIMESTAMP", and the store starts from what could be read (entries
-/// whose key or value cannot be read are dropped one by one; unreadable JSON leaves it empty).
+/// whose key or value cannot be read are dropped one by one, and the cleaned store replaces the file at once, so a
+/// kill at any moment leaves a store; unreadable JSON leaves it empty). A file that cannot be read at all (an I/O
+/// or permission error) is never written over: the run goes on with defaults and saves nothing.
 /// </summary>
 public sealed class SettingsStore : IDisposable
 {
@@ -22,6 +24,8 @@ public sealed class SettingsStore : IDisposable
     // until a write succeeds, so an unwritable folder neither floods the log nor hits the disk every frame.
     private bool _waitForChange;
     private bool _failing;
+    // Set when the file could not be read: writing would replace the player's progress with defaults.
+    private string? _unsaved;
 
     private static readonly byte[] ByteOrderMark = [0xEF, 0xBB, 0xBF];
 
@@ -51,6 +55,9 @@ public sealed class SettingsStore : IDisposable
     /// <summary>Unsaved changes are waiting for the end of the frame.</summary>
     public bool HasUnsavedChanges => _dirty;
 
+    /// <summary>Why nothing is saved this run (the file could not be read), for the player to be told; null when saving works.</summary>
+    public string? Unsaved => _unsaved;
+
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) ? v : defaultValue;
 
     public void SetInt(string key, int value)
@@ -77,9 +84,11 @@ public sealed class SettingsStore : IDisposable
     /// <summary>Writes the file now (atomic replace). A failed write is logged once and retried after the next change or at quit.</summary>
     public void Flush()
     {
-        if (!_dirty) return;
+        if (!_dirty || _unsaved != null) return;
         try
         {
+            // A folder that could not be made at the start is claimed before anything is written there.
+            if (!_claim.TryClaim()) throw new IOException($"the folder cannot be claimed ({StoreLock.FileName})");
             AtomicFile.Write(FilePath, stream =>
             {
                 using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
@@ -106,14 +115,15 @@ public sealed class SettingsStore : IDisposable
         try { bytes = File.ReadAllBytes(FilePath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _reportError($"Stored settings could not be read from {FilePath}: {e.Message}; starting with defaults.");
+            _unsaved = $"Stored settings could not be read from {FilePath} ({e.Message}): the game goes on with defaults and nothing is saved this run, so the file is kept as it is.";
+            _reportError(_unsaved);
             return;
         }
 
         var problems = new List<string>();
         try
         {
-            var json = bytes.AsSpan().StartsWith(ByteOrderMark) ? bytes.AsMemory(ByteOrderMark.Length) : bytes;
+            var json = NamedNumbersAsText(bytes.AsSpan().StartsWith(ByteOrderMark) ? bytes[ByteOrderMark.Length..] : bytes);
             using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
             foreach (var p in doc.RootElement.EnumerateObject())
@@ -135,11 +145,50 @@ public sealed class SettingsStore : IDisposable
         }
         if (problems.Count > 0)
         {
-            var aside = SetAside();
-            _reportError($"Stored settings file {FilePath} had unreadable values for {string.Join(", ", problems)}; the original was moved to {aside} and the other keys were kept.");
+            var listed = string.Join(", ", problems);
+            // The original is copied aside, then the cleaned store replaces it: at no moment is there no store.
+            var aside = AsideName();
+            try { AtomicFile.Write(aside, s => s.Write(bytes)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _unsaved = $"Stored settings file {FilePath} had unreadable values for {listed}, and no copy could be kept ({e.Message}): the other keys were kept, nothing is saved this run, and the file is kept as it is.";
+                _reportError(_unsaved);
+                return;
+            }
+            _reportError($"Stored settings file {FilePath} had unreadable values for {listed}; the original was copied to {aside} and the other keys were kept.");
             _dirty = true;
+            Flush();
         }
     }
+
+    // System.Text.Json refuses the bare NaN and Infinity some writers emit, which would lose the whole file. Each
+    // becomes a string of the same length (so error positions still point into the file), which reads as one
+    // unreadable value while every other key is kept.
+    private static byte[] NamedNumbersAsText(byte[] json)
+    {
+        bool inString = false, copied = false;
+        for (int i = 0; i < json.Length; i++)
+        {
+            byte c = json[i];
+            if (inString)
+            {
+                if (c == '\\') i++;
+                else if (c == '"') inString = false;
+                continue;
+            }
+            if (c == '"') { inString = true; continue; }
+            int length = Matches(json, i, "-Infinity"u8) ? 9 : Matches(json, i, "Infinity"u8) ? 8 : Matches(json, i, "NaN"u8) ? 3 : 0;
+            if (length == 0) continue;
+            if (!copied) { json = (byte[])json.Clone(); copied = true; }
+            json[i] = (byte)'"';
+            for (int k = i + 1; k < i + length - 1; k++) json[k] = (byte)'x';
+            json[i + length - 1] = (byte)'"';
+            i += length - 1;
+        }
+        return json;
+    }
+
+    private static bool Matches(byte[] json, int at, ReadOnlySpan<byte> word) => json.AsSpan(at).StartsWith(word);
 
     private void RemoveLeftovers()
     {
@@ -150,9 +199,11 @@ public sealed class SettingsStore : IDisposable
         }
     }
 
+    private string AsideName() => $"{FilePath}.damaged-{DateTime.UtcNow:yyyyMMddHHmmssfff}";
+
     private string SetAside()
     {
-        var aside = $"{FilePath}.damaged-{DateTime.UtcNow:yyyyMMddHHmmssfff}";
+        var aside = AsideName();
         try { File.Move(FilePath, aside); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return $"(nowhere: {e.Message})"; }
         return aside;

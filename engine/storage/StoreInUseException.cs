@@ -1,8 +1,16 @@
 namespace Engine.Storage;
 
-/// <summary>The store folder is claimed by another running copy of the game.</summary>
-public sealed class StoreInUseException(string folder)
-    : IOException($"The data folder {folder} is in use by another copy of the game.")
+/// <summary>
+/// The store folder cannot be claimed: another running copy of the game holds it, or its lock file cannot be
+/// opened (a folder of that name, say), and without the claim two copies would write over each other's store.
+/// </summary>
+public sealed class StoreInUseException : IOException
 {
-    public string Folder { get; } = folder;
+    public StoreInUseException(string folder)
+        : base($"The data folder {folder} is in use by another copy of the game.") => Folder = folder;
+
+    public StoreInUseException(string folder, string lockFile, string why)
+        : base($"The data folder {folder} cannot be claimed: {lockFile} cannot be opened ({why}), so it counts as in use.") => Folder = folder;
+
+    public string Folder { get; }
 }

@@ -18,18 +18,21 @@ public sealed class StoreLock : IDisposable
     /// <summary>
     /// Claims <paramref name="folder"/>, waiting up to <paramref name="wait"/> for a copy that is just quitting.
     /// </summary>
-    /// <exception cref="StoreInUseException">Another running copy holds the folder.</exception>
+    /// <exception cref="StoreInUseException">Another running copy holds the folder, or its lock file cannot be opened.</exception>
     public static StoreLock Take(string folder, TimeSpan wait)
     {
         var path = Path.Combine(folder, FileName);
         var deadline = DateTime.UtcNow + wait;
+        try { Directory.CreateDirectory(folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder that cannot be made cannot hold the store either: the store reports that itself and
+            // claims the folder before its first write, should the folder become usable.
+            return new StoreLock(null, folder);
+        }
         while (true)
         {
-            try
-            {
-                Directory.CreateDirectory(folder);
-                return new StoreLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None), folder);
-            }
+            try { return new StoreLock(Open(path), folder); }
             catch (IOException e) when (HeldElsewhere(e))
             {
                 if (DateTime.UtcNow >= deadline) throw new StoreInUseException(folder);
@@ -37,13 +40,30 @@ public sealed class StoreLock : IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                // A folder that cannot hold files cannot hold the store either; the store reports that itself.
-                return new StoreLock(null, folder);
+                throw new StoreInUseException(folder, FileName, e.Message);
             }
         }
     }
 
-    /// <summary>Whether this engine really holds the folder (false where the folder cannot hold a lock file).</summary>
+    /// <summary>
+    /// Claims the folder now if it is not held yet (a folder that could not be made at the start has become usable).
+    /// False while it cannot be claimed; then nothing may be written there.
+    /// </summary>
+    public bool TryClaim()
+    {
+        if (_file != null) return true;
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            _file = Open(Path.Combine(Folder, FileName));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
+    private static FileStream Open(string path) => new(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+
+    /// <summary>Whether this engine really holds the folder (false while the folder cannot be made).</summary>
     public bool IsHeld => _file != null;
 
     // Sharing refused: EWOULDBLOCK from flock on Linux (11) and macOS (35), ERROR_SHARING_VIOLATION / ERROR_LOCK_VIOLATION on Windows.

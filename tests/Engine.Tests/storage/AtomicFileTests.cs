@@ -79,4 +79,14 @@ public sealed class AtomicFileTests : IDisposable
         using var second = await waiting;
         Assert.True(second.IsHeld);
     }
+
+    [Fact]
+    public void A_lock_file_that_cannot_be_opened_claims_nothing_and_counts_as_in_use()
+    {
+        // Without the claim two copies would write over each other's store.
+        Directory.CreateDirectory(Path.Combine(_folder.Path, StoreLock.FileName));
+        var refused = Assert.Throws<StoreInUseException>(() => StoreLock.Take(_folder.Path, TimeSpan.Zero));
+        Assert.Equal(_folder.Path, refused.Folder);
+        Assert.Contains($"{StoreLock.FileName} cannot be opened", refused.Message);
+    }
 }

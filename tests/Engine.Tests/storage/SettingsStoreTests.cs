@@ -83,6 +83,9 @@ public sealed class SettingsStoreTests : IDisposable
         { "a key that is a lone surrogate escape", [.. "{\"\\udc00\": 1, \"Resource_Coins\": 12}"u8], true },
         { "a value of invalid UTF-8", [.. "{ \"Name\": \""u8, 0xC3, .. "\", \"Resource_Coins\": 12 }"u8], true },
         { "a byte order mark before good JSON", [0xEF, 0xBB, 0xBF, .. "{ \"Resource_Coins\": 12 }"u8], false },
+        { "a bare NaN", [.. "{ \"Resource_Coins\": 12, \"XP\": NaN }"u8], true },
+        { "bare infinities", [.. "{ \"Low\": -Infinity, \"Resource_Coins\": 12, \"High\": Infinity }"u8], true },
+        { "NaN inside a key is only text", [.. "{ \"NaN\": 1, \"Resource_Coins\": 12 }"u8], false },
     };
 
     [Theory]
@@ -98,7 +101,7 @@ public sealed class SettingsStoreTests : IDisposable
         {
             Assert.Contains("unreadable values", Assert.Single(host.Lines(LogLevel.Error)));
             Assert.Equal(file, File.ReadAllBytes(Assert.Single(asides)));
-            host.Step();
+            // The cleaned store is on disk before the first frame: a kill now still finds a store.
             Assert.Contains("\"Resource_Coins\": 12", File.ReadAllText(StoreFile));
         }
         else
@@ -135,6 +138,26 @@ public sealed class SettingsStoreTests : IDisposable
         host.Runtime.Store.SetInt("XP", 3);
         host.Step();
         Assert.Empty(AtomicFile.LeftoverTempFiles(StoreFile));
+        Assert.Equal(["settings.json", "settings.lock"], Directory.GetFiles(_folder.Path).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
+    public void A_store_that_cannot_be_read_is_never_written_over_and_the_run_says_it_saves_nothing()
+    {
+        Directory.CreateDirectory(_folder.Path);
+        const string Progress = """{ "Resource_Coins": 450, "CurrentLevelIndex": 6 }""";
+        File.WriteAllText(StoreFile, Progress);
+        using (new FileStream(StoreFile, FileMode.Open, FileAccess.ReadWrite, FileShare.None)) // an I/O error on reading
+        {
+            using var host = Host();
+            var error = Assert.Single(host.Lines(LogLevel.Error));
+            Assert.Contains("could not be read", error);
+            Assert.Contains("nothing is saved this run", error);
+            Assert.NotNull(host.Runtime.Store.Unsaved);
+            host.Runtime.Store.SetInt("SoundOn", 0);
+            host.Step(3);
+        } // and quitting saves nothing either
+        Assert.Equal(Progress, File.ReadAllText(StoreFile));
         Assert.Equal(["settings.json", "settings.lock"], Directory.GetFiles(_folder.Path).Select(Path.GetFileName).Order());
     }
 }
