@@ -1,0 +1,31 @@
+using System.Text.Json;
+using Engine.Core;
+using Game.Tests.Gameplay;
+
+namespace Game.Tests.Levels;
+
+/// <summary>A win's coins and the move to the next level are one stored change: no moment between them can lose either.</summary>
+public sealed class VictoryRewardTests : DataFolderTest
+{
+    [Fact]
+    public void The_frame_that_wins_a_level_stores_its_coins_together_with_the_next_level()
+    {
+        using var play = new Playthrough(_data, level: 1, seed: 1);
+        var store = Path.Combine(_data, "settings.json");
+        AutoplayBot.Attach(play.Runtime, play.Game.Host.Input);
+        Assert.True(play.Game.Host.StepUntil(() => play.Level.Outcome != LevelOutcome.None, 200 * 60), "the level never ended");
+        Assert.Equal(["Victory"], play.Game.Outcomes);
+        play.Game.Host.Step(); // the end of the winning frame has written the store
+
+        // What a kill -9 now would leave on disk.
+        using (var stored = JsonDocument.Parse(File.ReadAllText(store)))
+        {
+            Assert.Equal(1, stored.RootElement.GetProperty(LevelsList.StoredKey).GetInt32());
+            Assert.Equal(50, stored.RootElement.GetProperty("Resource_Coins").GetInt32());
+        }
+        // The coins' flight to the counter later on credits nothing more.
+        play.Game.Host.StepSeconds(4f);
+        Assert.Equal(50, play.Runtime.Store.GetInt("Resource_Coins"));
+        Assert.Empty(play.Game.Host.Lines(LogLevel.Error));
+    }
+}
