@@ -26,8 +26,8 @@ internal static class DesktopRun
             host = new DesktopHost(new DesktopOptions
             {
                 Content = content,
-                Width = options.WindowWidth,
-                Height = options.WindowHeight,
+                Width = plan.WindowWidth,
+                Height = plan.WindowHeight,
                 // A size asked for, a screenshot or a replay opens as told; a player's run opens as they left it.
                 RememberWindow = !options.WindowGiven && options.Screenshot == null && plan.Replay == null,
                 Seed = plan.Seed,
@@ -44,6 +44,7 @@ internal static class DesktopRun
         }
         using (host)
         {
+            plan.Begin(host.Runtime);
             if (plan.Autoplay)
             {
                 // The bot's pointer frames stand in for the mouse while it plays.

@@ -23,6 +23,7 @@ internal static class HeadlessRun
             CollectGarbageOnSceneChange = true,
         });
         var rt = host.Runtime;
+        plan.Begin(rt);
         rt.InputBackend = plan.Input(host.Input);
         if (plan.Autoplay) AutoplayBot.Attach(rt, host.Input);
         try { host.LoadScene(plan.Scene ?? FirstScene.Name(rt)); }

@@ -10,7 +10,7 @@ internal sealed class LaunchOptions
 {
     public const string Usage = """
         Usage: ZombieTown [--headless] [--frames N] [--scene NAME] [--seed N] [--data DIR]
-                          [--screenshot FILE] [--window WxH] [--autoplay] [--record FILE | --replay FILE] [--fps]
+                          [--screenshot FILE] [--window WxH] [--autoplay] [--record FILE | --replay FILE [--force]] [--fps]
           --headless        run without a window (null audio, no drawing)
           --frames N        stop after N frames (headless default 300)
           --scene NAME      start in scenes/NAME instead of the first scene
@@ -22,6 +22,7 @@ internal sealed class LaunchOptions
           --duration S      stop after S seconds of real time (a soak), or at --frames if that comes first
           --record FILE     write the run (seed, start, stored settings, every frame's input) to FILE
           --replay FILE     play a recorded run back (headless or in a window) into --data DIR, or a fresh folder
+          --force           let --replay replace the stored settings that --data DIR already holds
           --fps             write the frame rate and frame cost to the log each second (F3 shows them in the window)
         Exit codes: 0 done, 1 errors were logged or the start-up failed, 2 bad command line,
                     3 no display to open the window on, 4 the data folder is used by another running copy
@@ -43,6 +44,8 @@ internal sealed class LaunchOptions
     public bool Help { get; private set; }
     /// <summary>Frame rate to the log each second.</summary>
     public bool Fps { get; private set; }
+    /// <summary>A replay may replace the stored settings of the --data folder.</summary>
+    public bool Force { get; private set; }
     public int? Frames { get; private set; }
     /// <summary>Real seconds the run may last; null: no limit.</summary>
     public int? Duration { get; private set; }
@@ -57,23 +60,31 @@ internal sealed class LaunchOptions
     public bool WindowGiven { get; private set; }
     public string? Error { get; private set; }
 
+    /// <summary>What an option error is followed by, instead of the whole usage.</summary>
+    public const string HelpHint = "Run with --help for the list of switches.";
+
     public static LaunchOptions Parse(string[] args)
     {
         var o = new LaunchOptions();
+        var given = new HashSet<string>();
         for (int i = 0; i < args.Length && o.Error == null; i++)
         {
-            string a = args[i];
+            string a = args[i] == "-h" ? "--help" : args[i];
             string? Next() => i + 1 < args.Length ? args[++i] : null;
+            // A switch given twice would leave one of the two ignored without a word.
+            if (a.StartsWith("--", StringComparison.Ordinal) && !given.Add(a)) { o.Error = $"{a} is given twice"; break; }
             switch (a)
             {
                 case "--headless": o.Headless = true; break;
+                case "--force": o.Force = true; break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--fps": o.Fps = true; break;
                 case "--record":
                     var rec = Next();
                     if (string.IsNullOrWhiteSpace(rec)) { o.Error = "--record needs a file name"; break; }
                     o.Record = Path.GetFullPath(rec);
-                    if (Path.GetDirectoryName(o.Record) is { } recFolder && !Directory.Exists(recFolder)) o.Error = $"--record: the folder {recFolder} does not exist";
+                    if (Directory.Exists(o.Record)) o.Error = $"--record: {o.Record} is a folder, not a file";
+                    else if (Path.GetDirectoryName(o.Record) is { } recFolder && !Directory.Exists(recFolder)) o.Error = $"--record: the folder {recFolder} does not exist";
                     break;
                 case "--replay":
                     var play = Next();
@@ -81,7 +92,7 @@ internal sealed class LaunchOptions
                     o.Replay = Path.GetFullPath(play);
                     if (!File.Exists(o.Replay)) o.Error = $"--replay: there is no file {o.Replay}";
                     break;
-                case "--help" or "-h": o.Help = true; break;
+                case "--help": o.Help = true; break;
                 case "--frames":
                     if (Number(a, Next(), out var f, o))
                     {
@@ -126,8 +137,11 @@ internal sealed class LaunchOptions
         }
         if (o.Error == null && o.Headless && o.Screenshot != null) o.Error = "--screenshot needs a window; it cannot be used with --headless";
         if (o.Error == null && o.Headless && o.Fps) o.Error = "--fps needs a window; it cannot be used with --headless";
+        if (o.Error == null && o.Headless && o.WindowGiven) o.Error = "--window sizes the window; it cannot be used with --headless";
         if (o.Error == null && o.Record != null && o.Replay != null) o.Error = "--record and --replay cannot be used together";
-        if (o.Error == null && o.Replay != null && (o.Autoplay || o.Scene != null)) o.Error = "--replay plays what the recording says: drop --autoplay and --scene";
+        if (o.Error == null && o.Replay != null && (o.Autoplay || o.Scene != null || given.Contains("--seed") || o.WindowGiven))
+            o.Error = "--replay plays what the recording says (its seed, start and window): drop --autoplay, --scene, --seed and --window";
+        if (o.Error == null && o.Force && o.Replay == null) o.Error = "--force only goes with --replay";
         return o;
     }
 
@@ -137,7 +151,8 @@ internal sealed class LaunchOptions
     /// </summary>
     public string? CheckAgainst(IContentSource content)
     {
-        if (Scene == null || SceneManager.Exists(content, Scene)) return null;
+        // Only a scene's own name: a path would reach other content (a settings asset, say) as a scene.
+        if (Scene == null || (SceneManager.SceneNames(content).Contains(Scene, StringComparer.Ordinal) && SceneManager.Exists(content, Scene))) return null;
         return $"--scene: there is no scene '{Scene}'; the scenes are: {string.Join(", ", SceneManager.SceneNames(content))}";
     }
 

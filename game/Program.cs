@@ -8,7 +8,7 @@ var options = LaunchOptions.Parse(args);
 if (options.Error != null)
 {
     Console.Error.WriteLine(options.Error);
-    Console.Error.WriteLine(LaunchOptions.Usage);
+    Console.Error.WriteLine(LaunchOptions.HelpHint);
     return LaunchOptions.BadCommandLine;
 }
 if (options.Help) { Console.WriteLine(LaunchOptions.Usage); return 0; }
@@ -17,19 +17,22 @@ var content = new FolderContentSource(Path.Combine(AppContext.BaseDirectory, "co
 if (options.CheckAgainst(content) is { } contentError)
 {
     Console.Error.WriteLine(contentError);
+    Console.Error.WriteLine(LaunchOptions.HelpHint);
     return LaunchOptions.BadCommandLine;
 }
 try
 {
     return options.Headless ? HeadlessRun.Run(content, options) : DesktopRun.Run(content, options);
 }
-catch (InvalidDataException e) when (options.Replay != null)
+catch (CommandLineException e)
 {
-    Console.Error.WriteLine($"--replay: {e.Message}");
+    Console.Error.WriteLine(e.Message);
     return LaunchOptions.BadCommandLine;
 }
 catch (StoreInUseException e)
 {
-    Console.Error.WriteLine($"{e.Message} Close that copy first, or give this one a folder of its own with --data DIR.");
+    Console.Error.WriteLine(e.HeldByAnotherCopy
+        ? $"{e.Message} Close that copy first, or give this one a folder of its own with --data DIR."
+        : $"{e.Message} Remove or repair it, or give the game a folder of its own with --data DIR.");
     return LaunchOptions.DataFolderInUse;
 }

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Engine.Core;
 using Engine.Input;
 using Engine.Storage;
@@ -7,8 +6,9 @@ namespace ZombieTown;
 
 /// <summary>
 /// What a run starts from once the command line is read: its seed, scene, data folder and whether the bot plays,
-/// taken from a recording when one is played back (its stored settings put into the data folder first), and the
-/// recorder when the run is recorded.
+/// taken from a recording when one is played back, and the recorder when the run is recorded. Nothing in the data
+/// folder is touched until the engine has claimed it (<see cref="Begin"/>): a replay puts its stored settings into
+/// the store there, a recording writes down the store as it was read.
 /// </summary>
 internal sealed class RunPlan : IDisposable
 {
@@ -18,39 +18,93 @@ internal sealed class RunPlan : IDisposable
     public bool Autoplay { get; private init; }
     public ReplayInput? Replay { get; private init; }
     public int ReplayFrames { get; private init; }
+    /// <summary>The window's size: the recorded one for a replay, so the pointer lands where it did.</summary>
+    public int WindowWidth { get; private init; }
+    public int WindowHeight { get; private init; }
+    private RunRecording? _recorded;
     private RunRecording.Writer? _recorder;
+    private RunRecording? _header;
+
+    /// <summary>Files the game keeps in its data folder; a recording written onto one would destroy it.</summary>
+    public static readonly string[] DataFolderFiles = [SettingsStore.FileName, StoreLock.FileName, "log.txt", "log.previous.txt", "analytics.jsonl"];
 
     /// <summary>Recorded or replayed: frames wait for work on worker threads, so a window run repeats as a headless one does.</summary>
     public bool Repeatable => Replay != null || _recorder != null;
 
+    /// <summary>Reads the recording or opens the recording file; a plan that cannot run throws <see cref="CommandLineException"/>.</summary>
     public static RunPlan From(LaunchOptions options)
     {
         if (options.Replay != null)
         {
-            var recording = RunRecording.Read(options.Replay);
+            RunRecording recording;
+            try { recording = RunRecording.Read(options.Replay); }
+            catch (InvalidDataException e) { throw new CommandLineException($"--replay: {e.Message}"); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new CommandLineException($"--replay: {options.Replay} cannot be read ({e.Message})");
+            }
             var folder = options.DataFolder ?? Path.Combine(Path.GetTempPath(), "zombietown-replay-" + Guid.NewGuid().ToString("N")[..8]);
-            Directory.CreateDirectory(folder);
-            WriteStore(folder, recording.Store);
+            if (File.Exists(Path.Combine(folder, SettingsStore.FileName)) && !options.Force)
+                throw new CommandLineException($"--replay: {folder} already holds stored settings, which the replay would replace; leave out --data for a fresh folder, or add --force to replace them");
             return new RunPlan
             {
                 Seed = recording.Seed, Scene = recording.Scene, DataFolder = folder, Autoplay = false,
                 Replay = new ReplayInput(recording.Frames),
                 // --frames stops a replay early (a screenshot of its middle, say); never beyond what was recorded.
                 ReplayFrames = Math.Min(recording.Frames.Count, options.Frames ?? int.MaxValue),
+                WindowWidth = recording.WindowWidth, WindowHeight = recording.WindowHeight,
+                _recorded = recording,
             };
         }
         var plan = new RunPlan
         {
             Seed = options.Seed, Scene = options.Scene, Autoplay = options.Autoplay,
             DataFolder = options.DataFolder ?? Runtime.DefaultUserDataFolder("ZombieTown"),
+            WindowWidth = options.WindowWidth, WindowHeight = options.WindowHeight,
         };
-        if (options.Record != null)
-            plan._recorder = RunRecording.Create(options.Record, new RunRecording
+        if (options.Record is { } record)
+        {
+            if (IsDataFolderFile(record, plan.DataFolder))
+                throw new CommandLineException($"--record: {record} is one of the data folder's own files; record to a file of its own");
+            try { plan._recorder = RunRecording.Create(record); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Seed = plan.Seed, Scene = plan.Scene, Autoplay = plan.Autoplay, Store = ReadStore(plan.DataFolder),
-                WindowWidth = options.WindowWidth, WindowHeight = options.WindowHeight,
-            });
+                throw new CommandLineException($"--record: {record} cannot be written ({e.Message})");
+            }
+            plan._header = new RunRecording
+            {
+                Seed = plan.Seed, Scene = plan.Scene, Autoplay = plan.Autoplay,
+                WindowWidth = plan.WindowWidth, WindowHeight = plan.WindowHeight,
+            };
+        }
         return plan;
+    }
+
+    private static bool IsDataFolderFile(string path, string folder)
+    {
+        var full = Path.GetFullPath(path);
+        if (!string.Equals(Path.GetDirectoryName(full), Path.GetFullPath(folder).TrimEnd(Path.DirectorySeparatorChar), StringComparison.Ordinal)) return false;
+        var name = Path.GetFileName(full);
+        return DataFolderFiles.Contains(name) || name.StartsWith(SettingsStore.FileName + ".", StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// Once the engine holds the data folder, before the first scene: a replay's stored settings replace the store's,
+    /// and a recording starts with the store as the engine read it.
+    /// </summary>
+    public void Begin(Runtime runtime)
+    {
+        var store = runtime.Store;
+        if (_recorded != null)
+        {
+            store.DeleteAll();
+            foreach (var (key, value) in _recorded.Store) store.SetInt(key, value);
+        }
+        if (_recorder != null && _header != null)
+        {
+            foreach (var key in store.Keys) _header.Store[key] = store.GetInt(key);
+            _recorder.Begin(_header, runtime.Log.Warning);
+        }
     }
 
     /// <summary>The input the run reads: the recording's frames, or the device's (recorded as they come).</summary>
@@ -60,28 +114,6 @@ internal sealed class RunPlan : IDisposable
     /// <summary>One line of every stored setting, to compare a run with its replay.</summary>
     public static string StoredLine(SettingsStore store) =>
         "Stored settings: " + (store.Keys.Count == 0 ? "none" : string.Join(", ", store.Keys.Select(k => $"{k}={store.GetInt(k)}")));
-
-    // The store's own file format: one JSON object of integers.
-    private static SortedDictionary<string, int> ReadStore(string folder)
-    {
-        var values = new SortedDictionary<string, int>(StringComparer.Ordinal);
-        var file = Path.Combine(folder, SettingsStore.FileName);
-        if (!File.Exists(file)) return values;
-        try
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
-            foreach (var p in doc.RootElement.EnumerateObject())
-                if (p.Value.TryGetInt32(out var v)) values[p.Name] = v;
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException) { }
-        return values;
-    }
-
-    private static void WriteStore(string folder, SortedDictionary<string, int> values)
-    {
-        var file = Path.Combine(folder, SettingsStore.FileName);
-        File.WriteAllText(file, JsonSerializer.Serialize(values), new System.Text.UTF8Encoding(false));
-    }
 
     public void Dispose() => _recorder?.Dispose();
 }

@@ -21,15 +21,27 @@ internal sealed class RunRecording
     public SortedDictionary<string, int> Store = new(StringComparer.Ordinal);
     public readonly List<InputFrame> Frames = new();
 
-    /// <summary>Starts a file: the header now, frames as they come (flushed every second of frames).</summary>
-    public static Writer Create(string path, RunRecording header) => new(path, header);
+    /// <summary>A line longer than this is no line of a recording (a frame takes well under a kilobyte).</summary>
+    public const int MaxLineBytes = 1 << 20;
+
+    /// <summary>The longest frame a recording may hold, seconds: a stalled window, not a day.</summary>
+    public const float MaxFrameSeconds = 60f;
+
+    /// <summary>How far off the window a recorded pointer may be, pixels.</summary>
+    public const float MaxPixels = 100_000f;
+
+    /// <summary>Opens <paramref name="path"/> for a recording; the header is written once the run's store is read.</summary>
+    /// <exception cref="IOException">The file cannot be written.</exception>
+    /// <exception cref="UnauthorizedAccessException">The file cannot be written.</exception>
+    public static Writer Create(string path) => new(path);
 
     /// <summary>Reads a whole recording; a damaged one throws <see cref="InvalidDataException"/> naming the line.</summary>
     public static RunRecording Read(string path)
     {
         var recording = new RunRecording();
         int lineNumber = 0;
-        foreach (var line in File.ReadLines(path))
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+        foreach (var line in Lines(file, path))
         {
             lineNumber++;
             if (line.Length == 0) continue;
@@ -40,7 +52,7 @@ internal sealed class RunRecording
                 if (lineNumber == 1) recording.ReadHeader(e);
                 else recording.Frames.Add(ReadFrame(e));
             }
-            catch (Exception ex) when (ex is JsonException or InvalidOperationException or KeyNotFoundException or FormatException)
+            catch (Exception ex) when (ex is JsonException or InvalidOperationException or KeyNotFoundException or FormatException or IndexOutOfRangeException)
             {
                 throw new InvalidDataException($"{path}: line {lineNumber}: {(lineNumber == 1 ? "not a recording header" : "not a recorded frame")} ({ex.Message})", ex);
             }
@@ -49,61 +61,131 @@ internal sealed class RunRecording
         return recording;
     }
 
+    // Lines as bytes, each at most MaxLineBytes long, so /dev/zero or gigabytes with no line break end in an error, not a crash.
+    private static IEnumerable<ReadOnlyMemory<byte>> Lines(Stream stream, string path)
+    {
+        var line = new MemoryStream();
+        var buffer = new byte[1 << 16];
+        int number = 1, read;
+        while ((read = stream.Read(buffer, 0, buffer.Length)) > 0)
+        {
+            int start = 0;
+            for (int i = 0; i < read; i++)
+            {
+                if (buffer[i] != (byte)'\n') continue;
+                line.Write(buffer, start, i - start);
+                start = i + 1;
+                yield return TrimCarriageReturn(line);
+                line.SetLength(0);
+                number++;
+            }
+            line.Write(buffer, start, read - start);
+            if (line.Length > MaxLineBytes) throw new InvalidDataException($"{path}: line {number}: longer than {MaxLineBytes} bytes, not a recording");
+        }
+        if (line.Length > 0) yield return TrimCarriageReturn(line);
+    }
+
+    private static ReadOnlyMemory<byte> TrimCarriageReturn(MemoryStream line)
+    {
+        var bytes = line.ToArray().AsMemory();
+        return bytes.Span is [.., (byte)'\r'] ? bytes[..^1] : bytes;
+    }
+
     private void ReadHeader(JsonElement e)
     {
         if (e.GetProperty("recording").GetInt32() != Version) throw new FormatException($"recording version {e.GetProperty("recording")} is not {Version}");
         Seed = e.GetProperty("seed").GetInt32();
         Scene = e.TryGetProperty("scene", out var s) && s.ValueKind == JsonValueKind.String ? s.GetString() : null;
         Autoplay = e.TryGetProperty("autoplay", out var a) && a.GetBoolean();
-        if (e.TryGetProperty("window", out var w)) { WindowWidth = w[0].GetInt32(); WindowHeight = w[1].GetInt32(); }
+        if (e.TryGetProperty("window", out var w))
+        {
+            WindowWidth = w[0].GetInt32(); WindowHeight = w[1].GetInt32();
+            if (WindowWidth is < LaunchOptions.MinWidth or > LaunchOptions.MaxWidth || WindowHeight is < LaunchOptions.MinHeight or > LaunchOptions.MaxHeight)
+                throw new FormatException($"window {WindowWidth}x{WindowHeight} is outside {LaunchOptions.MinWidth}x{LaunchOptions.MinHeight} to {LaunchOptions.MaxWidth}x{LaunchOptions.MaxHeight}");
+        }
         if (e.TryGetProperty("store", out var store))
             foreach (var p in store.EnumerateObject()) Store[p.Name] = p.Value.GetInt32();
     }
 
+    // A frame the game could never have recorded is refused: played on, it would quietly be a different run.
     private static InputFrame ReadFrame(JsonElement e)
     {
         var f = new InputFrame
         {
             DeltaTime = e.GetProperty("dt").GetSingle(),
-            Mouse = Vec(e.GetProperty("m")),
-            Screen = Vec(e.GetProperty("s")),
+            Mouse = Vec(e.GetProperty("m"), "m"),
+            Screen = Vec(e.GetProperty("s"), "s"),
             Typed = e.TryGetProperty("k", out var k) ? k.GetString() ?? "" : "",
-            Keys = e.TryGetProperty("e", out var keys) ? (EditKeys)keys.GetInt32() : EditKeys.None,
-            Scroll = e.TryGetProperty("w", out var wheel) ? wheel.GetSingle() : 0f,
+            Keys = e.TryGetProperty("e", out var keys) ? Flags<EditKeys>(keys.GetInt32(), "e") : EditKeys.None,
+            Scroll = e.TryGetProperty("w", out var wheel) ? Within(wheel.GetSingle(), -MaxPixels, MaxPixels, "w") : 0f,
             Focus = !e.TryGetProperty("f", out var focus) || focus.GetBoolean(),
         };
+        if (!float.IsFinite(f.DeltaTime) || f.DeltaTime <= 0f || f.DeltaTime > MaxFrameSeconds)
+            throw new FormatException($"\"dt\": {f.DeltaTime.ToString(System.Globalization.CultureInfo.InvariantCulture)} is not a frame's length (above 0, at most {MaxFrameSeconds} s)");
+        if (f.Screen.X < 0f || f.Screen.Y < 0f) throw new FormatException("\"s\": a screen size cannot be negative");
         if (e.TryGetProperty("p", out var pressed))
-            f.Pressed = pressed.EnumerateArray().Select(p => (Key)p.GetInt32()).ToArray();
+            f.Pressed = pressed.EnumerateArray().Select(p => Defined((Key)p.GetInt32(), "p")).ToArray();
         // Held keys and the gamepad: absent in recordings from before keyboard and pad play.
         if (e.TryGetProperty("hk", out var held))
-            f.KeysDown = held.EnumerateArray().Select(p => (Key)p.GetInt32()).ToArray();
+            f.KeysDown = held.EnumerateArray().Select(p => Defined((Key)p.GetInt32(), "hk")).ToArray();
         if (e.TryGetProperty("g", out var pad) && pad.GetArrayLength() == 4)
-            f.Pad = new GamepadState(true, new System.Numerics.Vector2(pad[0].GetSingle(), pad[1].GetSingle()), (PadButtons)pad[2].GetInt32(), (PadButtons)pad[3].GetInt32());
+            f.Pad = new GamepadState(true, new System.Numerics.Vector2(Within(pad[0].GetSingle(), -1f, 1f, "g"), Within(pad[1].GetSingle(), -1f, 1f, "g")),
+                Flags<PadButtons>(pad[2].GetInt32(), "g"), Flags<PadButtons>(pad[3].GetInt32(), "g"));
         var buttons = e.TryGetProperty("b", out var b) ? b.GetString() ?? "" : "";
+        if (buttons.Any(c => c is not ('d' or 'h' or 'u')) || buttons.Distinct().Count() != buttons.Length)
+            throw new FormatException($"\"b\": \"{buttons}\" is not a button state (the letters d, h and u, each at most once)");
         f.Down = buttons.Contains('d'); f.Held = buttons.Contains('h'); f.Up = buttons.Contains('u');
         if (e.TryGetProperty("t", out var touches))
         {
             f.Touches = new Touch[touches.GetArrayLength()];
             int i = 0;
             foreach (var t in touches.EnumerateArray())
-                f.Touches[i++] = new Touch(t[0].GetInt32(), new Vector2(t[1].GetSingle(), t[2].GetSingle()),
-                    new Vector2(t[3].GetSingle(), t[4].GetSingle()), (TouchPhase)t[5].GetInt32());
+                f.Touches[i++] = new Touch(t[0].GetInt32(), Vec(t, "t", 1), Vec(t, "t", 3), Defined((TouchPhase)t[5].GetInt32(), "t"));
         }
         return f;
     }
 
-    private static Vector2 Vec(JsonElement e) => new(e[0].GetSingle(), e[1].GetSingle());
+    private static Vector2 Vec(JsonElement e, string key, int at = 0) =>
+        new(Within(e[at].GetSingle(), -MaxPixels, MaxPixels, key), Within(e[at + 1].GetSingle(), -MaxPixels, MaxPixels, key));
 
-    /// <summary>Writes a recording as the run goes.</summary>
+    private static float Within(float v, float min, float max, string key) =>
+        float.IsFinite(v) && v >= min && v <= max ? v
+            : throw new FormatException($"\"{key}\": {v.ToString(System.Globalization.CultureInfo.InvariantCulture)} is outside {min} to {max}");
+
+    private static T Defined<T>(T value, string key) where T : struct, Enum =>
+        Enum.IsDefined(value) ? value : throw new FormatException($"\"{key}\": {Convert.ToInt64(value)} names no {typeof(T).Name}");
+
+    private static T Flags<T>(int value, string key) where T : struct, Enum
+    {
+        int all = 0;
+        foreach (var v in Enum.GetValues<T>()) all |= Convert.ToInt32(v);
+        return (value & ~all) == 0 ? (T)(object)value : throw new FormatException($"\"{key}\": {value} is not a set of {typeof(T).Name}");
+    }
+
+    /// <summary>
+    /// Writes a recording as the run goes. A write that fails (a full disk) ends the recording with one warning and
+    /// the run goes on; what was written stays a readable recording of the frames before.
+    /// </summary>
     internal sealed class Writer : IDisposable
     {
         private readonly StreamWriter _out;
         private readonly MemoryStream _line = new();
+        private Action<string>? _warn;
         private int _frames;
+        private bool _stopped;
 
-        public Writer(string path, RunRecording header)
+        public Writer(string path)
         {
-            _out = new StreamWriter(path, append: false, new UTF8Encoding(false));
+            Path = path;
+            _out = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false));
+        }
+
+        public string Path { get; }
+
+        /// <summary>Writes the header: what the run starts from, the stored settings as the store read them.</summary>
+        public void Begin(RunRecording header, Action<string> warn)
+        {
+            _warn = warn;
             WriteLine(w =>
             {
                 w.WriteNumber("recording", Version);
@@ -119,6 +201,7 @@ internal sealed class RunRecording
 
         public void Add(InputFrame f)
         {
+            if (_stopped) return;
             WriteLine(w =>
             {
                 w.WriteNumber("dt", f.DeltaTime);
@@ -162,7 +245,7 @@ internal sealed class RunRecording
                 if (!f.Focus) w.WriteBoolean("f", false);
                 w.WriteStartArray("s"); w.WriteNumberValue(f.Screen.X); w.WriteNumberValue(f.Screen.Y); w.WriteEndArray();
             });
-            if (++_frames % 60 == 0) _out.Flush();
+            if (++_frames % 60 == 0) Guarded(_out.Flush);
         }
 
         private void WriteLine(Action<Utf8JsonWriter> body)
@@ -174,9 +257,26 @@ internal sealed class RunRecording
                 body(w);
                 w.WriteEndObject();
             }
-            _out.WriteLine(Encoding.UTF8.GetString(_line.GetBuffer(), 0, (int)_line.Length));
+            Guarded(() => _out.WriteLine(Encoding.UTF8.GetString(_line.GetBuffer(), 0, (int)_line.Length)));
         }
 
-        public void Dispose() => _out.Dispose();
+        private void Guarded(Action write)
+        {
+            if (_stopped) return;
+            try { write(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _stopped = true;
+                _warn?.Invoke($"The recording to {Path} stopped at frame {_frames}: it could not be written ({e.Message}); the run goes on without it.");
+            }
+        }
+
+        public void Dispose()
+        {
+            Guarded(_out.Flush);
+            // What the disk refused is dropped: closing must not try it again and fail.
+            try { _out.BaseStream.Dispose(); }
+            catch (IOException) { }
+        }
     }
 }

@@ -20,6 +20,12 @@ public sealed class CommandLineTests : DataFolderTest
         { "--frames 99999999999", "--frames 99999999999 is out of range" },
         { "--frames 0", "--frames needs a positive number" },
         { "--headless --scene Nope", "--scene: there is no scene 'Nope'; the scenes are: " },
+        { "--headless --scene ../Settings/LevelsList", "--scene: there is no scene '../Settings/LevelsList'" },
+        { "--headless --window 800x600", "--window sizes the window; it cannot be used with --headless" },
+        { "--headless --seed 1 --seed 2", "--seed is given twice" },
+        { "--headless --headless", "--headless is given twice" },
+        { "--headless --replay ZombieTown.dll --seed 3", "drop --autoplay, --scene, --seed and --window" },
+        { "--headless --force", "--force only goes with --replay" },
     };
 
     [Theory]
@@ -29,6 +35,9 @@ public sealed class CommandLineTests : DataFolderTest
         var run = await GameProcess.Run([.. GameProcess.Args(line), "--data", _data]);
         Assert.True(run.ExitCode == 2, run.ToString());
         Assert.Contains(message, run.Stderr);
+        // The reason and where to look for more, not the whole usage.
+        var said = run.Stderr.TrimEnd().Split('\n');
+        Assert.True(said is [_, "Run with --help for the list of switches."], run.ToString());
         Assert.False(Directory.Exists(Missing), "a folder named by a refused switch was made");
         Assert.False(Directory.Exists(_data), "the data folder was made for a run that never started");
     }

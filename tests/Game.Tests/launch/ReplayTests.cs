@@ -34,7 +34,28 @@ public sealed class ReplayTests : DataFolderTest
         { "", "empty, not a recording" },
         { "{ \"recording\": 99, \"seed\": 1 }", "line 1: not a recording header" },
         { "{ \"recording\": 1, \"seed\": 1 }\n{ \"dt\": \"soon\" }", "line 2: not a recorded frame" },
+        // Frames no run could have recorded: played on, they would be a different run.
+        { Header + Frame("1e30") , "line 2: not a recorded frame (\"dt\": 1E+30 is not a frame's length" },
+        { Header + Frame("1e39"), "line 2: not a recorded frame" },
+        { Header + Frame("0.016") + Frame("-1"), "line 3: not a recorded frame (\"dt\": -1 is not a frame's length" },
+        { Header + Frame("0"), "line 2: not a recorded frame (\"dt\": 0 is not a frame's length" },
+        { Header + Frame("0.016", "\"b\": \"zz\", "), "line 2: not a recorded frame (\"b\": \"zz\" is not a button state" },
+        { Header + Frame("0.016").Replace("[10, 10]", "[1e300, 10]"), "line 2: not a recorded frame (\"m\":" },
+        { "{ \"recording\": 1, \"seed\": 1, \"window\": [0, 720] }", "line 1: not a recording header (window 0x720 is outside" },
+        { new string('x', RunRecordingLimit + 10), "line 1: longer than" },
     };
+
+    private const int RunRecordingLimit = 1 << 20;
+    private const string Header = "{ \"recording\": 1, \"seed\": 1 }\n";
+    private static string Frame(string dt, string more = "") => $"{{ \"dt\": {dt}, {more}\"m\": [10, 10], \"s\": [1280, 720] }}\n";
+
+    [Fact]
+    public async Task Reading_an_endless_file_as_a_recording_stops_at_its_first_overlong_line()
+    {
+        var run = await GameProcess.Run(GameProcess.Args($"--headless --replay /dev/zero --data {Path.Combine(_data, "d")}"));
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Contains("--replay: /dev/zero: line 1: longer than", run.Stderr);
+    }
 
     [Theory]
     [MemberData(nameof(BadRecordings))]
