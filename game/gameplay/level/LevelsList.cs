@@ -36,6 +36,7 @@ public sealed class LevelsList : StaticSettingsAsset<LevelsList>
             int index = currentLevelIndex;
             if (index < 0 || index >= levels.Count)
             {
+                Runtime.Current?.Log.Warning($"Stored level index {index} is outside the levels list (0 to {levels.Count - 1}) of {Name}; level 1 is played.");
                 currentLevelIndex = 0;
                 index = 0;
             }

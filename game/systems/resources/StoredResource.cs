@@ -28,7 +28,16 @@ public abstract class StoredResource : Resource
         }
     }
 
-    public override void GetSavedValue() => CurrentValue = Runtime.Require().Store.GetInt(StoredKey, DefaultValue);
+    public override void GetSavedValue()
+    {
+        int saved = Runtime.Require().Store.GetInt(StoredKey, DefaultValue);
+        if (saved < 0)
+        {
+            DebugSystem.LogWarning($"[ResourceSystem] [{StoredKey}] - the stored amount {saved} is negative; it was set to 0.");
+            saved = 0;
+        }
+        CurrentValue = saved;
+    }
 
     public override int GetCurrentValue() => _currentValue;
 

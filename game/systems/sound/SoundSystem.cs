@@ -61,10 +61,18 @@ public sealed class SoundSystem : TesselSystem<SoundSystem>
         }
     }
 
+    // 0 is off, 1 on; anything else was never written by the game and counts as on (it is stored back as 1).
+    private bool StoredSwitch(string key)
+    {
+        int stored = Runtime.Store.GetInt(key, 1);
+        if (stored is not (0 or 1)) Runtime.Log.Warning($"Stored switch {key} is {stored}, neither 0 (off) nor 1 (on); it counts as on.");
+        return stored != 0;
+    }
+
     public override async Task InitializeAsync()
     {
-        MusicOn = Runtime.Store.GetInt("MusicOn", 1) == 1;
-        SoundOn = Runtime.Store.GetInt("SoundOn", 1) == 1;
+        MusicOn = StoredSwitch("MusicOn");
+        SoundOn = StoredSwitch("SoundOn");
         StartRoutine(EffectQueue());
         await base.InitializeAsync();
     }
