@@ -33,8 +33,31 @@ internal sealed class ContentReader
     /// <summary>Parses a whole file; malformed JSON reports the line and position.</summary>
     public JsonDocument Parse(string text)
     {
-        try { return JsonDocument.Parse(text, JsonOptions); }
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(text, JsonOptions); }
         catch (JsonException e) { throw Error("$", $"malformed JSON at line {(e.LineNumber ?? 0) + 1}, position {(e.BytePositionInLine ?? 0) + 1}: {FirstLine(e.Message)}", e); }
+        try { RefuseDuplicateKeys(doc.RootElement, "$"); }
+        catch { doc.Dispose(); throw; }
+        return doc;
+    }
+
+    // JSON lets a key come twice and the last one wins, so a slip in a file would change a value silently.
+    private void RefuseDuplicateKeys(JsonElement e, string path)
+    {
+        if (e.ValueKind == JsonValueKind.Array)
+        {
+            int i = 0;
+            foreach (var item in e.EnumerateArray()) RefuseDuplicateKeys(item, $"{path}[{i++}]");
+            return;
+        }
+        if (e.ValueKind != JsonValueKind.Object) return;
+        HashSet<string>? seen = null;
+        foreach (var prop in e.EnumerateObject())
+        {
+            var childPath = $"{path}.{prop.Name}";
+            if (!(seen ??= new HashSet<string>(StringComparer.Ordinal)).Add(prop.Name)) throw Error(childPath, "given twice");
+            if (prop.Value.ValueKind is JsonValueKind.Object or JsonValueKind.Array) RefuseDuplicateKeys(prop.Value, childPath);
+        }
     }
 
     private static string FirstLine(string s) { int i = s.IndexOf(" LineNumber", StringComparison.Ordinal); return i > 0 ? s[..i].TrimEnd() : s; }

@@ -25,6 +25,9 @@ public class ContentErrorTests
         { """{ "objects": [ { "components": [ { "type": "ValueHolder", "other": "templates/Nope" } ] } ] }""", "content/scenes/Main.json: $.objects[0].components[0].other: dangling reference: no template 'templates/Nope'" },
         { """{ "objects": [ { "components": [ { "type": "CheckedHolder", "health": 0 } ] } ] }""", "content/scenes/Main.json: $.objects[0].components[0].health: must be at least 1" },
         { """{ "objects": [ { "template": "templates/Checked", "override": { "CheckedHolder": { "health": -2 } } } ] }""", "content/scenes/Main.json: $.objects[0].override.CheckedHolder.health: must be at least 1" },
+        // The last of two would win without a word: a level whose zombie count is given twice, say.
+        { """{ "objects": [ { "components": [ { "type": "ValueHolder", "count": 3, "count": 0 } ] } ] }""", "content/scenes/Main.json: $.objects[0].components[0].count: given twice" },
+        { """{ "objects": [ { "name": "A" } ], "objects": [] }""", "content/scenes/Main.json: $.objects: given twice" },
     };
 
     [Theory]

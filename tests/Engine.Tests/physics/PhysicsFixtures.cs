@@ -41,10 +41,11 @@ internal static class PhysicsFixtures
           "components": [ { "type": "BoxCollider", "size": [40, 1, 40] }, { "type": "ContactLog" } ] }
         """;
 
+    /// <summary>A ball of mass 1 unless <paramref name="body"/> gives its own (a key may not come twice).</summary>
     public static string Ball(string name, Vector3 at, string extra = "", string body = "")
         => $$"""
         { "name": "{{name}}", "position": [{{at.X}}, {{at.Y}}, {{at.Z}}],
-          "components": [ { "type": "Rigidbody", "mass": 1 {{body}} }, { "type": "SphereCollider", "radius": 0.5 }, { "type": "ContactLog" } {{extra}} ] }
+          "components": [ { "type": "Rigidbody"{{(body.Contains("\"mass\"") ? "" : ", \"mass\": 1")}} {{body}} }, { "type": "SphereCollider", "radius": 0.5 }, { "type": "ContactLog" } {{extra}} ] }
         """;
 }
 
