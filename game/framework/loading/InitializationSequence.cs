@@ -29,7 +29,9 @@ public sealed class InitializationSequence : Component
     public SceneObject? projectSystems;
     public GameStartPoint? gameStartPoint;
 
-    private static LoadingSceneProgressor Progressor => Singleton<LoadingSceneProgressor>.Instance;
+    // Named when absent, as a missing system is, instead of a bare null reference deep in the start-up.
+    private static LoadingSceneProgressor Progressor => Singleton<LoadingSceneProgressor>.Instance
+        ?? throw new InvalidOperationException($"{typeof(LoadingSceneProgressor).FullName} is missing: the initialisation scene carries no live {nameof(LoadingSceneProgressor)}.");
 
     // Read at each step: a missing system fails right where it is needed.
     private static bool DebugOn => TesselSystem<DebugSystem>.Instance.Enabled;

@@ -45,7 +45,7 @@ public sealed class SettingsCheckTests : DataFolderTest
         var c = GameContent();
         return fault switch
         {
-            "broken SoundSettings value" => Edit(c, "Settings/SoundSettings.json", "\"type\": \"SoundSettings\"", "\"type\": \"SoundSettings\", \"minFXLatency\": \"fast\""),
+            "broken SoundSettings value" => Edit(c, "Settings/SoundSettings.json", "\"minFXLatency\": 0.1", "\"minFXLatency\": \"fast\""),
             "broken synth description" => Edit(c, "music/Town.json", "\"duration\": 1.0714", "\"duration\": -1"),
             "clip that does not exist" => Edit(c, "Settings/SoundSettings.json", "\"clips\": [", "\"clips\": [ \"sounds/Nowhere\","),
             "missing SoundSettings" => c.Remove("Settings/SoundSettings.json"),
@@ -54,7 +54,7 @@ public sealed class SettingsCheckTests : DataFolderTest
             "missing RewardsSystemSettings" => c.Remove("Settings/RewardsSystemSettings.json"),
             "settings of another type" => c.Add("Settings/RewardsSystemSettings.json", """{ "type": "ProgressSettings" }"""),
             "missing DebugSettings" => c.Remove("Settings/DebugSettings.json"),
-            "broken DebugSettings value" => Edit(c, "Settings/DebugSettings.json", "\"type\": \"DebugSettings\"", "\"type\": \"DebugSettings\", \"enableConsole\": 3"),
+            "broken DebugSettings value" => Edit(c, "Settings/DebugSettings.json", "\"enableConsole\": true", "\"enableConsole\": 3"),
             _ => throw new ArgumentException(fault),
         };
     }

@@ -35,15 +35,25 @@ public sealed class StartupFailureTests : DataFolderTest
         Assert.Contains(reason, host.Lines(LogLevel.Error));
     }
 
-    [Fact]
-    public void A_system_whose_initialisation_throws_fails_the_start_up_naming_what_went_wrong()
+    public static TheoryData<string, string> MissingPieces => new()
+    {
+        // what the initialisation scene loses, the reason the start-up gives
+        { """{ "type": "ProgressSystem" }""", "The start-up stopped: Tessel.Systems.Progress.ProgressSystem is missing: the initialisation scene carries no live ProgressSystem." },
+        { """{ "type": "LoadingSceneProgressor", "AutoInitializeOnStart": false }""",
+          "The start-up stopped: Tessel.Systems.LoadersScenes.LoadingSceneProgressor is missing: the initialisation scene carries no live LoadingSceneProgressor." },
+    };
+
+    [Theory]
+    [MemberData(nameof(MissingPieces))]
+    public void A_start_up_missing_one_of_its_pieces_fails_naming_it(string removed, string reason)
     {
         var content = GameContent();
         content.TryReadText("scenes/Initialization.json", out var init);
-        content.Add("scenes/Initialization.json", init.Replace("""{ "type": "ProgressSystem" }""", ""));
+        Assert.Contains(removed, init);
+        content.Add("scenes/Initialization.json", init.Replace(removed, ""));
         using var host = GameHost.Create(content, _data);
         host.LoadScene("Loading");
         host.Step(600);
-        Assert.Equal("The start-up stopped: Tessel.Systems.Progress.ProgressSystem is missing: the initialisation scene carries no live ProgressSystem.", host.Runtime.Failure);
+        Assert.Equal(reason, host.Runtime.Failure);
     }
 }

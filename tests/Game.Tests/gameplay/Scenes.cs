@@ -8,9 +8,12 @@ internal static class Scenes
         { "name": "Level", "components": [ { "type": "GameManager", "zombieTemplate": "templates/Zombie",
             "zombieTemplateAfterInfection": "templates/Zombie", "zombieOnStart": "templates/WaitingZombie",
             "citizenWithRig": "templates/CitizenRagdoll", "warriorWithRig": "templates/WarriorRagdoll",
-            "citizenTemplate": "templates/Citizen", "infectionTime": 2, "lieDownTime": 1.5 {{fields}} } ],
+            "citizenTemplate": "templates/Citizen"{{Default("infectionTime", "2", fields)}}{{Default("lieDownTime", "1.5", fields)}} {{fields}} } ],
           "children": [ {{children}} ] }
         """;
+
+    // A default the fields do not replace (content may not give a key twice).
+    private static string Default(string key, string value, string fields) => fields.Contains($"\"{key}\"") ? "" : $", \"{key}\": {value}";
 
     public static string Drop(float x, float y, float z, string velocity = "[0, 0, 0]") => $$"""
         { "name": "Drop", "position": [{{x}}, {{y}}, {{z}}], "components": [ { "type": "ZombieDrop", "rigBot": "templates/ZombieRagdoll", "velocity": {{velocity}} } ] }

@@ -37,13 +37,14 @@ public sealed class ResourcesSystemTests : DataFolderTest
     }
 
     [Fact]
-    public void Negative_stored_amounts_are_ignored_at_load()
+    public void A_negative_stored_amount_is_set_to_zero_at_load_and_said()
     {
         Directory.CreateDirectory(_data);
         File.WriteAllText(Path.Combine(_data, "settings.json"), """{ "Resource_Coins": -5, "Resource_XP": 12 }""");
         using var host = Host();
         Assert.Equal(0, R.GetResourceCount<Coins>());
-        Assert.Equal(-5, host.Runtime.Store.GetInt("Resource_Coins"));
+        Assert.Equal(0, host.Runtime.Store.GetInt("Resource_Coins", -1));
+        Assert.Contains(host.Lines(LogLevel.Warning), l => l.Contains("the stored amount -5 is negative"));
         Assert.Equal(12, R.GetResourceCount<XP>());
     }
 

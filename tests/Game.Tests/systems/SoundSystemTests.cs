@@ -79,15 +79,15 @@ public sealed class SoundSystemTests(Xunit.Abstractions.ITestOutputHelper output
     }
 
     [Fact]
-    public void A_stored_music_switch_that_is_off_starts_silenced()
+    public void A_stored_music_switch_that_is_off_starts_silenced_and_one_out_of_range_counts_as_on()
     {
         Directory.CreateDirectory(_data);
         File.WriteAllText(Path.Combine(_data, "settings.json"), """{ "MusicOn": 0, "SoundOn": 7 }""");
         using var host = Host();
         Assert.False(S.MusicOn);
-        Assert.False(S.SoundOn);
+        Assert.True(S.SoundOn);
         Assert.True(Mixer(host).GetFloat("VolumeMusic", out var db) && db <= -80f);
-        Assert.Equal(0, host.Runtime.Store.GetInt("SoundOn", 9));
+        Assert.Equal(1, host.Runtime.Store.GetInt("SoundOn", 9));
     }
 
     [Fact]
