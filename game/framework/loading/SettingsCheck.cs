@@ -37,6 +37,14 @@ public static class SettingsCheck
         return fatal;
     }
 
+    /// <summary>What is wrong with the settings asset of <paramref name="type"/> (as the start-up reported it), or null.</summary>
+    public static string? ProblemWith(Runtime runtime, Type type)
+    {
+        // A file that failed to read is reported once; its problem is kept for the run.
+        var known = BaseOf(type)!.GetProperty("Problem", BindingFlags.NonPublic | BindingFlags.Static)!.GetValue(null);
+        return known is ContentException broken ? broken.Message : ProblemOf(runtime, type)?.Text;
+    }
+
     private static (string Text, Exception? Cause)? ProblemOf(Runtime runtime, Type type)
     {
         var settingsBase = BaseOf(type)!;

@@ -26,16 +26,34 @@ public sealed class LevelLoader : Component
 
     protected override void Awake()
     {
+        // A town with no level in it cannot be played: the game stops with the reason (a window shows it).
         var list = LevelsList.Instance;
-        if (list == null) { Runtime.Log.Error("No levels list (Settings/LevelsList) to load a level from."); return; }
-        var level = list.currentLevel;
-        if (level == null) { list.CheckAsserts(); return; }
+        if (list == null)
+        {
+            var problem = Tessel.Systems.LoadersScenes.SettingsCheck.ProblemWith(Runtime, typeof(LevelsList));
+            Runtime.Fail($"No level can be played: {problem ?? $"{ListFile()}: the levels list could not be read"}");
+            return;
+        }
+        if (list.levels.Count == 0 || list.levels.Exists(l => l == null))
+        {
+            list.CheckAsserts();
+            Runtime.Fail($"No level can be played: {ListFile()} {(list.levels.Count == 0 ? "lists no level" : "has an empty entry")}.");
+            return;
+        }
+        var level = list.currentLevel!;
         LevelNumber = list.currentLevelIndex + 1;
-        Level = Instantiate(level);
+        try { Level = Instantiate(level); }
+        catch (Engine.Content.ContentException e)
+        {
+            Runtime.Fail($"Level {LevelNumber} could not be loaded: {e.Message}", e);
+            return;
+        }
         _controller = Level.GetComponentInChildren<GameManager>();
         if (_controller != null) _controller.StateChanged += OnLevelStateChanged;
         if (GlobalEventsSystem.Exists) GlobalEventsSystem.Instance.Invoke(GlobalEventType.LevelStart);
     }
+
+    private string ListFile() => Runtime.Resources.Content.Describe(LevelsList.AssetPath + ".json");
 
     protected override void OnDestroy()
     {

@@ -10,7 +10,7 @@ namespace Tessel.Systems.Rewards;
 /// </summary>
 public sealed class RewardsSystem : TesselSystem<RewardsSystem>
 {
-    private static RewardsSystemSettings settings => RewardsSystemSettings.Instance!;
+    private static RewardsSystemSettings? settings => RewardsSystemSettings.Instance;
 
     public void GiveReward(List<RewardStruct> rewards, Action? onComplete, IRewardVisualization? visualization)
         => StartRoutine(RewardSequence(rewards, onComplete, visualization));
@@ -38,11 +38,13 @@ public sealed class RewardsSystem : TesselSystem<RewardsSystem>
 
     private static void AddResources(List<RewardStruct> rewards)
     {
+        // Without the settings no kind has a resource; the start-up has said the asset is missing or broken.
+        if (settings is not { } known) return;
         var resources = TesselSystem<ResourcesSystem>.Instance;
         foreach (var entry in rewards)
         {
             // A kind the settings do not list has been reported there; the other entries are still credited.
-            var kind = settings.GetResourceType(entry.type);
+            var kind = known.GetResourceType(entry.type);
             if (kind == null) continue;
             resources.AddResource(new ResourceValue(kind, entry.value));
         }

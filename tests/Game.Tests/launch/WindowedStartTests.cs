@@ -5,9 +5,9 @@ namespace Game.Tests.Launch;
 
 /// <summary>
 /// The game started the ordinary way, in a window, as its own process on a copy of the build whose content is
-/// changed. Needs a display (Xvfb :99 -noreset and DISPLAY=:99); without one each test returns at once, saying so.
+/// changed. Needs a display (Xvfb :99 -noreset and DISPLAY=:99); without one each test is skipped, saying why.
 /// </summary>
-public sealed class WindowedStartTests(Xunit.Abstractions.ITestOutputHelper output) : DataFolderTest, IDisposable
+public sealed class WindowedStartTests : DataFolderTest, IDisposable
 {
     private readonly TempFolder _build = new("build");
     private readonly DisplayLock _display = new();
@@ -17,13 +17,6 @@ public sealed class WindowedStartTests(Xunit.Abstractions.ITestOutputHelper outp
         _build.Dispose();
         _display.Dispose();
         Dispose();
-    }
-
-    private bool NoDisplay()
-    {
-        if (DesktopHost.HasDisplay) return false;
-        output.WriteLine("skipped: no display answers (start Xvfb :99 -noreset and set DISPLAY=:99)");
-        return true;
     }
 
     // The game's files from this test's output folder: the executable, its libraries, native raylib and content.
@@ -43,10 +36,9 @@ public sealed class WindowedStartTests(Xunit.Abstractions.ITestOutputHelper outp
         return Path.Combine(_build.Path, "ZombieTown.dll");
     }
 
-    [Fact]
+    [Desktop.Tests.WindowFact]
     public async Task A_content_error_in_a_windowed_start_is_shown_in_the_window_and_exits_non_zero()
     {
-        if (NoDisplay()) return;
         var game = CopyOfTheGame();
         File.WriteAllText(Path.Combine(_build.Path, "content", "scenes", "Town.json"), """{ "objects": [ { "name": "Broken", "position": "here" } ] }""");
         Directory.CreateDirectory(_data);
@@ -74,10 +66,9 @@ public sealed class WindowedStartTests(Xunit.Abstractions.ITestOutputHelper outp
         Assert.True(letters > 40, $"only {letters} light samples where the reason is written");
     }
 
-    [Fact]
+    [Desktop.Tests.WindowFact]
     public async Task A_store_file_of_bad_bytes_does_not_stop_a_windowed_start()
     {
-        if (NoDisplay()) return;
         Directory.CreateDirectory(_data);
         File.WriteAllBytes(Path.Combine(_data, "settings.json"), [.. "{ \""u8, 0xFF, 0xFE, .. "\": 1 }"u8]);
         var run = await GameProcess.Run(["ZombieTown.dll", "--frames", "30", "--window", "640x360", "--data", _data]);

@@ -28,4 +28,20 @@ public sealed class VictoryRewardTests : DataFolderTest
         Assert.Equal(50, play.Runtime.Store.GetInt("Resource_Coins"));
         Assert.Empty(play.Game.Host.Lines(LogLevel.Error));
     }
+
+    [Fact]
+    public void A_win_without_the_rewards_settings_is_said_once_at_start_up_and_throws_nothing()
+    {
+        var content = Engine.Content.MemoryContentSource.CopyOf(LevelFixture.GameContent).Remove("Settings/RewardsSystemSettings.json");
+        using var host = GameHost.Create(content, _data);
+        host.LoadScene("Loading");
+        Assert.True(host.StepUntil(() => host.Runtime.FindFirst<GameManager>() != null, 900), "the game did not start");
+        var level = host.Runtime.FindFirst<GameManager>()!;
+        AutoplayBot.Attach(host.Runtime, host.Input);
+        Assert.True(host.StepUntil(() => level.Outcome == LevelOutcome.Victory, 200 * 60), "the level was not won");
+        host.StepSeconds(4f);
+        var errors = host.Lines(LogLevel.Error).ToList();
+        Assert.Single(errors, l => l.Contains("RewardsSystemSettings", StringComparison.Ordinal));
+        Assert.DoesNotContain(errors, l => l.Contains("Object reference", StringComparison.Ordinal));
+    }
 }

@@ -24,18 +24,13 @@ public sealed class WindowTests(Xunit.Abstractions.ITestOutputHelper output) : D
         Dispose();
     }
 
-    private const string Xdotool = "/usr/bin/xdotool";
+    private const string Xdotool = Desktop.Tests.WindowFactAttribute.XdotoolPath;
     private const int Width = 1280, Height = 720;
     private readonly string _title = "zt-panel-" + Guid.NewGuid().ToString("N")[..8];
 
-    [Fact]
+    [Desktop.Tests.WindowFact(DrivesPointer = true)]
     public void In_the_window_F1_opens_the_panel_a_typed_shootPower_throws_farther_and_LoadDebugLevel_reloads_the_level()
     {
-        if (!DesktopHost.HasDisplay || !File.Exists(Xdotool))
-        {
-            output.WriteLine("skipped: needs a display (start Xvfb :99 -noreset, set DISPLAY=:99) and xdotool");
-            return;
-        }
         using var host = new DesktopHost(new DesktopOptions
         {
             Content = new FolderContentSource(LevelFixture.GameContent), Title = _title, Width = Width, Height = Height,
