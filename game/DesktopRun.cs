@@ -42,6 +42,14 @@ internal static class DesktopRun
             Console.Error.WriteLine(e.Message);
             return NoDisplay;
         }
+        catch (Engine.Storage.StoreInUseException e)
+        {
+            // Started from a menu there is no console to read: the window says it too, until it is closed.
+            var message = LaunchOptions.InUseMessage(e);
+            Console.Error.WriteLine(message);
+            MessageWindow.Show("The game cannot start", message, plan.WindowWidth, plan.WindowHeight, options.Frames, options.Screenshot);
+            return LaunchOptions.DataFolderInUse;
+        }
         using (host)
         {
             plan.Begin(host.Runtime);

@@ -34,6 +34,11 @@ internal sealed class LaunchOptions
     /// <summary>Exit code when another running copy holds the data folder.</summary>
     public const int DataFolderInUse = 4;
 
+    /// <summary>What the player is told when the data folder cannot be claimed.</summary>
+    public static string InUseMessage(Engine.Storage.StoreInUseException e) => e.HeldByAnotherCopy
+        ? $"{e.Message} Close that copy first, or give this one a folder of its own with --data DIR."
+        : $"{e.Message} Remove or repair it, or give the game a folder of its own with --data DIR.";
+
     /// <summary>Window size limits in pixels: below, nothing fits; above, X and GL give up (32767 aborts inside X).</summary>
     public const int MinWidth = 160, MinHeight = 120, MaxWidth = 7680, MaxHeight = 4320;
 

@@ -31,8 +31,6 @@ catch (CommandLineException e)
 }
 catch (StoreInUseException e)
 {
-    Console.Error.WriteLine(e.HeldByAnotherCopy
-        ? $"{e.Message} Close that copy first, or give this one a folder of its own with --data DIR."
-        : $"{e.Message} Remove or repair it, or give the game a folder of its own with --data DIR.");
+    Console.Error.WriteLine(LaunchOptions.InUseMessage(e));
     return LaunchOptions.DataFolderInUse;
 }

@@ -25,18 +25,31 @@ public sealed class FailureScreen(string? logFile) : IScreenOverlay
         var reason = renderer.Runtime.Failure;
         if (reason == null) return;
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-        Raylib.DrawRectangle(0, 0, width, height, new Color(24, 16, 16, 255));
         var fonts = renderer.Fonts;
-        float y = Margin;
-        fonts.Draw(Title, new Vector2(Margin, y), TitleSize, new Color(255, 120, 100, 255));
-        y += TitleSize * 1.6f;
         if (!ReferenceEquals(reason, _wrappedReason) || width != _wrappedWidth)
         {
-            _lines = Wrap(fonts, reason, TextSize, width - 2 * Margin);
-            if (logFile != null) { _lines.Add(""); _lines.AddRange(Wrap(fonts, $"Details are in the log file: {logFile}", TextSize, width - 2 * Margin)); }
+            _lines = Lines(fonts, reason, logFile, width);
             (_wrappedReason, _wrappedWidth) = (reason, width);
         }
-        foreach (var line in _lines)
+        DrawPage(fonts, Title, _lines, width, height);
+    }
+
+    /// <summary>The reason wrapped to a window <paramref name="width"/> wide, and where the details are.</summary>
+    internal static List<string> Lines(Text.FontLibrary fonts, string reason, string? logFile, int width)
+    {
+        var lines = Wrap(fonts, reason, TextSize, width - 2 * Margin);
+        if (logFile != null) { lines.Add(""); lines.AddRange(Wrap(fonts, $"Details are in the log file: {logFile}", TextSize, width - 2 * Margin)); }
+        return lines;
+    }
+
+    /// <summary>Covers the window with the page: a dark panel, the title, the lines.</summary>
+    internal static void DrawPage(Text.FontLibrary fonts, string title, IReadOnlyList<string> lines, int width, int height)
+    {
+        Raylib.DrawRectangle(0, 0, width, height, new Color(24, 16, 16, 255));
+        float y = Margin;
+        fonts.Draw(title, new Vector2(Margin, y), TitleSize, new Color(255, 120, 100, 255));
+        y += TitleSize * 1.6f;
+        foreach (var line in lines)
         {
             fonts.Draw(line, new Vector2(Margin, y), TextSize, Color.White);
             y += TextSize * 1.35f;

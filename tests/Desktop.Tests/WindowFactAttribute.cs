@@ -7,8 +7,10 @@ public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
-        if (!DesktopHost.HasDisplay) Skip = "No display: DISPLAY is unset or its X server does not answer (for example start Xvfb :99 -noreset and set DISPLAY=:99) to run window tests.";
+        if (!DesktopHost.HasDisplay) Skip = NoDisplay;
     }
+
+    public const string NoDisplay = "No display: DISPLAY is unset or its X server does not answer (for example start Xvfb :99 -noreset and set DISPLAY=:99) to run window tests.";
 
     /// <summary>The test drives the X pointer with xdotool; skipped, saying so, where it is not installed.</summary>
     public bool DrivesPointer
@@ -24,4 +26,13 @@ public sealed class WindowFactAttribute : FactAttribute
     private bool _drivesPointer;
 
     public const string XdotoolPath = "/usr/bin/xdotool";
+}
+
+/// <summary>A table of window tests; skipped, saying why, where there is no display.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (!DesktopHost.HasDisplay) Skip = WindowFactAttribute.NoDisplay;
+    }
 }

@@ -36,18 +36,28 @@ public sealed class WindowedStartTests : DataFolderTest, IDisposable
         return Path.Combine(_build.Path, "ZombieTown.dll");
     }
 
-    [Desktop.Tests.WindowFact]
-    public async Task A_content_error_in_a_windowed_start_is_shown_in_the_window_and_exits_non_zero()
+    public static TheoryData<string, string, string> Breaks => new()
+    {
+        // content file, its new text, the reason shown
+        { "scenes/Town.json", """{ "objects": [ { "name": "Broken", "position": "here" } ] }""",
+          "The start-up stopped: scene 'Town' could not be loaded: content/scenes/Town.json: $.objects[0].position" },
+        // Used to leave an empty sky under the HUD and exit 0.
+        { "Settings/LevelsList.json", """{ "type": "LevelsList", "levels": [] }""", "No level can be played: content/Settings/LevelsList.json lists no level." },
+    };
+
+    [Desktop.Tests.WindowTheory]
+    [MemberData(nameof(Breaks))]
+    public async Task A_content_error_in_a_windowed_start_is_shown_in_the_window_and_exits_non_zero(string file, string text, string reason)
     {
         var game = CopyOfTheGame();
-        File.WriteAllText(Path.Combine(_build.Path, "content", "scenes", "Town.json"), """{ "objects": [ { "name": "Broken", "position": "here" } ] }""");
+        File.WriteAllText(Path.Combine(_build.Path, "content", file), text);
         Directory.CreateDirectory(_data);
         var shot = Path.Combine(_data, "failure.png");
-        var run = await GameProcess.Run([game, "--frames", "90", "--screenshot", shot, "--window", "960x540", "--data", _data]);
+        var run = await GameProcess.Run([game, "--frames", "150", "--screenshot", shot, "--window", "960x540", "--data", _data]);
 
         Assert.True(run.ExitCode == 1, run.ToString());
-        Assert.Contains("The start-up stopped: scene 'Town' could not be loaded: content/scenes/Town.json: $.objects[0].position", run.Stderr);
-        Assert.Contains("The start-up stopped: scene 'Town'", File.ReadAllText(Path.Combine(_data, "log.txt")));
+        Assert.Contains(reason, run.Stderr);
+        Assert.Contains(reason, File.ReadAllText(Path.Combine(_data, "log.txt")));
 
         // The window shows the failure screen: its dark panel nearly everywhere, light letters at the top.
         var image = Raylib.LoadImage(shot);
@@ -74,5 +84,38 @@ public sealed class WindowedStartTests : DataFolderTest, IDisposable
         var run = await GameProcess.Run(["ZombieTown.dll", "--frames", "30", "--window", "640x360", "--data", _data]);
         Assert.True(run.ExitCode == 0, run.ToString()); // was 3, reported as a missing display
         Assert.Single(Directory.GetFiles(_data, "settings.json.damaged-*"));
+    }
+
+    [Desktop.Tests.WindowFact]
+    public async Task A_second_copy_started_in_a_window_says_in_the_window_that_the_folder_is_in_use()
+    {
+        var store = Path.Combine(_data, "settings.json");
+        using var first = GameProcess.Start(["--headless", "--frames", "1000000", "--data", _data]);
+        try
+        {
+            Assert.True(SpinWait.SpinUntil(() => File.Exists(store), TimeSpan.FromSeconds(60)), "the first copy never wrote its store");
+            var shot = Path.Combine(_data + "-shot.png");
+            var second = await GameProcess.Run(["--frames", "20", "--screenshot", shot, "--window", "640x360", "--data", _data]);
+            Assert.True(second.ExitCode == 4, second.ToString());
+            Assert.Contains($"The data folder {_data} is in use by another copy of the game.", second.Stderr);
+            Assert.True(File.Exists(shot), "no window said it");
+            var image = Raylib.LoadImage(shot);
+            int panel = 0, samples = 0;
+            for (int y = 0; y < image.Height; y += 6)
+                for (int x = 0; x < image.Width; x += 6)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    samples++;
+                    if (c.R < 40 && c.G < 30 && c.B < 30) panel++;
+                }
+            Raylib.UnloadImage(image);
+            File.Delete(shot);
+            Assert.True(panel > samples * 7 / 10, $"the message panel covers {panel} of {samples} samples");
+        }
+        finally
+        {
+            first.Kill();
+            await first.WaitForExitAsync();
+        }
     }
 }
