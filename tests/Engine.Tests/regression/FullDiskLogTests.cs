@@ -43,6 +43,35 @@ public sealed class FullDiskLogTests : IDisposable
         Assert.Equal(["the line"], capture.Messages(LogLevel.Error));
     }
 
+    [Fact]
+    public void A_log_file_that_could_not_be_written_is_written_again_once_space_returns_saying_what_was_lost()
+    {
+        var log = Path.Combine(_folder.Path, "log.txt"); // on the full disk
+        using (var sink = new FileLogSink(log, retryAfter: TimeSpan.Zero))
+        {
+            sink.Write(new LogEntry(LogLevel.Info, new string('x', 5000), DateTime.Now));
+            Assert.True(sink.Broken);
+            sink.Write(new LogEntry(LogLevel.Info, "lost too", DateTime.Now));
+            File.Delete(log); // space returns
+            sink.Write(new LogEntry(LogLevel.Info, "after", DateTime.Now));
+            Assert.False(sink.Broken);
+        }
+        var text = File.ReadAllText(log);
+        Assert.Contains("2 log line(s) could not be written", text);
+        Assert.Contains("after", text);
+    }
+
+    [Fact]
+    public void Each_run_keeps_the_previous_runs_log_beside_its_own()
+    {
+        var log = Path.Combine(_folder.Path, "log.txt");
+        File.Delete(log);
+        File.WriteAllText(log, "the last run\n");
+        using (var sink = new FileLogSink(log)) sink.Write(new LogEntry(LogLevel.Info, "this run", DateTime.Now));
+        Assert.Equal("the last run\n", File.ReadAllText(Path.Combine(_folder.Path, "log.previous.txt")));
+        Assert.DoesNotContain("the last run", File.ReadAllText(log));
+    }
+
     private sealed class FailingSink(Exception failure) : ILogSink
     {
         public void Write(in LogEntry entry) => throw failure;
