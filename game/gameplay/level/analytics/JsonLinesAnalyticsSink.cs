@@ -5,7 +5,8 @@ using Engine.Core;
 /// <summary>
 /// Appends each report as one JSON line to <c>analytics.jsonl</c> in the engine's user data folder, and notes it in
 /// the log: <c>{"event":"level_start","level":"1","time":"…"}</c>, <c>{"event":"level_end","level":"1","completed":true,"score":0,"time":"…"}</c>.
-/// A report that cannot be written is a warning; the game goes on.
+/// A report that cannot be written is a warning; the game goes on. Each report is a line of its own, also after a
+/// line a killed run left half-written.
 /// </summary>
 public sealed class JsonLinesAnalyticsSink(Runtime runtime) : IAnalyticsSink
 {
@@ -40,7 +41,16 @@ public sealed class JsonLinesAnalyticsSink(Runtime runtime) : IAnalyticsSink
         try
         {
             Directory.CreateDirectory(Runtime.UserDataFolder);
-            File.AppendAllText(FilePath, line + "\n", new UTF8Encoding(false));
+            using var file = new FileStream(FilePath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+            // A run killed mid-write leaves a last line without its end: the report starts a line of its own.
+            bool open = false;
+            if (file.Length > 0)
+            {
+                file.Seek(-1, SeekOrigin.End);
+                open = file.ReadByte() != '\n';
+            }
+            file.Seek(0, SeekOrigin.End);
+            file.Write(Encoding.UTF8.GetBytes((open ? "\n" : "") + line + "\n"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
