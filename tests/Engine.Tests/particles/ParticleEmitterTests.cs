@@ -255,13 +255,18 @@ public class ParticleEmitterTests
     [Fact]
     public void Steady_emission_allocates_nothing_per_frame()
     {
-        // Particles are born and die every frame; the pool is reused. Not a speed check, only bytes.
-        var (host, emitter) = Scene("\"rate\": 600, \"lifetime\": [0.2, 0.6], \"maxParticles\": 400, \"gravity\": [0, -9.81, 0], \"drag\": 0.5, \"colors\": [\"#ff0000\", \"#00ff00\"], \"bursts\": [ { \"time\": 0.5, \"count\": 30 } ]");
-        using var _ = host;
-        host.Step(120);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(120);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.InRange(emitter.ParticleCount, 150, 400);
+        // Particles are born and die every frame; the pool is reused. Not a speed check, only bytes, counted on a
+        // thread no other test can lend work to.
+        var (allocated, particles) = OwnThread.Run(() =>
+        {
+            var (host, emitter) = Scene("\"rate\": 600, \"lifetime\": [0.2, 0.6], \"maxParticles\": 400, \"gravity\": [0, -9.81, 0], \"drag\": 0.5, \"colors\": [\"#ff0000\", \"#00ff00\"], \"bursts\": [ { \"time\": 0.5, \"count\": 30 } ]");
+            using var _ = host;
+            host.Step(120);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(120);
+            return (GC.GetAllocatedBytesForCurrentThread() - before, emitter.ParticleCount);
+        });
+        Assert.Equal(0, allocated);
+        Assert.InRange(particles, 150, 400);
     }
 }

@@ -6,14 +6,16 @@ public sealed class CommandLineBotTests : DataFolderTest
     [Fact]
     public async Task The_command_line_bot_plays_from_an_empty_data_folder_through_at_least_three_levels()
     {
-        var run = await GameProcess.Run(["--headless", "--autoplay", "--frames", "20000", "--data", _data], TimeSpan.FromMinutes(3));
+        // Seeded, so a failure repeats (seed 1 reaches level 8 in these frames).
+        var run = await GameProcess.Run(["--headless", "--autoplay", "--seed", "1", "--frames", "20000", "--data", _data], TimeSpan.FromMinutes(3));
         Assert.True(run.ExitCode == 0, run.ToString());
         var settings = File.ReadAllText(Path.Combine(_data, "settings.json"));
         int index = System.Text.Json.JsonDocument.Parse(settings).RootElement.GetProperty(LevelsList.StoredKey).GetInt32();
         Assert.True(index >= 3, $"the run stopped at index {index}");
 
-        // Every level won has its start and its end, in order; the one in play at the last frame has its start. The run
-        // has no seed, so the bot may lose a level now and then: a loss sends no end line, and the retry starts it again.
+        // Every level won has its start and its end, in order; the one in play at the last frame has its start, unless
+        // the run ended in the moment between a win and the next level's start. The bot may lose a level now and then:
+        // a loss sends no end line, and the retry starts it again.
         var lines = File.ReadAllLines(Path.Combine(_data, JsonLinesAnalyticsSink.FileName))
             .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
             .Select(e => (Event: e.GetProperty("event").GetString(), Level: e.GetProperty("level").GetString(),
@@ -22,7 +24,7 @@ public sealed class CommandLineBotTests : DataFolderTest
         lines = lines.Where((l, i) => i == 0 || l != lines[i - 1] || l.Event != "level_start").ToList();
         var expected = new List<(string?, string?, bool)>();
         for (int level = 1; level <= index; level++) { expected.Add(("level_start", $"{level}", false)); expected.Add(("level_end", $"{level}", true)); }
-        expected.Add(("level_start", $"{index + 1}", false));
+        if (lines.Count > expected.Count) expected.Add(("level_start", $"{index + 1}", false));
         Assert.Equal(expected, lines);
     }
 
