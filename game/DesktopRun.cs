@@ -5,7 +5,8 @@ namespace ZombieTown;
 
 /// <summary>
 /// Runs the game in a window; without a display it says so and fails instead of crashing. A game that fails
-/// (a start-up that cannot reach its first scene) shows why in the window and exits 1.
+/// (a start-up that cannot reach its first scene, a town with no level) shows why in the window and exits 1; a run
+/// that logged errors but went on (they were shown as notices) exits 1 too.
 /// </summary>
 internal static class DesktopRun
 {
@@ -20,6 +21,8 @@ internal static class DesktopRun
             Console.Error.WriteLine(DesktopHost.NoDisplayMessage);
             return NoDisplay;
         }
+        // Counted, not kept: a window run ends as a headless one does, with 1 when errors were logged.
+        var log = new Engine.Core.CaptureLogSink(capacity: 1);
         DesktopHost host;
         try
         {
@@ -35,6 +38,7 @@ internal static class DesktopRun
                 WaitForWorkersEachFrame = plan.Repeatable,
                 CollectGarbageOnSceneChange = true,
                 LogFps = options.Fps,
+                LogSink = log,
             });
         }
         catch (WindowUnavailableException e)
@@ -73,6 +77,6 @@ internal static class DesktopRun
             if (host.Runtime.Failure != null) return 1;
             if (options.Screenshot != null && host.Renderer.LastScreenshot == null) return 1;
         }
-        return 0;
+        return log.Count(Engine.Core.LogLevel.Error) == 0 ? 0 : 1;
     }
 }

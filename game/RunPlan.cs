@@ -103,7 +103,7 @@ internal sealed class RunPlan : IDisposable
         if (_recorder != null && _header != null)
         {
             foreach (var key in store.Keys) _header.Store[key] = store.GetInt(key);
-            _recorder.Begin(_header, runtime.Log.Warning);
+            _recorder.Begin(_header, warning => { runtime.Log.Warning(warning); runtime.Notify(warning); });
         }
     }
 

@@ -86,6 +86,7 @@ public sealed class DesktopHost : IDisposable
             Runtime.AddModule(Renderer);
             Renderer.AddOverlay(new FailureScreen(Runtime.LogFilePath));
             Renderer.AddOverlay(FrameStats = new FrameStatsOverlay { LogEachSecond = options.LogFps });
+            Renderer.AddOverlay(new NoticeBanner());
             // Audio exists from the start, so clip and mixer paths in any content file resolve.
             var audio = Runtime.GetModule<AudioModule>();
             RaylibAudioDecoders.Register(audio);

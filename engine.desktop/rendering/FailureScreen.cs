@@ -57,7 +57,7 @@ public sealed class FailureScreen(string? logFile) : IScreenOverlay
     }
 
     // Breaks text into lines no wider than maxWidth, at spaces where it can, inside long words where it must.
-    private static List<string> Wrap(Text.FontLibrary fonts, string text, float size, float maxWidth)
+    internal static List<string> Wrap(Text.FontLibrary fonts, string text, float size, float maxWidth)
     {
         var lines = new List<string>();
         foreach (var paragraph in text.Split('\n'))

@@ -57,6 +57,7 @@ public sealed partial class Runtime : IDisposable
             Resources = new ResourceStore(this, options.Content);
             Scenes = new SceneManager(this);
             Store = new SettingsStore(Log.Error, storeClaim);
+            if (Store.Unsaved is { } unsaved) Notify(unsaved);
             Input = new InputState();
             InputBackend = options.Input;
         }
@@ -184,6 +185,14 @@ public sealed partial class Runtime : IDisposable
         Failure = reason;
         Log.Write(LogLevel.Error, reason, cause?.ToString());
     }
+
+    private readonly List<string> _notices = new();
+
+    /// <summary>Things the player should see once while the game goes on (nothing is saved this run, say), in order.</summary>
+    public IReadOnlyList<string> Notices => _notices;
+
+    /// <summary>Adds a notice for the player; a window shows it on screen for a while. The caller logs it.</summary>
+    public void Notify(string text) { lock (_notices) _notices.Add(text); }
 
     /// <summary>Asks the host to end the game after this frame.</summary>
     public void Quit() => QuitRequested = true;

@@ -32,7 +32,11 @@ public static class SettingsCheck
         {
             if (ProblemOf(runtime, type) is not { } problem) continue;
             if (Required.Contains(type)) fatal ??= problem;
-            else runtime.Log.Write(LogLevel.Error, problem.Text, problem.Cause?.ToString());
+            else
+            {
+                runtime.Log.Write(LogLevel.Error, problem.Text, problem.Cause?.ToString());
+                runtime.Notify(problem.Text); // the game goes on without it: a window says so on screen
+            }
         }
         return fatal;
     }

@@ -153,7 +153,7 @@ public sealed class SettingsStoreTests : IDisposable
             var error = Assert.Single(host.Lines(LogLevel.Error));
             Assert.Contains("could not be read", error);
             Assert.Contains("nothing is saved this run", error);
-            Assert.NotNull(host.Runtime.Store.Unsaved);
+            Assert.Equal([error], host.Runtime.Notices); // a window shows it on screen
             host.Runtime.Store.SetInt("SoundOn", 0);
             host.Step(3);
         } // and quitting saves nothing either

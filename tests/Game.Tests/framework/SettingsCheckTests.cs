@@ -76,6 +76,8 @@ public sealed class SettingsCheckTests : DataFolderTest
         {
             Assert.True(reachedTown, fault);
             Assert.Null(host.Runtime.Failure);
+            // The game goes on without it, and a window says so on screen.
+            Assert.Equal([problem], host.Runtime.Notices);
         }
         else
         {

@@ -82,7 +82,9 @@ public sealed class WindowedStartTests : DataFolderTest, IDisposable
         Directory.CreateDirectory(_data);
         File.WriteAllBytes(Path.Combine(_data, "settings.json"), [.. "{ \""u8, 0xFF, 0xFE, .. "\": 1 }"u8]);
         var run = await GameProcess.Run(["ZombieTown.dll", "--frames", "30", "--window", "640x360", "--data", _data]);
-        Assert.True(run.ExitCode == 0, run.ToString()); // was 3, reported as a missing display
+        // Was 3, reported as a missing display; now the window plays on, and the damaged file is an error logged: 1.
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Contains("unreadable values", run.Stderr + run.Stdout);
         Assert.Single(Directory.GetFiles(_data, "settings.json.damaged-*"));
     }
 
