@@ -41,9 +41,11 @@ internal sealed class RunRecording
         var recording = new RunRecording();
         int lineNumber = 0;
         using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
-        foreach (var line in Lines(file, path))
+        foreach (var read in Lines(file, path))
         {
             lineNumber++;
+            // A recording saved again by an editor may start with a byte order mark.
+            var line = lineNumber == 1 && read.Span.StartsWith("\uFEFF"u8) ? read[3..] : read;
             if (line.Length == 0) continue;
             try
             {

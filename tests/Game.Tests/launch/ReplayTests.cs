@@ -50,6 +50,17 @@ public sealed class ReplayTests : DataFolderTest
     private static string Frame(string dt, string more = "") => $"{{ \"dt\": {dt}, {more}\"m\": [10, 10], \"s\": [1280, 720] }}\n";
 
     [Fact]
+    public async Task A_recording_saved_again_by_an_editor_with_a_byte_order_mark_and_crlf_lines_still_plays()
+    {
+        Directory.CreateDirectory(_data);
+        var file = Path.Combine(_data, "edited.rec");
+        File.WriteAllBytes(file, [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes((Header + Frame("0.016") + Frame("0.016")).Replace("\n", "\r\n"))]);
+        var run = await GameProcess.Run(GameProcess.Args($"--headless --replay {file} --data {Path.Combine(_data, "d")}"));
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("Headless run: 2 frames", run.Stdout);
+    }
+
+    [Fact]
     public async Task Reading_an_endless_file_as_a_recording_stops_at_its_first_overlong_line()
     {
         var run = await GameProcess.Run(GameProcess.Args($"--headless --replay /dev/zero --data {Path.Combine(_data, "d")}"));
