@@ -122,8 +122,9 @@ internal sealed class RunRecording
             Scroll = e.TryGetProperty("w", out var wheel) ? Within(wheel.GetSingle(), -MaxPixels, MaxPixels, "w") : 0f,
             Focus = !e.TryGetProperty("f", out var focus) || focus.GetBoolean(),
         };
-        if (!float.IsFinite(f.DeltaTime) || f.DeltaTime <= 0f || f.DeltaTime > MaxFrameSeconds)
-            throw new FormatException($"\"dt\": {f.DeltaTime.ToString(System.Globalization.CultureInfo.InvariantCulture)} is not a frame's length (above 0, at most {MaxFrameSeconds} s)");
+        // 0 is a frame in which no time passed: a window records its first frame so.
+        if (!float.IsFinite(f.DeltaTime) || f.DeltaTime < 0f || f.DeltaTime > MaxFrameSeconds)
+            throw new FormatException($"\"dt\": {f.DeltaTime.ToString(System.Globalization.CultureInfo.InvariantCulture)} is not a frame's length (0 to {MaxFrameSeconds} s)");
         if (f.Screen.X < 0f || f.Screen.Y < 0f) throw new FormatException("\"s\": a screen size cannot be negative");
         if (e.TryGetProperty("p", out var pressed))
             f.Pressed = pressed.EnumerateArray().Select(p => Defined((Key)p.GetInt32(), "p")).ToArray();

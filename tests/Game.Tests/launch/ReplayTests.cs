@@ -38,7 +38,6 @@ public sealed class ReplayTests : DataFolderTest
         { Header + Frame("1e30") , "line 2: not a recorded frame (\"dt\": 1E+30 is not a frame's length" },
         { Header + Frame("1e39"), "line 2: not a recorded frame" },
         { Header + Frame("0.016") + Frame("-1"), "line 3: not a recorded frame (\"dt\": -1 is not a frame's length" },
-        { Header + Frame("0"), "line 2: not a recorded frame (\"dt\": 0 is not a frame's length" },
         { Header + Frame("0.016", "\"b\": \"zz\", "), "line 2: not a recorded frame (\"b\": \"zz\" is not a button state" },
         { Header + Frame("0.016").Replace("[10, 10]", "[1e300, 10]"), "line 2: not a recorded frame (\"m\":" },
         { "{ \"recording\": 1, \"seed\": 1, \"window\": [0, 720] }", "line 1: not a recording header (window 0x720 is outside" },
@@ -54,7 +53,8 @@ public sealed class ReplayTests : DataFolderTest
     {
         Directory.CreateDirectory(_data);
         var file = Path.Combine(_data, "edited.rec");
-        File.WriteAllBytes(file, [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes((Header + Frame("0.016") + Frame("0.016")).Replace("\n", "\r\n"))]);
+        // A window's first frame is recorded with no time passed: that frame is one the game makes.
+        File.WriteAllBytes(file, [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes((Header + Frame("0") + Frame("0.016")).Replace("\n", "\r\n"))]);
         var run = await GameProcess.Run(GameProcess.Args($"--headless --replay {file} --data {Path.Combine(_data, "d")}"));
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("Headless run: 2 frames", run.Stdout);
