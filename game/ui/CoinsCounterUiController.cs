@@ -16,7 +16,24 @@ public sealed class CoinsCounterUiController : Component
         Resources.SubscribeResourceChange<Coins>(OnCoinsAmountChange);
     }
 
-    public void OnCoinsAmountChange(int amount) => progressor?.SetValue(amount);
+    // While a credited reward waits for its presentation the amount shown stays, so it counts up as the coins arrive.
+    private bool _held;
+
+    public void OnCoinsAmountChange(int amount)
+    {
+        if (!_held) progressor?.SetValue(amount);
+    }
+
+    /// <summary>Keeps the amount shown until <see cref="Release"/> (a reward credited now and shown later).</summary>
+    public void Hold() => _held = true;
+
+    /// <summary>Shows the amount again, counting up to it.</summary>
+    public void Release()
+    {
+        if (!_held) return;
+        _held = false;
+        progressor?.SetValue(Resources.GetResourceCount<Coins>());
+    }
 
     protected override void OnDestroy()
     {

@@ -38,14 +38,20 @@ public sealed class RewardGiver : Component
     /// <summary>Credits the reward without showing it (the moment it is earned; <see cref="Present"/> shows it later).</summary>
     public void Credit()
     {
-        if (TesselSystem<RewardsSystem>.Exists) TesselSystem<RewardsSystem>.Instance.GiveReward(new RewardStruct(rewardType, amount), null, null);
+        if (!TesselSystem<RewardsSystem>.Exists) return;
+        Counter()?.Hold();
+        TesselSystem<RewardsSystem>.Instance.GiveReward(new RewardStruct(rewardType, amount), null, null);
     }
 
     /// <summary>Shows a reward already credited.</summary>
     public void Present()
     {
+        // The counter the icons fly to counts up as they go, as it does for a reward credited and shown at once.
+        Counter()?.Release();
         if (iconParent.Exists()) StartRoutine(Presentation(iconParent).Invoke());
     }
+
+    private CoinsCounterUiController? Counter() => rewardType == RewardType.Coins && flyTo.Exists() ? flyTo.GetComponentInParent<CoinsCounterUiController>() : null;
 
     private IRewardVisualization Presentation(Transform parent)
     {

@@ -23,8 +23,13 @@ public sealed class VictoryRewardTests : DataFolderTest
             Assert.Equal(1, stored.RootElement.GetProperty(LevelsList.StoredKey).GetInt32());
             Assert.Equal(50, stored.RootElement.GetProperty("Resource_Coins").GetInt32());
         }
+        // The counter on screen holds its amount until the coins fly to it with the Victory panel, as before.
+        var counter = play.Runtime.FindFirst<CoinsCounterUiController>()!.progressor!;
+        play.Game.Host.StepSeconds(1f);
+        Assert.Equal(0, counter.Value);
         // The coins' flight to the counter later on credits nothing more.
-        play.Game.Host.StepSeconds(4f);
+        play.Game.Host.StepSeconds(3f);
+        Assert.Equal(50, counter.Value);
         Assert.Equal(50, play.Runtime.Store.GetInt("Resource_Coins"));
         Assert.Empty(play.Game.Host.Lines(LogLevel.Error));
     }
