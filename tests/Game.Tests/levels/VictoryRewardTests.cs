@@ -13,7 +13,7 @@ public sealed class VictoryRewardTests : DataFolderTest
         using var play = new Playthrough(_data, level: 1, seed: 1);
         var store = Path.Combine(_data, "settings.json");
         AutoplayBot.Attach(play.Runtime, play.Game.Host.Input);
-        Assert.True(play.Game.Host.StepUntil(() => play.Level.Outcome != LevelOutcome.None, 200 * 60), "the level never ended");
+        Assert.True(play.Game.Host.StepUntil(() => play.Level.State.IsOver(), 200 * 60), "the level never ended");
         Assert.Equal(["Victory"], play.Game.Outcomes);
         play.Game.Host.Step(); // the end of the winning frame has written the store
 
@@ -43,7 +43,7 @@ public sealed class VictoryRewardTests : DataFolderTest
         Assert.True(host.StepUntil(() => host.Runtime.FindFirst<GameManager>() != null, 900), "the game did not start");
         var level = host.Runtime.FindFirst<GameManager>()!;
         AutoplayBot.Attach(host.Runtime, host.Input);
-        Assert.True(host.StepUntil(() => level.Outcome == LevelOutcome.Victory, 200 * 60), "the level was not won");
+        Assert.True(host.StepUntil(() => level.State == LevelState.Won, 200 * 60), "the level was not won");
         host.StepSeconds(4f);
         var errors = host.Lines(LogLevel.Error).ToList();
         Assert.Single(errors, l => l.Contains("RewardsSystemSettings", StringComparison.Ordinal));
