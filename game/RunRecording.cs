@@ -173,14 +173,18 @@ internal sealed class RunRecording
     {
         private readonly StreamWriter _out;
         private readonly MemoryStream _line = new();
+        private readonly bool _existed;
         private Action<string>? _warn;
         private int _frames;
-        private bool _stopped;
+        private bool _stopped, _begun;
 
+        // Opened (so a file that cannot be written is refused before the run starts) but not emptied until the run
+        // has begun: a run that never starts (its folder in use, say) leaves an existing recording as it was.
         public Writer(string path)
         {
             Path = path;
-            _out = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false));
+            _existed = File.Exists(path);
+            _out = new StreamWriter(new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read), new UTF8Encoding(false));
         }
 
         public string Path { get; }
@@ -189,6 +193,8 @@ internal sealed class RunRecording
         public void Begin(RunRecording header, Action<string> warn)
         {
             _warn = warn;
+            _begun = true;
+            Guarded(() => _out.BaseStream.SetLength(0));
             WriteLine(w =>
             {
                 w.WriteNumber("recording", Version);
@@ -276,10 +282,13 @@ internal sealed class RunRecording
 
         public void Dispose()
         {
-            Guarded(_out.Flush);
+            if (_begun) Guarded(_out.Flush);
             // What the disk refused is dropped: closing must not try it again and fail.
             try { _out.BaseStream.Dispose(); }
             catch (IOException) { }
+            if (_begun || _existed) return;
+            try { File.Delete(Path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
     }
 }

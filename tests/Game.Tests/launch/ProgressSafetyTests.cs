@@ -79,6 +79,33 @@ public sealed class ProgressSafetyTests : DataFolderTest
     }
 
     [Fact]
+    public async Task A_recording_that_cannot_start_leaves_the_file_it_was_to_replace_as_it_was()
+    {
+        // A bug report's recording, recorded over by mistake while another copy holds the folder.
+        var recording = await Recording();
+        var before = File.ReadAllText(recording);
+        var fresh = Path.Combine(_data + "-rec", "new.rec");
+        using var first = GameProcess.Start(["--headless", "--frames", "1000000", "--data", _data]);
+        try
+        {
+            Assert.True(SpinWait.SpinUntil(() => File.Exists(Store), TimeSpan.FromSeconds(60)), "the first copy never wrote its store");
+            foreach (var target in new[] { recording, fresh })
+            {
+                var run = await GameProcess.Run(["--headless", "--frames", "10", "--data", _data, "--record", target]);
+                Assert.True(run.ExitCode == 4, run.ToString());
+            }
+            Assert.Equal(before, File.ReadAllText(recording));
+            Assert.False(File.Exists(fresh), "an empty recording was left behind");
+        }
+        finally
+        {
+            first.Kill();
+            await first.WaitForExitAsync();
+            Directory.Delete(_data + "-rec", recursive: true);
+        }
+    }
+
+    [Fact]
     public async Task A_lock_file_that_cannot_be_opened_is_the_in_use_case()
     {
         WriteProgress();
