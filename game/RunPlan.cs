@@ -25,7 +25,7 @@ internal sealed class RunPlan : IDisposable
     private RunRecording.Writer? _recorder;
     private RunRecording? _header;
 
-    /// <summary>Files the game keeps in its data folder; a recording written onto one would destroy it.</summary>
+    /// <summary>Files the game keeps in its data folder; a recording or screenshot written onto one would destroy it.</summary>
     public static readonly string[] DataFolderFiles = [SettingsStore.FileName, StoreLock.FileName, "log.txt", "log.previous.txt", "analytics.jsonl"];
 
     /// <summary>Recorded or replayed: frames wait for work on worker threads, so a window run repeats as a headless one does.</summary>
@@ -44,6 +44,7 @@ internal sealed class RunPlan : IDisposable
                 throw new CommandLineException($"--replay: {options.Replay} cannot be read ({e.Message})");
             }
             var folder = options.DataFolder ?? Path.Combine(Path.GetTempPath(), "zombietown-replay-" + Guid.NewGuid().ToString("N")[..8]);
+            RefuseDataFolderFile("--screenshot", options.Screenshot, folder);
             if (File.Exists(Path.Combine(folder, SettingsStore.FileName)) && !options.Force)
                 throw new CommandLineException($"--replay: {folder} already holds stored settings, which the replay would replace; leave out --data for a fresh folder, or add --force to replace them");
             return new RunPlan
@@ -62,10 +63,10 @@ internal sealed class RunPlan : IDisposable
             DataFolder = options.DataFolder ?? Runtime.DefaultUserDataFolder("ZombieTown"),
             WindowWidth = options.WindowWidth, WindowHeight = options.WindowHeight,
         };
+        RefuseDataFolderFile("--screenshot", options.Screenshot, plan.DataFolder);
         if (options.Record is { } record)
         {
-            if (IsDataFolderFile(record, plan.DataFolder))
-                throw new CommandLineException($"--record: {record} is one of the data folder's own files; record to a file of its own");
+            RefuseDataFolderFile("--record", record, plan.DataFolder);
             try { plan._recorder = RunRecording.Create(record); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -78,6 +79,13 @@ internal sealed class RunPlan : IDisposable
             };
         }
         return plan;
+    }
+
+    // A file written over one of the data folder's own (the store, its lock) would cost the player's progress.
+    private static void RefuseDataFolderFile(string option, string? path, string folder)
+    {
+        if (path != null && IsDataFolderFile(path, folder))
+            throw new CommandLineException($"{option}: {path} is one of the data folder's own files; write to a file of its own");
     }
 
     private static bool IsDataFolderFile(string path, string folder)

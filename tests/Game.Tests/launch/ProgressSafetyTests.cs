@@ -69,13 +69,17 @@ public sealed class ProgressSafetyTests : DataFolderTest
 
     [Theory]
     [MemberData(nameof(DataFolderFiles))]
-    public async Task A_recording_onto_one_of_the_data_folders_own_files_is_refused(string name)
+    public async Task A_recording_or_screenshot_onto_one_of_the_data_folders_own_files_is_refused(string name)
     {
         WriteProgress();
-        var run = await GameProcess.Run(["--headless", "--frames", "10", "--data", _data, "--record", Path.Combine(_data, name)]);
-        Assert.True(run.ExitCode == 2, run.ToString());
-        Assert.Contains($"--record: {Path.Combine(_data, name)} is one of the data folder's own files", run.Stderr);
-        Assert.Equal(Progress, File.ReadAllText(Store));
+        foreach (var (option, more) in new[] { ("--record", "--headless"), ("--screenshot", "--frames") })
+        {
+            string[] line = more == "--headless" ? ["--headless", "--frames", "10"] : ["--frames", "10"];
+            var run = await GameProcess.Run([.. line, "--data", _data, option, Path.Combine(_data, name)]);
+            Assert.True(run.ExitCode == 2, run.ToString());
+            Assert.Contains($"{option}: {Path.Combine(_data, name)} is one of the data folder's own files", run.Stderr);
+            Assert.Equal(Progress, File.ReadAllText(Store));
+        }
     }
 
     [Fact]
