@@ -19,8 +19,11 @@ public sealed class RecordingInputTests : DataFolderTest
             new InputFrame { DeltaTime = 1 / 60f, Screen = new Vector2(1280, 720), KeysDown = [Key.Left] },
             new InputFrame { DeltaTime = 1 / 60f, Screen = new Vector2(1280, 720) },
         };
-        using (var writer = RunRecording.Create(path, new RunRecording { Seed = 3 }))
+        using (var writer = RunRecording.Create(path))
+        {
+            writer.Begin(new RunRecording { Seed = 3 }, warning => Assert.Fail(warning));
             foreach (var f in frames) writer.Add(f);
+        }
         // A line as a build before keyboard and pad play wrote it.
         File.AppendAllText(path, """{"dt":0.016666668,"m":[10,20],"p":[55],"s":[1280,720]}""" + "\n");
         var read = RunRecording.Read(path).Frames;
