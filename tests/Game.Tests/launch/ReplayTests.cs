@@ -40,6 +40,8 @@ public sealed class ReplayTests : DataFolderTest
         { Header + Frame("0.016") + Frame("-1"), "line 3: not a recorded frame (\"dt\": -1 is not a frame's length" },
         { Header + Frame("0.016", "\"b\": \"zz\", "), "line 2: not a recorded frame (\"b\": \"zz\" is not a button state" },
         { Header + Frame("0.016").Replace("[10, 10]", "[1e300, 10]"), "line 2: not a recorded frame (\"m\":" },
+        { Header + Frame("0.016", "\"hk\": [9999], "), "line 2: not a recorded frame (\"hk\": 9999 names no Key)" },
+        { Header + Frame("0.016", "\"g\": [5, 0, 0, 0], "), "line 2: not a recorded frame (\"g\": 5 is outside -1 to 1)" },
         { "{ \"recording\": 1, \"seed\": 1, \"window\": [0, 720] }", "line 1: not a recording header (window 0x720 is outside" },
         { new string('x', RunRecordingLimit + 10), "line 1: longer than" },
     };
