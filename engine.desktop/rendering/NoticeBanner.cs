@@ -14,7 +14,8 @@ public sealed class NoticeBanner : IScreenOverlay
     public const float Seconds = 12f;
     private const float Margin = 16f, TextSize = 20f;
 
-    public int OverlayOrder => int.MaxValue - 1;
+    // Under the failure screen and the frame statistics, over the game and its interface.
+    public int OverlayOrder => int.MaxValue - 2;
 
     private readonly List<long> _since = new();
     // Wrapped once per notice and window width, not every frame.
