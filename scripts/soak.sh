@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # A soak of the whole game: the autoplay bot plays level after level for a long time, headless and then in a window
 # (under a virtual display), from an empty data folder each. It samples the process's memory, counts error lines in
-# the log, and checks the stored level index and coins against the levels won (each win pays the Victory reward).
+# the log, and checks the stored level index against the levels won and the coins against the best stars stored
+# (a level's coins are what its best stars are worth).
 # Usage: scripts/soak.sh [headless minutes, 30] [window minutes, 10]      0 skips a part. Needs DISPLAY for the window part.
 set -uo pipefail
 cd "$(dirname "$0")/.."
@@ -11,7 +12,7 @@ window_minutes=${2:-10}
 dotnet build -c Release game -v quiet -nologo >/dev/null || { echo "soak: the build failed"; exit 1; }
 game=game/bin/Release/net10.0/ZombieTown.dll
 levels=$(grep -o '"templates/levels/[^"]*"' game/content/Settings/LevelsList.json | wc -l)
-reward=$(python3 -c 'import re,sys; t=open("game/content/scenes/Town.json").read(); m=re.search(r"\"RewardGiver\".*?\"amount\": *([0-9]+)", t, re.S); print(m.group(1) if m else 0)')
+worth=$(python3 -c 'import re; t=open("game/content/scenes/Town.json").read(); m=re.search(r"\"coinsByStars\": *\[([0-9, ]*)\]", t); print(m.group(1).replace(" ", "") if m else "")')
 
 soak() {
   local name=$1 minutes=$2; shift 2
@@ -32,7 +33,8 @@ soak() {
   errors=$(grep -c ' Error ' "$data/log.txt" 2>/dev/null); errors=${errors:-0}
   index=$(python3 -c "import json; print(json.load(open('$data/settings.json')).get('CurrentLevelIndex', 0))" 2>/dev/null || echo "?")
   coins=$(python3 -c "import json; print(json.load(open('$data/settings.json')).get('Resource_Coins', 0))" 2>/dev/null || echo "?")
-  local want_index=$(( wins < levels - 1 ? wins : levels - 1 )) want_coins=$(( wins * reward ))
+  local want_index=$(( wins < levels - 1 ? wins : levels - 1 )) want_coins
+  want_coins=$(python3 -c "import json; w=[int(x) for x in '$worth'.split(',')]; s=json.load(open('$data/settings.json')); print(sum(w[min(v, len(w)) - 1] for k, v in s.items() if k.startswith('BestStars_') and v > 0))" 2>/dev/null || echo "?")
   local first=${samples[0]:-0} last=${samples[-1]:-0} peak=0
   for s in "${samples[@]:-0}"; do [ "$s" -gt "$peak" ] && peak=$s; done
   echo "soak $name: ${minutes} min, exit $status, levels started $starts, won $wins, error lines $errors"

@@ -48,7 +48,7 @@ public sealed class RewardGiver : Component
     {
         // The counter the icons fly to counts up as they go, as it does for a reward credited and shown at once.
         Counter()?.Release();
-        if (iconParent.Exists()) StartRoutine(Presentation(iconParent).Invoke());
+        if (amount > 0 && iconParent.Exists()) StartRoutine(Presentation(iconParent).Invoke());
     }
 
     private CoinsCounterUiController? Counter() => rewardType == RewardType.Coins && flyTo.Exists() ? flyTo.GetComponentInParent<CoinsCounterUiController>() : null;

@@ -38,6 +38,7 @@ public sealed partial class GameManager
         {
             Destroy(zombiesOnStart[^1]);
             zombiesOnStart.RemoveAt(zombiesOnStart.Count - 1);
+            ZombiesFired++;
         }
         isReadyToShoot = false;
         Advance();

@@ -43,6 +43,10 @@ public sealed partial class GameManager : Component, IUpdatable
     [Description("Количество зомби для запуска")] public int countOfZombie;
     [Description("Стартовая позиция первого зомби справа от катапульты")] public Transform? startPositionOfZombie;
     [Description("Промежуток между сомби выстроенными в линию")] public float offset;
+    /// <summary>A win firing no more zombies than this earns three stars.</summary>
+    public int firedForThreeStars = 1;
+    /// <summary>A win firing no more zombies than this earns two stars (more earns one).</summary>
+    public int firedForTwoStars = 2;
     [HideInEditor] public bool isReadyToShoot;
     /// <summary>Set when the level is won; cleared when a level controller is created or starts. The running engine's own.</summary>
     public static bool gameisover { get => GameOver.Value; set => GameOver.Value = value; }
@@ -57,6 +61,17 @@ public sealed partial class GameManager : Component, IUpdatable
 
     /// <summary>The level moved to a new state (the controller and the state it left); raised before <c>Victory</c> or <c>Failed</c>.</summary>
     public event Action<GameManager, LevelState>? StateChanged;
+
+    /// <summary>Zombies the launcher has fired in this level.</summary>
+    public int ZombiesFired { get; private set; }
+
+    public StarRule Stars => new(firedForTwoStars, firedForThreeStars);
+
+    /// <summary>Stars a win would earn now: 3 before the first shot, fewer as shots cost them.</summary>
+    public int StarsInReach => Stars.For(ZombiesFired);
+
+    /// <summary>The stars the level was won with; 0 while it is not won.</summary>
+    public int StarsEarned => State == LevelState.Won ? StarsInReach : 0;
 
     /// <summary>Who is left, counted now.</summary>
     public LevelCensus Census => LevelCensus.Of(this);

@@ -12,4 +12,5 @@ public enum Sound
     Victory = 272007032,
     Failure = -894977252,
     Click = -549103818,
+    Star = -1623812986,
 }

@@ -47,18 +47,19 @@ public sealed class RealStartupTests : DataFolderTest
             level.unitsOnMap.Clear();
             level.warriorsOnMap.Clear();
             level.Advance();
+            // Won with no zombie fired: three stars, 80 coins.
             Assert.Equal(LevelState.Won, level.State);
             host.StepSeconds(4f);
-            Assert.Equal(50, TesselSystem<ResourcesSystem>.Instance.GetResourceCount<Coins>());
+            Assert.Equal(80, TesselSystem<ResourcesSystem>.Instance.GetResourceCount<Coins>());
             var amount = host.Runtime.FindAll<ValueDisplay>().Single(d => d.Name == "Amount");
-            Assert.Equal(50, amount.DisplayedValue);
+            Assert.Equal(80, amount.DisplayedValue);
             Assert.True(host.Runtime.FindAll<Text>().Single(t => t.Name == "Title" && t.text == "Victory!").IsActiveAndEnabled);
             Assert.Empty(host.Lines(LogLevel.Error));
         }
         using (var host = StartGame())
         {
-            Assert.Equal(50, TesselSystem<ResourcesSystem>.Instance.GetResourceCount<Coins>());
-            Assert.Equal("50", host.Runtime.FindAll<Text>().Single(t => t.Name == "Amount").text);
+            Assert.Equal(80, TesselSystem<ResourcesSystem>.Instance.GetResourceCount<Coins>());
+            Assert.Equal("80", host.Runtime.FindAll<Text>().Single(t => t.Name == "Amount").text);
             // The win moved the game on to the second level.
             Assert.Equal("Level 2", host.Runtime.FindAll<Text>().Single(t => t.Name == "LevelNumber").text);
         }

@@ -146,7 +146,7 @@ public sealed class LevelCourseTests : DataFolderTest
         play.Game.Host.StepSeconds(2f);
 
         Assert.Equal(1, play.StoredLevel);
-        Assert.Equal(50, TesselSystem<ResourcesSystem>.Instance.GetResourceCount<Coins>());
+        Assert.Equal(80, TesselSystem<ResourcesSystem>.Instance.GetResourceCount<Coins>()); // won with no zombie fired: three stars
         Assert.Equal(["start 1", "end 1 True 0", "start 2"], play.Reports.Reports);
         Assert.Equal("Level 2", play.Runtime.FindAll<Text>().Single(t => t.Name == "LevelNumber").text);
         // The old level's panel does not come over the new one.

@@ -1,0 +1,93 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Core;
+using Engine.Particles;
+using Engine.Tweens;
+using Engine.UI;
+using Tessel.Systems;
+using Tessel.Systems.Sound;
+
+/// <summary>What a row of <see cref="StarSlots"/> shows.</summary>
+public enum StarSlotsShow
+{
+    /// <summary>The stars a win would still earn: a slot goes dark the moment a shot costs it (the HUD).</summary>
+    InReach,
+    /// <summary>The stars the level was won with, lit one by one by <see cref="StarSlots.Reveal"/> (the Victory panel).</summary>
+    Earned,
+}
+
+/// <summary>
+/// Three star pictures (its child images, in order) lit or dark for the level being played. Revealed on the
+/// Victory panel, each earned star pops in with its sound and a burst, on real time like the panel itself.
+/// </summary>
+public sealed class StarSlots : Component, IUpdatable
+{
+    public StarSlotsShow show;
+    public Engine.Core.Color lit = new(1f, 0.84f, 0.2f);
+    public Engine.Core.Color dark = new(0.1f, 0.12f, 0.14f, 0.55f);
+
+    /// <summary>Seconds between two stars lighting on the panel (real time).</summary>
+    public float interval = 0.35f;
+
+    /// <summary>Played as each star lights on the panel; optional.</summary>
+    public ParticleEmitter? burst;
+
+    private readonly List<Image> _slots = new();
+    private GameManager? _level;
+    private int _shown = -1;
+
+    /// <summary>Stars lit now (for tests and the bot's look).</summary>
+    public int LitCount { get; private set; }
+
+    protected override void Awake()
+    {
+        foreach (var image in SceneObject.GetComponentsInChildren<Image>())
+            if (image.SceneObject != SceneObject) _slots.Add(image);
+        Light(0);
+    }
+
+    public void Update()
+    {
+        if (show != StarSlotsShow.InReach) return;
+        if (!_level.Exists()) _level = Runtime.FindFirst<GameManager>();
+        int now = _level == null ? 0 : _level.State == LevelState.Lost ? 0 : _level.StarsInReach;
+        if (now == _shown) return;
+        if (_shown > now) for (int i = now; i < Math.Min(_shown, _slots.Count); i++) Pop(_slots[i].Transform, 0.6f);
+        _shown = now;
+        Light(now);
+    }
+
+    /// <summary>Lights the stars the level was won with, one by one.</summary>
+    public void Reveal()
+    {
+        Light(0);
+        if (!_level.Exists()) _level = Runtime.FindFirst<GameManager>();
+        int earned = _level?.StarsEarned ?? 0;
+        if (earned > 0) StartRoutine(LightOneByOne(earned));
+    }
+
+    private IEnumerator LightOneByOne(int earned)
+    {
+        for (int i = 0; i < earned && i < _slots.Count; i++)
+        {
+            yield return new WaitRealSeconds(interval);
+            Light(i + 1);
+            Pop(_slots[i].Transform, 1.8f);
+            if (TesselSystem<SoundSystem>.Exists) TesselSystem<SoundSystem>.Instance.PlaySoundUnscaled(Sound.Star);
+            burst?.Play();
+        }
+    }
+
+    private void Light(int count)
+    {
+        LitCount = Math.Min(count, _slots.Count);
+        for (int i = 0; i < _slots.Count; i++) _slots[i].color = i < count ? lit : dark;
+    }
+
+    private static void Pop(Transform t, float from)
+    {
+        Tween.Kill(t);
+        t.LocalScale = new Vector3(from);
+        Tween.To(() => t.LocalScale, v => t.LocalScale = v, Vector3.One, 0.3f).SetEase(Ease.OutBack).SetTarget(t).SetRealTime();
+    }
+}
