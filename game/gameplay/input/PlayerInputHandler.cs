@@ -77,6 +77,9 @@ public sealed class PlayerInputHandler : IDisposable
     private PlayerInputContext Assisted(PlayerInputContext context) =>
         PlayerSettings.IsOn(PlayerSettings.AssistedAim) ? new PlayerInputContext(true, _assist.Apply(context.DragDelta)) : context;
 
+    /// <summary>The drag that just ended (press minus release point, pixels): what an end-of-drag handler reads.</summary>
+    public System.Numerics.Vector2 ReleasedDrag => _currentPlatformInput?.ReleasedDrag ?? default;
+
     public void SubscribeToPointerUp(Action inputAction)
     {
         // A release fires what the launcher shows: count it as assisted when the shown aim was a snapped one.

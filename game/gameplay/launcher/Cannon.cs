@@ -28,6 +28,10 @@ public sealed class Cannon : Component, IUpdatable
     /// <summary>Launch speed factor, m/s per unit of the drag's coefficients.</summary>
     [GDPanelExpose("Launcher")] public float shootPower;
     [Description("Cобытие запуска зомби")] public EventList _onShoot = new();
+    /// <summary>A drag released closer than this to its start (a share of the screen's height) fires nothing: the aim is cancelled.</summary>
+    [GDPanelExpose("Launcher/Aim")] public float cancelRadius = 0.05f;
+    /// <summary>How far below the ground a previewed flight counts as sunk (into water), metres.</summary>
+    public const float SinkDepth = 0.3f;
 
     private static readonly GuardedEvent<Action> ReadyListeners = new();
     private static readonly GuardedEvent<Action> ShootListeners = new();
@@ -43,6 +47,7 @@ public sealed class Cannon : Component, IUpdatable
     private TrajectoryVisualizer? _trajectoryVisualizer;
     private PlayerInputContext _inputContext;
     private Action? _shoot;
+    private AimPreview? _look;
 
     /// <summary>Cooldown left, seconds; the launcher may fire again at 0 or below (the first shot excepted). The running engine's own.</summary>
     public static float _shootDelayCounter { get => Cooldown.Value; set => Cooldown.Value = value; }
@@ -80,6 +85,8 @@ public sealed class Cannon : Component, IUpdatable
         if (shootPoint.Exists() && rigBot != null) _cannonShooter = new CannonShooter(shootPoint, rigBot, gameManager);
         _trajectoryVisualizer = new TrajectoryVisualizer(lineRenderer, PreviewPoints);
         _trajectoryVisualizer.Disable();
+        _look = GetComponent<AimPreview>();
+        _look?.Hide();
         _shoot = Shoot;
         _playerInputHandler.SubscribeToPointerUp(_shoot);
         ResetTimer();
@@ -103,19 +110,22 @@ public sealed class Cannon : Component, IUpdatable
             ReadyListeners.Raise();
             gameManager.ReadyToShot();
             cannonRotator?.Drag(_inputContext.DragDelta);
-            _trajectoryVisualizer!.Enable();
             float v = cannonRotator?.clampedVertical ?? 0f;
             kVert = MathF.Abs(v / ShotModel.FullPull) * ShotModel.UpPerPull;
             kGor = MathF.Abs(v / ShotModel.FullPull) * ShotModel.ForwardPerPull;
             (kVertTemp, kGorTemp) = ShotModel.Coefficients(v);
-            if (shootPoint.Exists()) _trajectoryVisualizer.Project(rigBot?.BotRigidbody, shootPoint.Position, AimVelocity);
             Pull = ShotModel.Pull(v);
+            // Back near its start the drag would cancel: nothing is previewed, as nothing would fly.
+            Aiming = !WouldCancel(_inputContext.DragDelta);
+            if (Aiming && shootPoint.Exists()) ShowPreview();
+            else HidePreview();
         }
         else
         {
             Pull = 0f;
+            Aiming = false;
             cannonRotator?.ResetRotation();
-            _trajectoryVisualizer!.Disable();
+            HidePreview();
         }
         if (_shootDelayCounter > 0f)
         {
@@ -124,9 +134,41 @@ public sealed class Cannon : Component, IUpdatable
         }
     }
 
-    /// <summary>Fires on the end of a drag: the first shot at once, later ones after the cooldown, and only a loaded zombie.</summary>
+    /// <summary>A drag is under way far enough from its start to fire when released.</summary>
+    public bool Aiming { get; private set; }
+
+    /// <summary>Whether the previewed flight ends where the zombie stays in play (on the town's ground, not in water).</summary>
+    public bool PreviewLandsInPlay { get; private set; }
+
+    /// <summary>What the previewed flight ends on.</summary>
+    public PreviewEnd PreviewEnds { get; private set; }
+
+    /// <summary>Whether a drag of <paramref name="drag"/> pixels (press minus pointer) is close enough to its start to cancel.</summary>
+    public bool WouldCancel(Vector2 drag) => drag.Length() < cancelRadius * Runtime.Input.ScreenSize.Y;
+
+    private void ShowPreview()
+    {
+        _trajectoryVisualizer!.Enable();
+        float ground = gameManager.Exists() ? gameManager.groundLevel : 0f;
+        _trajectoryVisualizer.Project(rigBot?.BotRigidbody, shootPoint!.Position, AimVelocity, ground - SinkDepth);
+        var end = _trajectoryVisualizer.Points[^1];
+        var flight = _trajectoryVisualizer;
+        PreviewEnds = flight.EndsOnGround ? PreviewEnd.Ground : flight.EndsOnHit ? PreviewEnd.Obstacle : flight.EndsBelowFloor ? PreviewEnd.Water : PreviewEnd.Air;
+        // Sunk into water, or still in the air at the end of the foreseen flight: lost, as it is off the town.
+        PreviewLandsInPlay = flight.EndsOnHit && (!gameManager.Exists() || gameManager.InTown(end));
+        _look?.Show(flight.Points, ground, PreviewLandsInPlay, PreviewEnds == PreviewEnd.Obstacle);
+    }
+
+    private void HidePreview()
+    {
+        _trajectoryVisualizer!.Disable();
+        _look?.Hide();
+    }
+
+    /// <summary>Fires on the end of a drag: the first shot at once, later ones after the cooldown, and only a loaded zombie; a drag released near its start fires nothing.</summary>
     public void Shoot()
     {
+        if (_playerInputHandler != null && WouldCancel(_playerInputHandler.ReleasedDrag)) return;
         if (_shootDelayCounter > 0f && !firstshoot) return;
         if (!gameManager.Exists() || _cannonShooter == null || rigBot == null) return;
         if (!gameManager.isReadyToShoot || gameManager.CountOfZombieOnStart() < 1) return;

@@ -31,14 +31,23 @@ public sealed class TrajectoryVisualizer
     /// <summary>Whether the last projected flight met something before <see cref="MaxSteps"/> steps.</summary>
     public bool EndsOnHit { get; private set; }
 
+    /// <summary>Whether it met the ground (a collider tagged "Ground"), where a zombie lands.</summary>
+    public bool EndsOnGround { get; private set; }
+
+    /// <summary>Whether it sank below the floor it was given (into water, through a gap in the ground) before meeting anything.</summary>
+    public bool EndsBelowFloor { get; private set; }
+
     public void Enable() { if (_lineRenderer != null && !_lineRenderer.Enabled) _lineRenderer.Enabled = true; }
 
     public void Disable() { if (_lineRenderer != null && _lineRenderer.Enabled) _lineRenderer.Enabled = false; }
 
-    /// <summary>Recomputes and shows the path from <paramref name="position"/> with <paramref name="velocity"/> (m/s), using the drag of <paramref name="rigidbody"/>.</summary>
-    public void Project(Rigidbody? rigidbody, Vector3 position, Vector3 velocity)
+    /// <summary>
+    /// Recomputes and shows the path from <paramref name="position"/> with <paramref name="velocity"/> (m/s), using the
+    /// drag of <paramref name="rigidbody"/>; a flight that sinks below <paramref name="floor"/> (world height) ends there.
+    /// </summary>
+    public void Project(Rigidbody? rigidbody, Vector3 position, Vector3 velocity, float floor = float.NegativeInfinity)
     {
-        int last = Fly(rigidbody?.drag ?? 0f, position, velocity);
+        int last = Fly(rigidbody?.drag ?? 0f, position, velocity, floor);
         if (_rendererSteps == 1) _results[0] = position;
         else
             for (int i = 0; i < _rendererSteps; i++)
@@ -47,7 +56,7 @@ public sealed class TrajectoryVisualizer
     }
 
     // Steps the flight into _flight; returns the index of its last point.
-    private int Fly(float drag, Vector3 p, Vector3 v)
+    private int Fly(float drag, Vector3 p, Vector3 v, float floor)
     {
         // One physics step at a time, as the flight itself moves (the solver's iterations relax contacts within a step).
         float dt = Engine.Core.Runtime.Require().Time.FixedDeltaTime;
@@ -55,7 +64,7 @@ public sealed class TrajectoryVisualizer
         float k = 1f - dt * drag;
         var world = Physics.World;
         _flight[0] = p;
-        EndsOnHit = false;
+        EndsOnHit = EndsOnGround = EndsBelowFloor = false;
         for (int i = 1; i <= MaxSteps; i++)
         {
             v = (v + g * dt) * k;
@@ -65,10 +74,16 @@ public sealed class TrajectoryVisualizer
             {
                 _flight[i] = hit.Point;
                 EndsOnHit = true;
+                EndsOnGround = hit.Collider.Tag == "Ground";
                 return i;
             }
             p += step;
             _flight[i] = p;
+            if (p.Y < floor)
+            {
+                EndsBelowFloor = true;
+                return i;
+            }
         }
         return MaxSteps;
     }

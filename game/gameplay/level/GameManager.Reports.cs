@@ -65,7 +65,13 @@ public sealed partial class GameManager
     {
         // One landing per ragdoll, however many of its bodies report the ground.
         if (!Turns.Landed(ragdoll)) return;
-        if (ragdoll.GetComponent<RigBot>() is { } rig) rig.Planted = true;
+        var rig = ragdoll.GetComponent<RigBot>();
+        if (rig != null && !InTown(landing.Position))
+        {
+            Lose(rig, ZombieLoss.OffTown);
+            return;
+        }
+        if (rig != null) rig.Planted = true;
         Turns.StandUp(landing, HeadingOf(rotation), ragdoll).Forget("a zombie standing up");
     }
 
@@ -89,7 +95,7 @@ public sealed partial class GameManager
     {
         var unit = dead.GetComponent<Unit>();
         if (unit == null || unit.unitType != UnitType.Zombie) return;
-        unitsOnMap.Remove(unit);
+        if (unitsOnMap.Remove(unit)) ZombiesPutDown++;
         Advance();
     }
 
@@ -109,10 +115,25 @@ public sealed partial class GameManager
             var body = rig.BotRigidbody;
             float y = body.Exists() ? body.Transform.Position.Y : rig.Transform.Position.Y;
             if (y > groundLevel - LostBelowGround && now - rig.CreatedAt < LostAfterSeconds) continue;
-            flyingZombies.RemoveAt(i);
-            Destroy(rig.SceneObject);
-            Advance();
+            Lose(rig, y > groundLevel - LostBelowGround ? ZombieLoss.NeverLanded : ZombieLoss.Water);
         }
+    }
+
+    /// <summary>Whether a zombie that comes to ground at <paramref name="point"/> is in play (everywhere when the town sets no bounds).</summary>
+    public bool InTown(Vector3 point)
+    {
+        if (!_boundsLooked) { _bounds = Runtime.FindFirst<TownBounds>(); _boundsLooked = true; }
+        return _bounds == null || _bounds.Contains(point);
+    }
+
+    // A fired zombie that will never walk the town: it leaves the books, and the level hears why.
+    private void Lose(RigBot rig, ZombieLoss where)
+    {
+        flyingZombies.Remove(rig);
+        Destroy(rig.SceneObject);
+        Losses.Add(where);
+        ZombieLost?.Invoke(this, where);
+        Advance();
     }
 
     /// <summary>The heading (turn about the vertical) of a tumbled body, so the zombie stands up straight.</summary>

@@ -73,6 +73,18 @@ public sealed partial class GameManager : Component, IUpdatable
     /// <summary>The stars the level was won with; 0 while it is not won.</summary>
     public int StarsEarned => State == LevelState.Won ? StarsInReach : 0;
 
+    /// <summary>A fired zombie was lost (in the water, off the town, never landed); raised before the level decides its course.</summary>
+    public event Action<GameManager, ZombieLoss>? ZombieLost;
+
+    /// <summary>How each zombie lost so far was lost, in order.</summary>
+    public readonly List<ZombieLoss> Losses = new();
+
+    /// <summary>Zombies the guards have put down in this level.</summary>
+    public int ZombiesPutDown { get; internal set; }
+
+    private TownBounds? _bounds;
+    private bool _boundsLooked;
+
     /// <summary>Who is left, counted now.</summary>
     public LevelCensus Census => LevelCensus.Of(this);
 

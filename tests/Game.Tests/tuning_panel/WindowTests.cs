@@ -67,7 +67,8 @@ public sealed class WindowTests(Xunit.Abstractions.ITestOutputHelper output) : D
                 host.Run(maxFrames: 1);
                 if (rig.Exists()) at = (rig.BotRigidbody?.Transform ?? rig.Transform).Position;
             }
-            Assert.True(rig.Exists() && rig.Planted, "the zombie never landed");
+            // A long throw may come down past the town's edge, where it is lost the moment it lands.
+            Assert.True(rig.Exists() ? rig.Planted : level.Losses.Count > 0 && level.Losses[^1] == ZombieLoss.OffTown, "the zombie never landed");
             RunUntil(host, () => Cannon._shootDelayCounter <= 0f, 5);
             return Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(from.X, from.Z));
         }

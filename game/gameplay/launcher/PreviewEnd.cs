@@ -1,0 +1,12 @@
+/// <summary>What a previewed flight ends on.</summary>
+public enum PreviewEnd
+{
+    /// <summary>The ground, where the zombie comes down.</summary>
+    Ground,
+    /// <summary>A roof, a tree, a wall: the zombie glances off it and comes down near, not exactly foreseen.</summary>
+    Obstacle,
+    /// <summary>It sinks below the ground (into water) without meeting anything.</summary>
+    Water,
+    /// <summary>Still in the air when the foreseen flight ends.</summary>
+    Air,
+}
