@@ -82,6 +82,26 @@ public sealed partial class GameManager : Component, IUpdatable
     /// <summary>Zombies the guards have put down in this level.</summary>
     public int ZombiesPutDown { get; internal set; }
 
+    /// <summary>
+    /// Why the level was lost: how most of its zombies ended, the guards' blows against each way of being lost
+    /// (a tie goes to the guards, whom a player can aim away from); None while it is not lost.
+    /// </summary>
+    public FailureCause Cause
+    {
+        get
+        {
+            if (State != LevelState.Lost) return FailureCause.None;
+            int water = 0, offTown = 0, never = 0;
+            foreach (var loss in Losses)
+                if (loss == ZombieLoss.Water) water++;
+                else if (loss == ZombieLoss.OffTown) offTown++;
+                else never++;
+            int most = Math.Max(water, Math.Max(offTown, never));
+            if (ZombiesPutDown >= most && ZombiesPutDown > 0) return FailureCause.PutDown;
+            return most == 0 ? FailureCause.PutDown : water == most ? FailureCause.Water : offTown == most ? FailureCause.OffTown : FailureCause.NeverLanded;
+        }
+    }
+
     private TownBounds? _bounds;
     private bool _boundsLooked;
 

@@ -124,6 +124,7 @@ public sealed class LevelCourseTests : DataFolderTest
         Assert.True(zombie.Exists());
         Assert.Equal(["Failed"], f.Outcomes);
         Assert.Equal(0, level.Census.Infected + level.Census.Zombies + level.Census.Flying + level.Census.Waiting);
+        Assert.Equal(FailureCause.PutDown, level.Cause);
     }
 
     [Fact]

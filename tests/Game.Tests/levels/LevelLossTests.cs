@@ -36,6 +36,12 @@ public sealed class LevelLossTests : DataFolderTest
         // Every zombie went into the water: nobody was touched, and the level stays to be played again.
         Assert.Equal((people, warriors), (controller.unitsOnMap.Count, controller.warriorsOnMap.Count));
         Assert.Equal(level - 1, play.StoredLevel);
+        // The Failed panel says why, and what to try.
+        Assert.Equal(FailureCause.Water, controller.Cause);
+        Assert.True(play.Game.Host.StepUntil(() => play.Runtime.FindFirst<FailureCauseLabel>() != null, 600), "the Failed panel did not come");
+        play.Game.Host.Step();
+        var lines = play.Runtime.FindAll<Engine.UI.Text>().Where(t => t.Name is "Hint" or "Advice").Select(t => t.text);
+        Assert.Equal(["Your zombies ended in the water", "A red marker means the zombie will be lost."], lines);
         Assert.DoesNotContain(play.Reports.Reports, r => r.StartsWith($"end {level} True", StringComparison.Ordinal));
         Assert.Empty(play.Game.Host.Lines(LogLevel.Error));
     }
