@@ -28,6 +28,7 @@ public sealed partial class GameManager
         if (next == State) return;
         var from = State;
         State = next;
+        if (next.IsOver()) _endedAt = Runtime.Time.Time;
         if (next == LevelState.Won) gameisover = true;
         // One failing listener must not keep the others, or the end's broadcast, from hearing of it.
         if (StateChanged != null)

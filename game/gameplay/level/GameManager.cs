@@ -62,6 +62,11 @@ public sealed partial class GameManager : Component, IUpdatable
     /// <summary>The level moved to a new state (the controller and the state it left); raised before <c>Victory</c> or <c>Failed</c>.</summary>
     public event Action<GameManager, LevelState>? StateChanged;
 
+    /// <summary>Seconds of game time from the level's first frame to its end (to now while it goes on).</summary>
+    public float PlayedSeconds => (float)((State.IsOver() ? _endedAt : Runtime.Time.Time) - _startedAt);
+
+    private double _startedAt, _endedAt;
+
     /// <summary>Zombies the launcher has fired in this level.</summary>
     public int ZombiesFired { get; private set; }
 
@@ -138,6 +143,7 @@ public sealed partial class GameManager : Component, IUpdatable
     protected override void Start()
     {
         gameisover = false;
+        _startedAt = Runtime.Time.Time;
         StartRoutine((_refill ??= new CitizenRefill(this)).Run());
         SetPriority();
         // Loading ends with the first frame: whatever waits can be fired at once (the first shot has no cooldown).

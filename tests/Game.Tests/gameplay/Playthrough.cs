@@ -7,8 +7,11 @@ namespace Game.Tests.Gameplay;
 internal sealed class RecordingAnalytics : IAnalyticsSink
 {
     public readonly List<string> Reports = new();
+    /// <summary>Our own level-result reports, apart from the two above.</summary>
+    public readonly List<LevelResult> Results = new();
     public void GameStart(string level) => Reports.Add($"start {level}");
     public void GameEnd(bool completed, float score, string level) => Reports.Add($"end {level} {completed} {score}");
+    public void LevelResult(LevelResult result) => Results.Add(result);
 }
 
 /// <summary>

@@ -48,6 +48,10 @@ public sealed class StarsTests : DataFolderTest
         Assert.Equal(LevelState.Won, level.State);
         Assert.Equal(fired, level.ZombiesFired);
         Assert.Equal(stars, level.StarsEarned);
+        var result = Assert.Single(play.Reports.Results);
+        Assert.Equal(("1", true, stars, fired, FailureCause.None), (result.Level, result.Won, result.Stars, result.Fired, result.Cause));
+        Assert.InRange(result.Seconds, 2f, 120f);
+        Assert.Equal(["start 1", "end 1 True 0"], play.Reports.Reports);
 
         // Credited at the win, in the frame the level moves on: one store write holds all three.
         play.Game.Host.Step();

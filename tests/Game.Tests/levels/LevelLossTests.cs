@@ -38,6 +38,8 @@ public sealed class LevelLossTests : DataFolderTest
         Assert.Equal(level - 1, play.StoredLevel);
         // The Failed panel says why, and what to try.
         Assert.Equal(FailureCause.Water, controller.Cause);
+        var result = Assert.Single(play.Reports.Results);
+        Assert.Equal((level.ToString(), false, 0, zombies, FailureCause.Water), (result.Level, result.Won, result.Stars, result.Fired, result.Cause));
         Assert.True(play.Game.Host.StepUntil(() => play.Runtime.FindFirst<FailureCauseLabel>() != null, 600), "the Failed panel did not come");
         play.Game.Host.Step();
         var lines = play.Runtime.FindAll<Engine.UI.Text>().Where(t => t.Name is "Hint" or "Advice").Select(t => t.text);

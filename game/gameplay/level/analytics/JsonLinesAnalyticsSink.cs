@@ -4,7 +4,8 @@ using Engine.Core;
 
 /// <summary>
 /// Appends each report as one JSON line to <c>analytics.jsonl</c> in the engine's user data folder, and notes it in
-/// the log: <c>{"event":"level_start","level":"1","time":"…"}</c>, <c>{"event":"level_end","level":"1","completed":true,"score":0,"time":"…"}</c>.
+/// the log: <c>{"event":"level_start","level":"1","time":"…"}</c>, <c>{"event":"level_end","level":"1","completed":true,"score":0,"time":"…"}</c>, and our own
+/// <c>{"event":"level_result","level":"1","won":true,"stars":3,"fired":1,"seconds":21.4,"cause":"None","time":"…"}</c>.
 /// A report that cannot be written is a warning; the game goes on. Each report is a line of its own, also after a
 /// line a killed run left half-written.
 /// </summary>
@@ -22,6 +23,15 @@ public sealed class JsonLinesAnalyticsSink(Runtime runtime) : IAnalyticsSink
     {
         w.WriteBoolean("completed", completed);
         w.WriteNumber("score", score);
+    });
+
+    public void LevelResult(LevelResult r) => Append("level_result", r.Level, w =>
+    {
+        w.WriteBoolean("won", r.Won);
+        w.WriteNumber("stars", r.Stars);
+        w.WriteNumber("fired", r.Fired);
+        w.WriteNumber("seconds", MathF.Round(r.Seconds, 2));
+        w.WriteString("cause", r.Cause.ToString());
     });
 
     private void Append(string name, string level, Action<Utf8JsonWriter> more)
