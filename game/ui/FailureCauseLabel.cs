@@ -17,6 +17,8 @@ public sealed class FailureCauseLabel : Component
     public string offTownAdvice = "Keep the marker on the town's streets.";
     public string neverLanded = "Your zombies never reached the ground";
     public string neverLandedAdvice = "Aim at open ground, clear of the roofs.";
+    public string noOneInReach = "Nobody was left close enough to bite";
+    public string noOneInReachAdvice = "Zombies only see so far: land them near the townsfolk.";
 
     protected override void OnEnable()
     {
@@ -28,6 +30,7 @@ public sealed class FailureCauseLabel : Component
             FailureCause.Water => (water, waterAdvice),
             FailureCause.OffTown => (offTown, offTownAdvice),
             FailureCause.NeverLanded => (neverLanded, neverLandedAdvice),
+            FailureCause.NoOneInReach => (noOneInReach, noOneInReachAdvice),
             _ => (putDown, putDownAdvice),
         };
         if (cause != null) cause.text = line;

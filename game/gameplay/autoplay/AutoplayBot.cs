@@ -23,6 +23,9 @@ public sealed class AutoplayBot : Component, IUpdatable
     /// <summary>The pointer script the host reads; set by whoever makes the bot.</summary>
     public ScriptedInput? Script { get; set; }
 
+    /// <summary>How it plays; <see cref="BotStyle.Default"/> unless set.</summary>
+    public BotStyle Style { get; set; } = BotStyle.Default;
+
     /// <summary>Shots fired and buttons tapped so far.</summary>
     public int Shots { get; private set; }
     public int Taps { get; private set; }
@@ -38,6 +41,8 @@ public sealed class AutoplayBot : Component, IUpdatable
     private double? _tappedAt;
     private Vector3 _lastPreviewEnd;
     private GameManager? _level;
+    private int _peopleSeen = -1;
+    private double _quietSince;
 
     protected override void Awake() => Runtime.Scenes.KeepAcrossLoads(SceneObject);
 
@@ -62,6 +67,7 @@ public sealed class AutoplayBot : Component, IUpdatable
         {
             _level = level;
             _phase = Phase.Waiting;
+            _peopleSeen = -1;
             // Nobody is at the keyboard when the bot plays: another window taking the focus must not stall the run.
             if (Runtime.FindFirst<PauseMenu>() is { } menu) menu.pauseOnFocusLoss = false;
         }
@@ -86,8 +92,10 @@ public sealed class AutoplayBot : Component, IUpdatable
     private void TryStartShot(GameManager level, Cannon cannon)
     {
         if (level.State != LevelState.Aiming || Script!.Pending > 0) return;
+        if (Style.ShotLimit > 0 && level.ZombiesFired >= Style.ShotLimit) return;
+        if (Style.Patient && level.ZombiesFired > 0 && !Stalled(level)) return;
         if (TargetPicker.Pick(level) is not { } target) return;
-        var aim = _solver.Solve(cannon, target);
+        var aim = Choose(cannon, target);
         var screen = Runtime.Input.ScreenSize;
         _press = new Vector2(screen.X * 0.5f, screen.Y * 0.72f);
         _aimPointer = _press - aim.Drag;
@@ -95,6 +103,42 @@ public sealed class AutoplayBot : Component, IUpdatable
         Script.MouseDown(_press);
         _frame = 0;
         _phase = Phase.Dragging;
+    }
+
+    // The drag of this shot by the style: solved for the target (off by the aim error), the straight pull, or anywhere.
+    private AimSolver.Aim Choose(Cannon cannon, Vector3 target)
+    {
+        var rotator = cannon.cannonRotator!;
+        var random = Runtime.Random;
+        float h, v;
+        switch (Style.Aim)
+        {
+            case BotAim.Straight: (h, v) = (0f, BotStyle.StraightPull); break;
+            case BotAim.Random:
+                h = random.Range(rotator.horizontalClamp.X, rotator.horizontalClamp.Y);
+                // Past the cancel circle, so every random drag fires.
+                v = random.Range(MathF.Max(rotator.verticalClamp.X, 12f), rotator.verticalClamp.Y);
+                break;
+            default:
+                if (Style.AimError > 0f)
+                {
+                    float angle = random.Range(0f, MathF.Tau);
+                    target += new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * Style.AimError;
+                }
+                return _solver.Solve(cannon, target);
+        }
+        float mult = rotator.rotationMultiplier;
+        return new AimSolver.Aim(mult != 0f ? new Vector2(h / mult, v / mult) : Vector2.Zero, _solver.Land(cannon, h, v));
+    }
+
+    // Nothing in flight and nobody bitten or turned for the style's wait: the last shot has done what it will.
+    private bool Stalled(GameManager level)
+    {
+        var census = level.Census;
+        double now = Runtime.Time.Time;
+        int people = census.PeopleLeft * 1000 + census.Infected;
+        if (people != _peopleSeen || census.Flying > 0) { _peopleSeen = people; _quietSince = now; return false; }
+        return now - _quietSince >= Style.WaitSeconds || census.Zombies + census.Infected == 0;
     }
 
     private void Drag()

@@ -21,6 +21,9 @@ public sealed class ZombieBehaviour : BotBehaviour, IUpdatable
     private static List<Collider> Overlaps => t_overlaps ??= new();
     private static List<Unit> Candidates => t_candidates ??= new();
 
+    /// <summary>On its feet and looking for a victim with nobody in its sight (<see cref="Unit.visionRadius"/>).</summary>
+    public bool IsIdle => unit != null && !unit.IsDead && zombieState == ZombieState.FindTargetState;
+
     public void Update()
     {
         if (unit == null) return;

@@ -11,4 +11,6 @@ public enum FailureCause
     OffTown,
     /// <summary>The zombies never came to ground (on roofs, say).</summary>
     NeverLanded,
+    /// <summary>The zombies stood with nobody close enough to see and bite.</summary>
+    NoOneInReach,
 }

@@ -6,7 +6,8 @@ public sealed partial class GameManager
 {
     /// <summary>
     /// Decides where the level goes now. Won when no citizen and no warrior is left (bitten ones still count until
-    /// they turn); Lost when nothing waits, flies, walks as a zombie or turns; otherwise Spreading once nothing
+    /// they turn); Lost when nothing waits, flies, walks as a zombie or turns, or when the walking zombies have stood
+    /// with nobody in sight for <see cref="StalemateSeconds"/>; otherwise Spreading once nothing
     /// waits, Reloading while the launcher cools down after a shot, Aiming when it can fire. Won and Lost are final:
     /// each is entered once, raising <c>Victory</c> or <c>Failed</c> once, and nothing follows either. Called after
     /// every report that changes who is left or whether the launcher can fire.
@@ -17,7 +18,7 @@ public sealed partial class GameManager
         var census = Census;
         infectedpeopleAndZombie = census.Zombies + census.Infected;
         if (census.PeopleLeft == 0) MoveTo(LevelState.Won);
-        else if (census.NothingLeftToSpread) MoveTo(LevelState.Lost);
+        else if (census.NothingLeftToSpread || (_stalemate && census.Waiting == 0)) MoveTo(LevelState.Lost);
         else if (census.Waiting == 0) MoveTo(LevelState.Spreading);
         else if (Cannon._shootDelayCounter > 0f && !Cannon.firstshoot) MoveTo(LevelState.Reloading);
         else MoveTo(LevelState.Aiming);

@@ -101,6 +101,7 @@ public sealed partial class GameManager : Component, IUpdatable
                 if (loss == ZombieLoss.Water) water++;
                 else if (loss == ZombieLoss.OffTown) offTown++;
                 else never++;
+            if (_stalemate) return FailureCause.NoOneInReach;
             int most = Math.Max(water, Math.Max(offTown, never));
             if (ZombiesPutDown >= most && ZombiesPutDown > 0) return FailureCause.PutDown;
             return most == 0 ? FailureCause.PutDown : water == most ? FailureCause.Water : offTown == most ? FailureCause.OffTown : FailureCause.NeverLanded;
@@ -150,7 +151,44 @@ public sealed partial class GameManager : Component, IUpdatable
         MoveTo(CheckZombiesOnStart() ? LevelState.Aiming : LevelState.Spreading);
     }
 
-    public void Update() => DropLostZombies();
+    /// <summary>Seconds every walking zombie may stand with nobody in sight, nothing left to fire or turning, before the level is lost.</summary>
+    public const float StalemateSeconds = 5f;
+
+    public void Update()
+    {
+        DropLostZombies();
+        WatchStalemate();
+    }
+
+    private double _idleSince = -1;
+    private bool _stalemate;
+
+    // Zombies that see nobody will bite nobody: once nothing else can happen for a while, the level is lost.
+    private void WatchStalemate()
+    {
+        if (State != LevelState.Spreading) { _idleSince = -1; return; }
+        bool idle = flyingZombies.Count == 0;
+        int walking = 0;
+        for (int i = 0; idle && i < unitsOnMap.Count; i++)
+        {
+            var unit = unitsOnMap[i];
+            if (!unit.Exists()) continue;
+            if (unit.unitType != UnitType.Zombie) { if (unit.IsInfected) idle = false; continue; }
+            if (unit.IsDead) continue;
+            walking++;
+            if (unit.GetComponent<ZombieBehaviour>() is not { IsIdle: true }) idle = false;
+        }
+        for (int i = 0; idle && i < warriorsOnMap.Count; i++)
+            if (warriorsOnMap[i].Exists() && warriorsOnMap[i].IsInfected) idle = false;
+        double now = Runtime.Time.Time;
+        if (!idle || walking == 0) { _idleSince = -1; return; }
+        if (_idleSince < 0) _idleSince = now;
+        else if (now - _idleSince >= StalemateSeconds)
+        {
+            _stalemate = true;
+            Advance();
+        }
+    }
 
     private void ZombieOnStart()
     {

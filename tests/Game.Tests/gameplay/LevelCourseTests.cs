@@ -128,6 +128,26 @@ public sealed class LevelCourseTests : DataFolderTest
     }
 
     [Fact]
+    public void A_level_is_lost_when_its_walking_zombies_stand_with_nobody_in_sight_for_a_while()
+    {
+        using var f = new LevelFixture(_data);
+        var level = f.Load(string.Join(",", LevelFixture.Ground, Scenes.Drop(0, 1.2f, 0),
+            // Far from the landing, standing still: out of sight of a zombie that sees 4 m.
+            """{ "name": "Far", "template": "templates/Citizen", "position": [14, 0, 14], "override": { "BotMove": { "speed": 0 } } }""",
+            Scenes.Level()))!;
+        Assert.True(f.Host.StepUntil(() => f.Runtime.FindFirst<ZombieBehaviour>() != null, 600), "the zombie did not stand up");
+        var zombie = f.Runtime.FindFirst<ZombieBehaviour>()!;
+        zombie.GetComponent<Unit>()!.visionRadius = 4f;
+        Assert.True(f.Host.StepUntil(() => zombie.IsIdle, 120), "the zombie found someone out of its sight");
+        f.Host.StepSeconds(GameManager.StalemateSeconds - 1f);
+        Assert.Equal(LevelState.Spreading, level.State);
+        Assert.True(f.Host.StepUntil(() => level.State.IsOver(), 180), "the level went on with nobody in reach");
+        Assert.Equal(LevelState.Lost, level.State);
+        Assert.Equal(FailureCause.NoOneInReach, level.Cause);
+        Assert.Equal(["Failed"], f.Outcomes);
+    }
+
+    [Fact]
     public void A_retry_during_the_victory_panels_delay_keeps_the_win_its_reward_and_the_next_level()
     {
         using var play = new Playthrough(_data);
