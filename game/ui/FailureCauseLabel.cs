@@ -10,7 +10,7 @@ public sealed class FailureCauseLabel : Component
     public Text? cause;
     public Text? advice;
     public string putDown = "The guards put down every zombie";
-    public string putDownAdvice = "Land them among the townsfolk, away from the guards.";
+    public string putDownAdvice = "Land them among townsfolk, away from guards.";
     public string water = "Your zombies ended in the water";
     public string waterAdvice = "A red marker means the zombie will be lost.";
     public string offTown = "Your zombies landed off the town";
@@ -18,7 +18,7 @@ public sealed class FailureCauseLabel : Component
     public string neverLanded = "Your zombies never reached the ground";
     public string neverLandedAdvice = "Aim at open ground, clear of the roofs.";
     public string noOneInReach = "Nobody was left close enough to bite";
-    public string noOneInReachAdvice = "Zombies only see so far: land them near the townsfolk.";
+    public string noOneInReachAdvice = "Zombies see only so far: land them near people.";
 
     protected override void OnEnable()
     {

@@ -47,13 +47,16 @@ public abstract class BaseInputPlatform : IPlatformInput, IDisposable
     /// <summary>The drag ended: tells the listeners, then forgets the drag.</summary>
     public virtual void PointerUp()
     {
-        ReleasedDrag = PointerDownPosition - PointerUpPosition;
+        ReleasedDrag = DragAtRelease;
         OnPointerUp();
         ForgetDrag();
     }
 
     /// <summary>The drag as it was when it ended (press minus release point, pixels), for the end-of-drag listeners.</summary>
     public Vector2 ReleasedDrag { get; private set; }
+
+    /// <summary>The drag as it stands when it ends: press minus release point for a pointer.</summary>
+    protected virtual Vector2 DragAtRelease => PointerDownPosition - PointerUpPosition;
 
     /// <summary>Whether the pointer is over an element of the interface.</summary>
     public abstract bool IsPointerOverUIObject(int pointerID);

@@ -32,6 +32,8 @@ public sealed class PadAimPlatform : BaseInputPlatform
 
     public override PlayerInputContext PlayerInputContext { get; set; }
 
+    protected override Vector2 DragAtRelease => _drag;
+
     /// <summary>Whether the keyboard or pad is aiming now.</summary>
     public bool IsAiming => _aiming;
 

@@ -78,10 +78,17 @@ public sealed class PlayerInputHandler : IDisposable
         PlayerSettings.IsOn(PlayerSettings.AssistedAim) ? new PlayerInputContext(true, _assist.Apply(context.DragDelta)) : context;
 
     /// <summary>The drag that just ended (press minus release point, pixels): what an end-of-drag handler reads.</summary>
-    public System.Numerics.Vector2 ReleasedDrag => _currentPlatformInput?.ReleasedDrag ?? default;
+    public Vector2 ReleasedDrag { get; private set; }
+
+    private Action? _notePointerRelease, _notePadRelease;
 
     public void SubscribeToPointerUp(Action inputAction)
     {
+        // Heard before the launcher: which platform let go, with what drag.
+        _notePointerRelease ??= () => ReleasedDrag = _currentPlatformInput?.ReleasedDrag ?? default;
+        _notePadRelease ??= () => ReleasedDrag = _pad?.ReleasedDrag ?? default;
+        if (_currentPlatformInput != null) { _currentPlatformInput.OnPointerUp -= _notePointerRelease; _currentPlatformInput.OnPointerUp += _notePointerRelease; }
+        if (_pad != null) { _pad.OnPointerUp -= _notePadRelease; _pad.OnPointerUp += _notePadRelease; }
         // A release fires what the launcher shows: count it as assisted when the shown aim was a snapped one.
         _countAssisted ??= () => { if (_assist.Snapped && PlayerSettings.IsOn(PlayerSettings.AssistedAim)) AssistedShots++; };
         if (_currentPlatformInput != null) { _currentPlatformInput.OnPointerUp -= _countAssisted; _currentPlatformInput.OnPointerUp += _countAssisted; }

@@ -21,6 +21,10 @@ public sealed class CommandLineBotTests : DataFolderTest
             .Select(e => (Event: e.GetProperty("event").GetString(), Level: e.GetProperty("level").GetString(),
                           Completed: e.TryGetProperty("completed", out var c) && c.GetBoolean()))
             .ToList();
+        // Our own result lines sit beside the two reports: one for each level won, right after its end.
+        for (int i = 0; i < lines.Count; i++)
+            if (lines[i].Event == "level_end") Assert.Equal(("level_result", lines[i].Level), (lines[i + 1].Event, lines[i + 1].Level));
+        lines = lines.Where(l => l.Event != "level_result").ToList();
         lines = lines.Where((l, i) => i == 0 || l != lines[i - 1] || l.Event != "level_start").ToList();
         var expected = new List<(string?, string?, bool)>();
         for (int level = 1; level <= index; level++) { expected.Add(("level_start", $"{level}", false)); expected.Add(("level_end", $"{level}", true)); }

@@ -42,8 +42,8 @@ public sealed class LevelLossTests : DataFolderTest
         Assert.Equal((level.ToString(), false, 0, zombies, FailureCause.Water), (result.Level, result.Won, result.Stars, result.Fired, result.Cause));
         Assert.True(play.Game.Host.StepUntil(() => play.Runtime.FindFirst<FailureCauseLabel>() != null, 600), "the Failed panel did not come");
         play.Game.Host.Step();
-        var lines = play.Runtime.FindAll<Engine.UI.Text>().Where(t => t.Name is "Hint" or "Advice").Select(t => t.text);
-        Assert.Equal(["Your zombies ended in the water", "A red marker means the zombie will be lost."], lines);
+        var label = play.Runtime.FindFirst<FailureCauseLabel>()!;
+        Assert.Equal(("Your zombies ended in the water", "A red marker means the zombie will be lost."), (label.cause!.text, label.advice!.text));
         Assert.DoesNotContain(play.Reports.Reports, r => r.StartsWith($"end {level} True", StringComparison.Ordinal));
         Assert.Empty(play.Game.Host.Lines(LogLevel.Error));
     }
