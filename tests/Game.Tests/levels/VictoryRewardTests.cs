@@ -4,7 +4,7 @@ using Game.Tests.Gameplay;
 
 namespace Game.Tests.Levels;
 
-/// <summary>A win's coins and the move to the next level are one stored change: no moment between them can lose either.</summary>
+/// <summary>A win's coins, its stars and the move to the next level are one stored change: no moment between them can lose any.</summary>
 public sealed class VictoryRewardTests : DataFolderTest
 {
     [Fact]
@@ -16,12 +16,16 @@ public sealed class VictoryRewardTests : DataFolderTest
         Assert.True(play.Game.Host.StepUntil(() => play.Level.State.IsOver(), 200 * 60), "the level never ended");
         Assert.Equal(["Victory"], play.Game.Outcomes);
         play.Game.Host.Step(); // the end of the winning frame has written the store
+        // The win pays what its stars are worth (30, 50, 80 coins for one, two, three).
+        int stars = play.Level.StarsEarned;
+        int coins = new[] { 30, 50, 80 }[stars - 1];
 
         // What a kill -9 now would leave on disk.
         using (var stored = JsonDocument.Parse(File.ReadAllText(store)))
         {
             Assert.Equal(1, stored.RootElement.GetProperty(LevelsList.StoredKey).GetInt32());
-            Assert.Equal(50, stored.RootElement.GetProperty("Resource_Coins").GetInt32());
+            Assert.Equal(coins, stored.RootElement.GetProperty("Resource_Coins").GetInt32());
+            Assert.Equal(stars, stored.RootElement.GetProperty(BestStars.KeyOf(1)).GetInt32());
         }
         // The counter on screen holds its amount until the coins fly to it with the Victory panel, as before.
         var counter = play.Runtime.FindFirst<CoinsCounterUiController>()!.progressor!;
@@ -29,8 +33,8 @@ public sealed class VictoryRewardTests : DataFolderTest
         Assert.Equal(0, counter.Value);
         // The coins' flight to the counter later on credits nothing more.
         play.Game.Host.StepSeconds(3f);
-        Assert.Equal(50, counter.Value);
-        Assert.Equal(50, play.Runtime.Store.GetInt("Resource_Coins"));
+        Assert.Equal(coins, counter.Value);
+        Assert.Equal(coins, play.Runtime.Store.GetInt("Resource_Coins"));
         Assert.Empty(play.Game.Host.Lines(LogLevel.Error));
     }
 
