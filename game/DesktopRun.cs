@@ -35,6 +35,8 @@ internal static class DesktopRun
                 RememberWindow = !options.WindowGiven && options.Screenshot == null && plan.Replay == null,
                 Seed = plan.Seed,
                 UserDataFolder = plan.DataFolder,
+                Banner = GameVersion.Line,
+                IconFile = Path.Combine(AppContext.BaseDirectory, "content", "icon.png"),
                 WaitForWorkersEachFrame = plan.Repeatable,
                 CollectGarbageOnSceneChange = true,
                 LogFps = options.Fps,

@@ -19,6 +19,7 @@ internal static class HeadlessRun
         {
             Seed = plan.Seed,
             UserDataFolder = plan.DataFolder,
+            Banner = GameVersion.Line,
             LogToConsole = true,
             CollectGarbageOnSceneChange = true,
         });

@@ -9,8 +9,9 @@ namespace ZombieTown;
 internal sealed class LaunchOptions
 {
     public const string Usage = """
-        Usage: ZombieTown [--headless] [--frames N] [--scene NAME] [--seed N] [--data DIR]
+        Usage: ZombieTown [--version] [--headless] [--frames N] [--scene NAME] [--seed N] [--data DIR]
                           [--screenshot FILE] [--window WxH] [--autoplay] [--record FILE | --replay FILE [--force]] [--fps]
+          --version         print the game's version and exit
           --headless        run without a window (null audio, no drawing)
           --frames N        stop after N frames (headless default 300)
           --scene NAME      start in scenes/NAME instead of the first scene
@@ -47,6 +48,7 @@ internal sealed class LaunchOptions
     public string? Record { get; private set; }
     public string? Replay { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
     /// <summary>Frame rate to the log each second.</summary>
     public bool Fps { get; private set; }
     /// <summary>A replay may replace the stored settings of the --data folder.</summary>
@@ -98,6 +100,7 @@ internal sealed class LaunchOptions
                     if (!File.Exists(o.Replay)) o.Error = $"--replay: there is no file {o.Replay}";
                     break;
                 case "--help": o.Help = true; break;
+                case "--version": o.Version = true; break;
                 case "--frames":
                     if (Number(a, Next(), out var f, o))
                     {

@@ -12,6 +12,7 @@ if (options.Error != null)
     return LaunchOptions.BadCommandLine;
 }
 if (options.Help) { Console.WriteLine(LaunchOptions.Usage); return 0; }
+if (options.Version) { Console.WriteLine(GameVersion.Line); return 0; }
 
 var content = new FolderContentSource(Path.Combine(AppContext.BaseDirectory, "content"));
 if (options.CheckAgainst(content) is { } contentError)

@@ -14,8 +14,10 @@ internal sealed class RunPlan : IDisposable
 {
     public int Seed { get; private init; }
     public string? Scene { get; private init; }
-    public string DataFolder { get; private init; } = "";
+    public string DataFolder { get; private set; } = "";
     public bool Autoplay { get; private init; }
+    /// <summary>What became of an older build's data on the way to the data folder (moved, say), for the log; null: nothing.</summary>
+    public string? DataFolderNote { get; private set; }
     public ReplayInput? Replay { get; private init; }
     public int ReplayFrames { get; private init; }
     /// <summary>The window's size: the recorded one for a replay, so the pointer lands where it did.</summary>
@@ -60,9 +62,11 @@ internal sealed class RunPlan : IDisposable
         var plan = new RunPlan
         {
             Seed = options.Seed, Scene = options.Scene, Autoplay = options.Autoplay,
-            DataFolder = options.DataFolder ?? Runtime.DefaultUserDataFolder("ZombieTown"),
             WindowWidth = options.WindowWidth, WindowHeight = options.WindowHeight,
         };
+        // Without --data: the player's own folder, where an older build's data is moved on the first start.
+        if (options.DataFolder != null) plan.DataFolder = options.DataFolder;
+        else (plan.DataFolder, plan.DataFolderNote) = UserDataLocation.Resolve(GameVersion.Name);
         RefuseDataFolderFile("--screenshot", options.Screenshot, plan.DataFolder);
         if (options.Record is { } record)
         {

@@ -53,6 +53,7 @@ public sealed class DesktopHost : IDisposable
             Content = options.Content,
             UserDataFolder = options.UserDataFolder,
             Seed = options.Seed,
+            Banner = options.Banner,
             LogToConsole = options.LogToConsole,
             LogToFile = options.LogToFile,
             LogSink = options.LogSink,
@@ -76,6 +77,7 @@ public sealed class DesktopHost : IDisposable
             Runtime.AddModule(window);
             Runtime.Window = window;
             window.RestorePosition();
+            if (options.IconFile != null) SetIcon(options.IconFile);
             // Escape belongs to the game (closing dialogs, leaving input fields), not to raylib.
             Raylib.SetExitKey(KeyboardKey.Null);
             // The host paces frames itself (see FramePacer): raylib's own wait loses every late wake-up for good.
@@ -99,6 +101,17 @@ public sealed class DesktopHost : IDisposable
             if (opened) CloseWindow();
             throw;
         }
+    }
+
+    // GLFW copies the pixels, so the image is freed at once; it wants them as 8-bit RGBA.
+    private void SetIcon(string file)
+    {
+        if (!File.Exists(file)) { Runtime.Log.Warning($"No window icon: there is no file {file}"); return; }
+        var image = Raylib.LoadImage(file);
+        if (image.Width == 0) { Runtime.Log.Warning($"No window icon: {file} is not a picture raylib reads"); return; }
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     /// <summary>

@@ -8,6 +8,10 @@ public sealed class DesktopOptions
 {
     public required IContentSource Content { get; init; }
     public string Title { get; init; } = "Zombie Town";
+    /// <summary>A PNG the window shows as its icon (title bar, task bar); null or a missing file keeps the system's.</summary>
+    public string? IconFile { get; init; }
+    /// <summary>See <see cref="RuntimeOptions.Banner"/>.</summary>
+    public string? Banner { get; init; }
     /// <summary>Window size in pixels.</summary>
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
@@ -20,7 +24,7 @@ public sealed class DesktopOptions
     public int Seed { get; init; } = Environment.TickCount;
     /// <summary>Plays sound through raylib; false keeps the silent backend (window tests, benchmarks).</summary>
     public bool Sound { get; init; } = true;
-    /// <summary>Null: the XDG data home + application name.</summary>
+    /// <summary>Null: the platform's per-user data folder + application name.</summary>
     public string? UserDataFolder { get; init; }
     public bool LogToConsole { get; init; } = true;
     public bool LogToFile { get; init; } = true;

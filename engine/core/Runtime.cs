@@ -43,6 +43,7 @@ public sealed partial class Runtime : IDisposable
                 try { _fileLog = new FileLogSink(Path.Combine(UserDataFolder, "log.txt")); Log.AddSink(_fileLog); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"No log file: {e.Message}"); }
             }
+            if (options.Banner != null) Log.Info(options.Banner);
             Time = new FrameTime();
             if (options.FixedDeltaTime is { } fixedStep) Time.FixedDeltaTime = fixedStep;
             Random = new RandomSource(options.Seed);
@@ -262,13 +263,6 @@ public sealed partial class Runtime : IDisposable
         if (t_current == this) t_current = null;
     }
 
-    /// <summary>XDG data home (or the platform's equivalent) + application name.</summary>
-    public static string DefaultUserDataFolder(string applicationName)
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg
-            : OperatingSystem.IsWindows() ? Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData)
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(baseDir, applicationName);
-    }
+    /// <summary>The platform's per-user data folder + application name (see <see cref="UserDataLocation"/>).</summary>
+    public static string DefaultUserDataFolder(string applicationName) => UserDataLocation.For(applicationName);
 }

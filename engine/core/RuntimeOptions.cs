@@ -12,7 +12,10 @@ public sealed class RuntimeOptions
     /// <summary>Names the user data folder when <see cref="UserDataFolder"/> is not given.</summary>
     public string ApplicationName { get; init; } = "ZombieTown";
 
-    /// <summary>User data folder (log file, saved files); defaults to the XDG data home + application name.</summary>
+    /// <summary>The log's first line (the game's name and version, so a bug report says which build wrote it); null: none.</summary>
+    public string? Banner { get; init; }
+
+    /// <summary>User data folder (log file, saved files); defaults to the platform's per-user data folder + application name.</summary>
     public string? UserDataFolder { get; init; }
 
     /// <summary>Folder of the stored-settings file; defaults to the user data folder.</summary>

@@ -29,6 +29,7 @@ public sealed class HeadlessHost : IDisposable
                 UserDataFolder = dataFolder,
                 StoreFolder = options.StoreFolder,
                 Seed = options.Seed,
+                Banner = options.Banner,
                 LogToConsole = options.LogToConsole,
                 LogToFile = options.LogToFile,
                 LogSink = Log,

@@ -15,6 +15,8 @@ public sealed class HeadlessOptions
     public string? StoreFolder { get; init; }
     /// <summary>How long to wait for another engine to release the store folder; null: the runtime's default.</summary>
     public TimeSpan? StoreLockWait { get; init; }
+    /// <summary>See <see cref="RuntimeOptions.Banner"/>.</summary>
+    public string? Banner { get; init; }
     public bool LogToConsole { get; init; }
     public bool LogToFile { get; init; } = true;
     /// <summary>See <see cref="RuntimeOptions.CollectGarbageOnSceneChange"/>.</summary>
