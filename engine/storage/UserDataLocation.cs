@@ -16,7 +16,11 @@ public static class UserDataLocation
         OperatingSystem.IsWindows() ? DesktopPlatform.Windows : OperatingSystem.IsMacOS() ? DesktopPlatform.MacOS : DesktopPlatform.Linux;
 
     /// <summary>The folder of <paramref name="applicationName"/> on this machine (nothing is created or moved).</summary>
-    public static string For(string applicationName) => For(applicationName, Current, Environment.GetEnvironmentVariable, Environment.GetFolderPath);
+    public static string For(string applicationName) => For(applicationName, Current, Environment.GetEnvironmentVariable, SystemFolder);
+
+    // Unverified: a home folder not made yet is still the place (verified, the answer would be "" and the data
+    // would land relative to wherever the game was started).
+    private static string SystemFolder(Environment.SpecialFolder f) => Environment.GetFolderPath(f, Environment.SpecialFolderOption.DoNotVerify);
 
     /// <summary>The folder on <paramref name="platform"/>, given how environment variables and special folders read there.</summary>
     public static string For(string applicationName, DesktopPlatform platform, Func<string, string?> env, Func<Environment.SpecialFolder, string> folder)
@@ -28,6 +32,8 @@ public static class UserDataLocation
             DesktopPlatform.MacOS => Path.Combine(home, "Library", "Application Support"),
             _ => XdgDataHome(env) ?? Path.Combine(home, ".local", "share"),
         };
+        // No home at all (a service account, a stripped environment): the temporary folder rather than the current one.
+        if (!Path.IsPathRooted(baseDir)) baseDir = Path.GetTempPath();
         return Path.Combine(baseDir, applicationName);
     }
 
@@ -38,7 +44,7 @@ public static class UserDataLocation
             ?? (platform == DesktopPlatform.Windows ? folder(Environment.SpecialFolder.LocalApplicationData)
                 : Path.Combine(folder(Environment.SpecialFolder.UserProfile), ".local", "share"));
         var former = Path.Combine(baseDir, applicationName);
-        return former == For(applicationName, platform, env, folder) ? null : former;
+        return !Path.IsPathRooted(former) || former == For(applicationName, platform, env, folder) ? null : former;
     }
 
     /// <summary>
@@ -48,7 +54,7 @@ public static class UserDataLocation
     public static (string Folder, string? Note) Resolve(string applicationName)
     {
         var folder = For(applicationName);
-        var former = Former(applicationName, Current, Environment.GetEnvironmentVariable, Environment.GetFolderPath);
+        var former = Former(applicationName, Current, Environment.GetEnvironmentVariable, SystemFolder);
         return (folder, former == null ? null : MoveOnce(former, folder));
     }
 

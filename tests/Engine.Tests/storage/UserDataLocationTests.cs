@@ -30,6 +30,17 @@ public sealed class UserDataLocationTests : IDisposable
     };
 
     [Theory]
+    [InlineData(DesktopPlatform.Linux)]
+    [InlineData(DesktopPlatform.Windows)]
+    [InlineData(DesktopPlatform.MacOS)]
+    public void Without_a_home_folder_the_data_goes_to_the_temporary_folder_not_where_the_game_was_started(DesktopPlatform platform)
+    {
+        var folder = UserDataLocation.For("ZT", platform, _ => null, _ => "");
+        Assert.Equal(Path.Combine(Path.GetTempPath(), "ZT"), folder);
+        Assert.Null(UserDataLocation.Former("ZT", platform, _ => null, _ => ""));
+    }
+
+    [Theory]
     [MemberData(nameof(Places))]
     public void Each_platform_keeps_data_in_its_per_user_folder_and_knows_where_older_builds_kept_it(
         DesktopPlatform platform, string? xdg, string now, string? former)
