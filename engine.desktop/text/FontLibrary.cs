@@ -58,8 +58,25 @@ public sealed unsafe class FontLibrary : IDisposable
         return list.ToArray();
     }
 
-    /// <summary>The path fontconfig gives for a sans TrueType font, or null when fontconfig is missing.</summary>
-    public static string? FindSystemSans()
+    /// <summary>
+    /// A sans TrueType font of the system: on Windows and macOS one every install has (they have no fontconfig),
+    /// elsewhere the one fontconfig gives; null when there is none.
+    /// </summary>
+    public static string? FindSystemSans() => KnownSans().FirstOrDefault(File.Exists) ?? FontconfigSans();
+
+    // Both carry Latin and Cyrillic.
+    private static IEnumerable<string> KnownSans()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            var fonts = Environment.GetFolderPath(Environment.SpecialFolder.Fonts);
+            return [Path.Combine(fonts, "segoeui.ttf"), Path.Combine(fonts, "arial.ttf")];
+        }
+        if (OperatingSystem.IsMacOS()) return ["/System/Library/Fonts/Supplemental/Arial.ttf", "/Library/Fonts/Arial Unicode.ttf"];
+        return [];
+    }
+
+    private static string? FontconfigSans()
     {
         try
         {
