@@ -56,6 +56,6 @@ done
 echo "== archives in $dist"
 for p in "${platforms[@]}"; do
   for a in "$dist/ZombieTown-$version-$p".tar.gz "$dist/ZombieTown-$version-$p".zip; do
-    if [ -f "$a" ]; then awk -v n="$(basename "$a")" -v b="$(stat -c %s "$a")" 'BEGIN { printf "%-44s %6.1f MB\n", n, b / 1048576 }'; fi
+    if [ -f "$a" ]; then awk -v n="$(basename "$a")" -v b="$(stat -c %s "$a")" 'BEGIN { printf "%-44s %6.1f MiB\n", n, b / 1048576 }'; fi
   done
 done
