@@ -58,6 +58,7 @@ internal static class DesktopRun
         }
         using (host)
         {
+            if (plan.DataFolderNote != null) host.Runtime.Log.Info(plan.DataFolderNote);
             plan.Begin(host.Runtime);
             if (plan.Autoplay)
             {

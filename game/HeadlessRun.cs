@@ -24,6 +24,7 @@ internal static class HeadlessRun
             CollectGarbageOnSceneChange = true,
         });
         var rt = host.Runtime;
+        if (plan.DataFolderNote != null) rt.Log.Info(plan.DataFolderNote);
         plan.Begin(rt);
         rt.InputBackend = plan.Input(host.Input);
         if (plan.Autoplay) AutoplayBot.Attach(rt, host.Input);

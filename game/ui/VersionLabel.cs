@@ -1,7 +1,7 @@
 using Engine.Core;
 using Engine.UI;
 
-/// <summary>Writes the game's version into its text (the pause menu's corner), so a player can say which build they play.</summary>
+/// <summary>Writes the game's version into its text (the pause card's bottom edge), so a player can say which build they play.</summary>
 [RequireComponent(typeof(Text))]
 public sealed class VersionLabel : Component
 {
