@@ -256,17 +256,24 @@ public class ParticleEmitterTests
     public void Steady_emission_allocates_nothing_per_frame()
     {
         // Particles are born and die every frame; the pool is reused. Not a speed check, only bytes, counted on a
-        // thread no other test can lend work to.
-        var (allocated, particles) = OwnThread.Run(() =>
+        // thread no other test can lend work to. Three windows in a row: a byte made every frame shows in each of
+        // them, while the runtime's own one-off work on this thread (its compiler swapping in faster code under a
+        // busy machine) lands in one window at most.
+        var (windows, particles) = OwnThread.Run(() =>
         {
             var (host, emitter) = Scene("\"rate\": 600, \"lifetime\": [0.2, 0.6], \"maxParticles\": 400, \"gravity\": [0, -9.81, 0], \"drag\": 0.5, \"colors\": [\"#ff0000\", \"#00ff00\"], \"bursts\": [ { \"time\": 0.5, \"count\": 30 } ]");
             using var _ = host;
             host.Step(120);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            host.Step(120);
-            return (GC.GetAllocatedBytesForCurrentThread() - before, emitter.ParticleCount);
+            var bytes = new long[3];
+            for (int w = 0; w < bytes.Length; w++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                host.Step(60);
+                bytes[w] = GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            return (bytes, emitter.ParticleCount);
         });
-        Assert.Equal(0, allocated);
+        Assert.True(windows.Count(b => b == 0) >= 2, $"bytes made in three windows of 60 frames: {string.Join(", ", windows)}");
         Assert.InRange(particles, 150, 400);
     }
 }
