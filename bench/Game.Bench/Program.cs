@@ -1,6 +1,11 @@
 using BenchmarkDotNet.Running;
+using Game.Bench;
 
 // Run one suite with: dotnet run -c Release --project bench/Game.Bench -- --filter '*CrowdFrameBench*'
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+// The crowd-scaling table in one interleaved run: dotnet run -c Release --project bench/Game.Bench -- scale [rounds] [csv]
+if (args.Length > 0 && args[0] == "scale")
+    CrowdScaling.Run(args.Length > 1 ? int.Parse(args[1]) : 3, args.Length > 2 ? Path.GetFullPath(args[2]) : null);
+else
+    BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 
 public partial class Program;

@@ -23,6 +23,23 @@ public abstract class BotBehaviour : Component
     private bool _warnedNoWaypoints;
 
     /// <summary>
+    /// The waypoints this character walks: the set nearest to it. A level has one; a big scene may have one per
+    /// district, and its people keep to their own.
+    /// </summary>
+    protected Waypoints? NearestWaypoints()
+    {
+        var all = Runtime.FindAll<Waypoints>();
+        Waypoints? best = null;
+        float bestDistance = float.PositiveInfinity;
+        foreach (var w in all)
+        {
+            float d = DistanceSquaredTo(w.Transform);
+            if (d < bestDistance) { bestDistance = d; best = w; }
+        }
+        return best;
+    }
+
+    /// <summary>
     /// Citizens' and warriors' walk: picks a waypoint at random and heads for it; true when it did. The waypoint just
     /// reached is never picked again at once (the next frame picks anew). Without waypoints the character stands
     /// where it is, with one warning.
