@@ -49,5 +49,17 @@ internal static class CrowdScaling
         if (csv != null) File.WriteAllLines(csv, lines);
     }
 
+    /// <summary>One layout played for <paramref name="seconds"/> of game time, timed second by second.</summary>
+    public static void Play(CrowdLayout layout, float seconds)
+    {
+        using var scene = new CrowdLevelScene(layout.Tiles, layout.Copies);
+        for (int s = 0; s < seconds; s++)
+        {
+            var clock = Stopwatch.StartNew();
+            scene.Play(1f);
+            Console.WriteLine($"// {layout} second {s + 1}: {clock.Elapsed.TotalMicroseconds / 60:0} µs a frame, {scene.Characters} characters, {scene.Uninfected} not yet bitten");
+        }
+    }
+
     private static double Median(List<double> xs) { var s = xs.Order().ToArray(); return s[s.Length / 2]; }
 }

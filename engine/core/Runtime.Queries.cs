@@ -23,6 +23,34 @@ public sealed partial class Runtime
         return null;
     }
 
+    // What bound calls found by type, kept per type for every binding that names it.
+    private readonly Dictionary<Type, BoundTarget> _boundTargets = new();
+
+    private sealed class BoundTarget
+    {
+        public Component? Found;
+        public int Scenes = -1, Arrivals;
+    }
+
+    /// <summary>
+    /// The target of a bound call found by type: the first such component, looked up once and kept while it exists,
+    /// stays active and the loaded scenes stay the same. With none found, it is looked for again once components
+    /// have come in. A crowd raises these calls on every strike and bite; a scene-wide search each time would cost
+    /// the frame a walk of every object per call.
+    /// </summary>
+    internal Component? FindBoundTarget(Type type)
+    {
+        if (!_boundTargets.TryGetValue(type, out var entry)) _boundTargets[type] = entry = new BoundTarget();
+        var found = entry.Found;
+        int scenes = Scenes.Version, arrivals = Lifecycle.Arrivals;
+        bool valid = entry.Scenes == scenes && (found != null ? !found.IsDestroyed && found.SceneObject.ActiveInHierarchy : entry.Arrivals == arrivals);
+        if (valid) return found;
+        entry.Found = found = FindFirst(type);
+        entry.Scenes = scenes;
+        entry.Arrivals = arrivals;
+        return found;
+    }
+
     /// <summary>Appends every component of type T on active objects to <paramref name="results"/>.</summary>
     public void FindAll<T>(List<T> results) where T : class
     {
