@@ -13,6 +13,9 @@ internal sealed class ColliderLink
     public readonly int Id;
 
     public BodyLink? Owner;
+
+    /// <summary>Waiting in the world's queue for its owner to be found again.</summary>
+    public bool Queued;
     public ColliderShape? Shape;
 
     /// <summary>Transform version the physics world last saw (after its own writes).</summary>
