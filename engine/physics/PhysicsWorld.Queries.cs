@@ -10,7 +10,7 @@ public sealed partial class PhysicsWorld
     private readonly List<IDynamicTreeProxy> _queryHits = new();
     private readonly List<ColliderLink> _queryLinks = new();
     private bool _rayHitsTriggers;
-    private DynamicTree.RayCastFilterPre? _rayFilter;
+    private DynamicTree.RayCastFilterPre? _rayFilter, _staticRayFilter;
 
     /// <summary>
     /// Appends every collider overlapping a sphere (world space, metres) to <paramref name="results"/> in join
@@ -49,14 +49,29 @@ public sealed partial class PhysicsWorld
     /// <summary>The nearest collider along a ray (world space; <paramref name="direction"/> need not be unit) within <paramref name="maxDistance"/> metres.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, bool? hitTriggers = null)
     {
+        _rayHitsTriggers = hitTriggers ?? QueriesHitTriggers;
+        _rayFilter ??= RayAccepts;
+        return Cast(origin, direction, out hit, maxDistance, _rayFilter);
+    }
+
+    /// <summary>
+    /// The nearest static solid collider (no body, not a trigger) along a ray: the ground and the buildings, seen
+    /// through every character and ragdoll in the way, in one query.
+    /// </summary>
+    public bool RaycastStatic(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
+    {
+        _staticRayFilter ??= static proxy => proxy is ColliderShape s && !s.Link.IsTrigger && s.Link.Owner is { IsStatic: true };
+        return Cast(origin, direction, out hit, maxDistance, _staticRayFilter);
+    }
+
+    private bool Cast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, DynamicTree.RayCastFilterPre filter)
+    {
         Resolve();
         hit = default;
         if (direction.LengthSquared() < 1e-12f) return false;
         var dir = Vector3.Normalize(direction);
-        _rayHitsTriggers = hitTriggers ?? QueriesHitTriggers;
-        _rayFilter ??= RayAccepts;
         float max = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
-        if (!_world.DynamicTree.RayCast(origin, dir, max, _rayFilter, null, out var proxy, out var normal, out var lambda)) return false;
+        if (!_world.DynamicTree.RayCast(origin, dir, max, filter, null, out var proxy, out var normal, out var lambda)) return false;
         if (proxy is not ColliderShape s) return false;
         hit = new RaycastHit(s.Link.Collider, origin + dir * lambda, normal, lambda);
         return true;
