@@ -23,24 +23,26 @@ public sealed partial class Runtime
         return null;
     }
 
-    // What bound calls found by type, kept per type for every binding that names it.
-    private readonly Dictionary<Type, BoundTarget> _boundTargets = new();
+    // What FindSystem found, per type, for every caller and bound call that names it.
+    private readonly Dictionary<Type, KeptFind> _kept = new();
 
-    private sealed class BoundTarget
+    private sealed class KeptFind
     {
         public Component? Found;
         public int Scenes = -1, Arrivals;
     }
 
     /// <summary>
-    /// The target of a bound call found by type: the first such component, looked up once and kept while it exists,
-    /// stays active and the loaded scenes stay the same. With none found, it is looked for again once components
-    /// have come in. A crowd raises these calls on every strike and bite; a scene-wide search each time would cost
-    /// the frame a walk of every object per call.
+    /// The first component of type T on an active object, looked up once and kept while it lives, stays active and
+    /// the loaded scenes stay the same; with none found, it is looked for again once components have come in. For
+    /// systems and level controllers asked for often: bound calls find their targets so, and a crowd raises those on
+    /// every strike and bite, where a scene-wide search each time would walk every object per call.
     /// </summary>
-    internal Component? FindBoundTarget(Type type)
+    public T? FindSystem<T>() where T : class => FindSystem(typeof(T)) as T;
+
+    internal Component? FindSystem(Type type)
     {
-        if (!_boundTargets.TryGetValue(type, out var entry)) _boundTargets[type] = entry = new BoundTarget();
+        if (!_kept.TryGetValue(type, out var entry)) _kept[type] = entry = new KeptFind();
         var found = entry.Found;
         int scenes = Scenes.Version, arrivals = Lifecycle.Arrivals;
         bool valid = entry.Scenes == scenes && (found != null ? !found.IsDestroyed && found.SceneObject.ActiveInHierarchy : entry.Arrivals == arrivals);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 
 namespace Engine.Physics;
 
@@ -13,6 +14,13 @@ internal sealed class ColliderLink
     public readonly int Id;
 
     public BodyLink? Owner;
+
+    /// <summary>What handlers the collider's object and its body's object have (see <see cref="HandlerFlags"/>).</summary>
+    public HandlerFlags OnObject, OnBody;
+
+    /// <summary>Whether a pair of this collider has anyone to tell on this side.</summary>
+    public bool MayHear(SceneObject? obj, SceneObject? bodyObj, bool trigger)
+        => OnObject.May(obj, trigger) || (bodyObj != obj && OnBody.May(bodyObj, trigger));
 
     /// <summary>Waiting in the world's queue for its owner to be found again.</summary>
     public bool Queued;

@@ -68,8 +68,8 @@ public sealed partial class PhysicsWorld
 
     private void DeliverTrigger(ContactPair p, Phase phase)
     {
-        DeliverTriggerSide(p.B.Collider, p.ObjectA, p.BodyObjectA, phase);
-        DeliverTriggerSide(p.A.Collider, p.ObjectB, p.BodyObjectB, phase);
+        if (p.A.MayHear(p.ObjectA, p.BodyObjectA, trigger: true)) DeliverTriggerSide(p.B.Collider, p.ObjectA, p.BodyObjectA, phase);
+        if (p.B.MayHear(p.ObjectB, p.BodyObjectB, trigger: true)) DeliverTriggerSide(p.A.Collider, p.ObjectB, p.BodyObjectB, phase);
     }
 
     private void DeliverTriggerSide(Collider other, SceneObject? obj, SceneObject? bodyObj, Phase phase)

@@ -17,7 +17,7 @@ public sealed class EventBinding
     /// <summary>Fixed target (object, component or asset); null when found by type at call time.</summary>
     public EngineObject? Target { get; internal set; }
 
-    /// <summary>Component type looked up (see <see cref="Runtime.FindBoundTarget"/>) when there is no fixed target.</summary>
+    /// <summary>Component type looked up (see <see cref="Runtime.FindSystem{T}"/>) when there is no fixed target.</summary>
     public Type? FindType { get; internal init; }
 
     public MethodInfo Method { get; }
@@ -27,7 +27,7 @@ public sealed class EventBinding
     internal void Call()
     {
         object? target = Target;
-        if (FindType != null) target = Runtime.Current?.FindBoundTarget(FindType);
+        if (FindType != null) target = Runtime.Current?.FindSystem(FindType);
         if (target is EngineObject eo && !eo.Exists()) return;
         if (target == null) return;
         try { Method.Invoke(target, Arguments.Length == 0 ? null : Arguments); }
