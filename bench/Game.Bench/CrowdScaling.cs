@@ -6,7 +6,8 @@ namespace Game.Bench;
 /// <summary>
 /// The crowd-scaling table in one run without the harness: every <see cref="CrowdLayout"/> played over the same
 /// stretch as <see cref="CrowdScaleBench"/>, the layouts interleaved round after round so machine load falls on all of
-/// them alike; the median round per layout is reported, with bytes a frame over all threads. Writes the table as CSV
+/// them alike; the median round per layout is reported, wall time and the main thread's CPU time (the headline: it
+/// leaves out the waits for a core on a busy machine), with bytes a frame over all threads. Writes the table as CSV
 /// for the chart (scripts/crowd-chart.py).
 /// Run: dotnet run -c Release --project bench/Game.Bench -- scale [rounds] [csv]
 /// </summary>
@@ -18,6 +19,7 @@ internal static class CrowdScaling
     {
         var layouts = CrowdLayout.All;
         var micros = layouts.Select(_ => new List<double>()).ToArray();
+        var cpu = layouts.Select(_ => new List<double>()).ToArray();
         var bytes = new long[layouts.Length];
         var alive = new int[layouts.Length];
         // A throwaway round first: the first frames of a process run code the JIT has not optimised yet.
@@ -28,23 +30,25 @@ internal static class CrowdScaling
                 using var scene = new CrowdLevelScene(layouts[l].Tiles, layouts[l].Copies);
                 scene.Play(seconds: 2f);
                 long b0 = GC.GetTotalAllocatedBytes(precise: true);
+                double cpu0 = ThreadClock.Micros();
                 var clock = Stopwatch.StartNew();
                 for (int f = 0; f < Frames; f++) scene.Frame();
                 clock.Stop();
+                cpu[l].Add((ThreadClock.Micros() - cpu0) / Frames);
                 bytes[l] = (GC.GetTotalAllocatedBytes(precise: true) - b0) / Frames;
                 alive[l] = scene.Uninfected;
                 micros[l].Add(clock.Elapsed.TotalMicroseconds / Frames);
-                Console.WriteLine($"// round {round + 1}, {layouts[l]}: {micros[l][^1]:0} µs a frame, {scene.Characters} characters and {alive[l]} not yet bitten at the end");
+                Console.WriteLine($"// round {round + 1}, {layouts[l]}: {micros[l][^1]:0} µs a frame ({cpu[l][^1]:0} µs of the main thread's CPU), {scene.Characters} characters and {alive[l]} not yet bitten at the end");
             }
-        var lines = new List<string> { "layout,characters,frame_us,ratio_to_x1,bytes_per_frame,not_bitten_at_end" };
-        double x1 = Median(micros[0]);
-        Console.WriteLine($"| layout | characters | frame µs (median of {rounds}) | × of ×1 | B a frame (all threads) |");
-        Console.WriteLine("|---|---:|---:|---:|---:|");
+        var lines = new List<string> { "layout,characters,frame_us,frame_cpu_us,cpu_ratio_to_x1,bytes_per_frame,not_bitten_at_end" };
+        double x1 = Median(cpu[0]);
+        Console.WriteLine($"| layout | characters | frame µs, wall | frame µs, main thread CPU | × of ×1 (CPU) | B a frame (all threads) |");
+        Console.WriteLine("|---|---:|---:|---:|---:|---:|");
         for (int l = 0; l < layouts.Length; l++)
         {
-            double m = Median(micros[l]);
-            Console.WriteLine($"| {layouts[l]} | {layouts[l].Characters} | {m:0} | {m / x1:0.00} | {bytes[l]} |");
-            lines.Add(string.Create(CultureInfo.InvariantCulture, $"{layouts[l]},{layouts[l].Characters},{m:0.0},{m / x1:0.000},{bytes[l]},{alive[l]}"));
+            double m = Median(micros[l]), c = Median(cpu[l]);
+            Console.WriteLine($"| {layouts[l]} | {layouts[l].Characters} | {m:0} | {c:0} | {c / x1:0.00} | {bytes[l]} |");
+            lines.Add(string.Create(CultureInfo.InvariantCulture, $"{layouts[l]},{layouts[l].Characters},{m:0.0},{c:0.0},{c / x1:0.000},{bytes[l]},{alive[l]}"));
         }
         if (csv != null) File.WriteAllLines(csv, lines);
     }
@@ -55,9 +59,10 @@ internal static class CrowdScaling
         using var scene = new CrowdLevelScene(layout.Tiles, layout.Copies);
         for (int s = 0; s < seconds; s++)
         {
+            double cpu0 = ThreadClock.Micros();
             var clock = Stopwatch.StartNew();
             scene.Play(1f);
-            Console.WriteLine($"// {layout} second {s + 1}: {clock.Elapsed.TotalMicroseconds / 60:0} µs a frame, {scene.Characters} characters, {scene.Uninfected} not yet bitten");
+            Console.WriteLine($"// {layout} second {s + 1}: {clock.Elapsed.TotalMicroseconds / 60:0} µs a frame ({(ThreadClock.Micros() - cpu0) / 60:0} µs CPU), {scene.Characters} characters, {scene.Uninfected} not yet bitten");
         }
     }
 
