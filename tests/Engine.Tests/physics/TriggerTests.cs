@@ -52,6 +52,28 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_handler_added_to_an_object_already_in_a_trigger_hears_the_next_stay_and_a_removed_one_does_not()
+    {
+        // The zone has no handler at first: its side of the pair is skipped until one comes.
+        using var host = PhysicsFixtures.Host("""
+            { "name": "Zone", "position": [3, 0, 0], "components": [ { "type": "BoxCollider", "size": [2, 2, 2], "isTrigger": true } ] }
+            """ + "," + PhysicsFixtures.Ball("Sleeper", new Vector3(3, 0, 0), body: """, "useGravity": false"""));
+        host.Steps(5);
+        var zone = host.Find("Zone");
+        var log = zone.AddComponent<ContactLog>();
+        host.Steps(3);
+        Assert.Equal(3, log.Count("trigger-stay", "Sleeper"));
+        EngineObject.DestroyImmediate(log);
+        var later = zone.AddComponent<ContactLog>();
+        EngineObject.DestroyImmediate(later);
+        host.Steps(3);
+        Assert.Equal(3, log.Count("trigger-stay", "Sleeper"));
+        Assert.Empty(later.Events);
+        // The ball's own side heard every step after its enter all along: 11 steps, one enter, ten stays.
+        Assert.Equal(10, host.Find("Sleeper").GetComponent<ContactLog>()!.Count("trigger-stay", "Zone"));
+    }
+
+    [Fact]
     public void Static_colliders_do_not_trigger_each_other_and_a_body_does_not_trigger_itself()
     {
         using var host = PhysicsFixtures.Host(Zone + """
