@@ -30,11 +30,11 @@ public class TownFrameBench
         _town.Warm(seconds: 5f);
         _ragdolls.CopyToBareWorld();
         for (int i = 0; i < 2 * KickedRagdolls.KickEvery; i++) { EnginePhysicsStep(); Navigation(); JitterAlone(); }
-        long a0 = GC.GetAllocatedBytesForCurrentThread();
+        long a0 = GC.GetTotalAllocatedBytes(precise: true);
         for (int i = 0; i < 1000; i++) _physics.Simulate(KickedRagdolls.Dt);
-        long a1 = GC.GetAllocatedBytesForCurrentThread();
+        long a1 = GC.GetTotalAllocatedBytes(precise: true);
         for (int i = 0; i < 1000; i++) _town.NavigationOnly();
-        long a2 = GC.GetAllocatedBytesForCurrentThread();
+        long a2 = GC.GetTotalAllocatedBytes(precise: true);
         // Steady state after the warm-up: what 1000 more steps allocate, outside the harness.
         Console.WriteLine($"// steady state: physics {a1 - a0} B over 1000 steps, navigation {a2 - a1} B over 1000 frames");
         Console.WriteLine($"// town: {_physics.BodyCount} bodies, {_physics.ContactCount} contacts, {_town.Navigation.SearchCount} path searches so far");

@@ -12,7 +12,7 @@ namespace Game.Bench;
 [WarmupCount(1), IterationCount(6), InvocationCount(600, 1)]
 public class CrowdScaleBench
 {
-    private CrowdLevelScene? _scene;
+    private LevelInPlay? _scene;
     private long _bytes;
 
     public static IEnumerable<CrowdLayout> Layouts => CrowdLayout.All;
@@ -24,7 +24,7 @@ public class CrowdScaleBench
     public void Fresh()
     {
         _scene?.Dispose();
-        _scene = new CrowdLevelScene(Layout.Tiles, Layout.Copies);
+        _scene = CrowdLevelScene.Open(Layout.Tiles, Layout.Copies);
         _scene.Play(seconds: 2f);
         _bytes = GC.GetTotalAllocatedBytes(precise: true);
     }

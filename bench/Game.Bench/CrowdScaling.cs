@@ -23,11 +23,11 @@ internal static class CrowdScaling
         var bytes = new long[layouts.Length];
         var alive = new int[layouts.Length];
         // A throwaway round first: the first frames of a process run code the JIT has not optimised yet.
-        using (var warm = new CrowdLevelScene(1, 1)) { warm.Play(seconds: 2f); for (int f = 0; f < Frames; f++) warm.Frame(); }
+        using (var warm = CrowdLevelScene.Open(1, 1)) { warm.Play(seconds: 2f); for (int f = 0; f < Frames; f++) warm.Frame(); }
         for (int round = 0; round < rounds; round++)
             for (int l = 0; l < layouts.Length; l++)
             {
-                using var scene = new CrowdLevelScene(layouts[l].Tiles, layouts[l].Copies);
+                using var scene = CrowdLevelScene.Open(layouts[l].Tiles, layouts[l].Copies);
                 scene.Play(seconds: 2f);
                 long b0 = GC.GetTotalAllocatedBytes(precise: true);
                 double cpu0 = ThreadClock.Micros();
@@ -53,16 +53,41 @@ internal static class CrowdScaling
         if (csv != null) File.WriteAllLines(csv, lines);
     }
 
-    /// <summary>One layout played for <paramref name="seconds"/> of game time, timed second by second.</summary>
-    public static void Play(CrowdLayout layout, float seconds)
+    /// <summary>The busiest levels in play over the same stretch, level 10 then level 11, interleaved.</summary>
+    public static void Busiest(int rounds)
     {
-        using var scene = new CrowdLevelScene(layout.Tiles, layout.Copies);
+        foreach (int level in new[] { 10, 11 }) { using var warm = BusiestLevelPlayBench.Open(level); warm.Play(4f); }
+        var cpu = new Dictionary<int, List<double>> { [10] = new(), [11] = new() };
+        for (int round = 0; round < rounds; round++)
+            foreach (int level in new[] { 10, 11 })
+            {
+                using var scene = BusiestLevelPlayBench.Open(level);
+                scene.Play(seconds: 2f);
+                long b0 = GC.GetTotalAllocatedBytes(precise: true);
+                double c0 = ThreadClock.Micros();
+                var clock = Stopwatch.StartNew();
+                for (int f = 0; f < Frames; f++) scene.Frame();
+                double c = (ThreadClock.Micros() - c0) / Frames;
+                cpu[level].Add(c);
+                Console.WriteLine($"// round {round + 1}, level {level}: {clock.Elapsed.TotalMicroseconds / Frames:0} µs a frame ({c:0} µs CPU), " +
+                    $"{(GC.GetTotalAllocatedBytes(precise: true) - b0) / Frames} B a frame over all threads, {scene.Characters} characters and {scene.Uninfected} not yet bitten at the end");
+            }
+        foreach (var (level, list) in cpu) Console.WriteLine($"| level {level} in play | {Median(list):0} µs CPU a frame (median of {rounds}) |");
+    }
+
+    /// <summary>One layout played for <paramref name="seconds"/> of game time, timed second by second.</summary>
+    public static void Play(CrowdLayout layout, float seconds) => Play(CrowdLevelScene.Open(layout.Tiles, layout.Copies), layout.Name, seconds);
+
+    /// <summary>A level in play for <paramref name="seconds"/> of game time, timed second by second.</summary>
+    public static void Play(LevelInPlay scene, string layout, float seconds)
+    {
+        using var _ = scene;
         for (int s = 0; s < seconds; s++)
         {
             double cpu0 = ThreadClock.Micros();
             var clock = Stopwatch.StartNew();
             scene.Play(1f);
-            Console.WriteLine($"// {layout} second {s + 1}: {clock.Elapsed.TotalMicroseconds / 60:0} µs a frame ({(ThreadClock.Micros() - cpu0) / 60:0} µs CPU), {scene.Characters} characters, {scene.Uninfected} not yet bitten");
+            Console.WriteLine($"// {layout} second {s + 1}: {clock.Elapsed.TotalMicroseconds / 60:0} µs a frame ({(ThreadClock.Micros() - cpu0) / 60:0} µs CPU), {scene.Characters} characters, {scene.Uninfected} not yet bitten, {scene.Runtime.GetModule<Engine.Physics.PhysicsWorld>().TriggerPairCount} trigger pairs, {scene.Runtime.GetModule<Engine.Physics.PhysicsWorld>().ContactCount} contacts");
         }
     }
 

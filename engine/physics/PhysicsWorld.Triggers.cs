@@ -28,6 +28,7 @@ public sealed partial class PhysicsWorld
             var ts = t.Shape;
             var tOwner = t.Owner;
             if (ts == null || tOwner == null) continue;
+            bool meets = t.Collider.meetsTriggers;
             _hits.Clear();
             var sink = new ListSink(_hits);
             _world.DynamicTree.Query(ref sink, ts.WorldBoundingBox);
@@ -37,12 +38,12 @@ public sealed partial class PhysicsWorld
                 var o = os.Link;
                 var oOwner = o.Owner;
                 if (o == t || oOwner == null || oOwner == tOwner) continue;
-                if (o.IsTrigger && o.Id < t.Id) continue; // that trigger's own pass finds this pair
+                if (o.IsTrigger && (o.Id < t.Id || !meets || !o.Collider.meetsTriggers)) continue; // that trigger's own pass finds this pair, or neither wants it
                 if (tOwner.IsStatic && oOwner.IsStatic) continue;
                 var tb = tOwner.Body; var ob = oOwner.Body;
                 var tPos = tb.Position; var oPos = ob.Position;
                 var tRot = tb.Orientation; var oRot = ob.Orientation;
-                if (!NarrowPhase.Overlap(ts, os, tRot, oRot, tPos, oPos)) continue;
+                if (!ShapeOverlap.Test(ts, os, tRot, oRot, tPos, oPos)) continue;
                 long key = TriggerKey(t, o);
                 if (_triggerByKey.TryGetValue(key, out var pair)) { pair.Seen = stamp; continue; }
                 pair = RentPair();
