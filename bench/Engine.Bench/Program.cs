@@ -6,7 +6,7 @@ using Engine.Bench;
 // One town's navigation played for a profiler: dotnet run -c Release --project bench/Engine.Bench -- nav AGENTS FRAMES
 if (args.Length == 3 && args[0] == "nav")
 {
-    using var town = new TownScenario(int.Parse(args[1]));
+    using var town = new TownScenario(int.Parse(args[1]), TownScenario.SizeFor(int.Parse(args[1])));
     town.Warm(seconds: 10f);
     var clock = Stopwatch.StartNew();
     int frames = int.Parse(args[2]);
