@@ -22,8 +22,9 @@ internal static class CrowdScaling
         var cpu = layouts.Select(_ => new List<double>()).ToArray();
         var bytes = new long[layouts.Length];
         var alive = new int[layouts.Length];
-        // A throwaway round first: the first frames of a process run code the JIT has not optimised yet.
-        using (var warm = CrowdLevelScene.Open(1, 1)) { warm.Play(seconds: 2f); for (int f = 0; f < Frames; f++) warm.Frame(); }
+        // A throwaway round first: the first seconds of a process run code the JIT has not optimised yet (a fresh
+        // process plays its first 4 s of the stress scene at three times the cost of the rest).
+        foreach (var layout in layouts) { using var warm = CrowdLevelScene.Open(layout.Tiles, layout.Copies); warm.Play(seconds: 4f); }
         for (int round = 0; round < rounds; round++)
             for (int l = 0; l < layouts.Length; l++)
             {

@@ -30,10 +30,18 @@ public sealed partial class PhysicsWorld
         var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-6f));
         JVector c = center;
         var identity = JQuaternion.Identity;
+        float rr = radius * radius;
         for (int i = 0; i < _queryHits.Count; i++)
         {
             if (_queryHits[i] is not ColliderShape s) continue;
             if (s.Link.IsTrigger && !triggers) continue;
+            // A wide search (a zombie looking round for victims) holds most shapes whole: bounds inside the sphere
+            // are a hit, bounds clear of it a miss, and only shapes across its surface need the exact test.
+            var bounds = s.WorldBoundingBox;
+            Vector3 min = bounds.Min, max = bounds.Max;
+            var far = Vector3.Max(Vector3.Abs(min - center), Vector3.Abs(max - center));
+            if (far.LengthSquared() <= rr) { _queryLinks.Add(s.Link); continue; }
+            if (Vector3.DistanceSquared(Vector3.Clamp(center, min, max), center) > rr) continue;
             var body = s.RigidBody;
             var pos = body.Position; var rot = body.Orientation;
             if (NarrowPhase.Overlap(sphere, s, identity, rot, c, pos)) _queryLinks.Add(s.Link);
