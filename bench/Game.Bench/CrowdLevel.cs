@@ -6,13 +6,15 @@ namespace Game.Bench;
 /// <summary>
 /// A generated level of crowd tiles, to measure how a frame grows with the crowd: each tile is 60 m x 60 m of
 /// ground with 12 houses, its own 16 waypoints, and per copy of its crowd 40 citizens, 15 walking zombies and 5
-/// warriors, all with their real health. Tiles sit side by side on a square-ish grid, so more tiles keep the same
-/// density; more copies on one tile pack the same ground tighter. Zombies hunt within 25 m, so a hunt stays about
-/// its own tile. The level's controller turns the bitten into zombies and stands landed ragdolls up, as in play.
+/// warriors, all with their real health. Tiles sit on a square-ish grid 90 m apart on one continuous ground, so more
+/// tiles keep the same density; more copies on one tile pack the same ground tighter. Zombies hunt within 25 m and
+/// the open ground between two tiles' crowds is wider than that, so each tile plays its own outbreak, as the single
+/// tile does: the work per character stays the same, and what grows faster than the crowd is the engine's. The
+/// level's controller turns the bitten into zombies and stands landed ragdolls up, as in play.
 /// </summary>
 internal static class CrowdLevel
 {
-    public const float TileSize = 60f;
+    public const float TilePitch = 90f; // metres between tile centres: 30 m of open ground between tiles
     public const int CitizensPerCopy = 40, ZombiesPerCopy = 15, WarriorsPerCopy = 5;
     public const int CharactersPerCopy = CitizensPerCopy + ZombiesPerCopy + WarriorsPerCopy;
 
@@ -23,7 +25,7 @@ internal static class CrowdLevel
     public static (float X, float Z) Centre(int tiles, int index)
     {
         int cols = Columns(tiles);
-        return ((index % cols) * TileSize, (index / cols) * TileSize);
+        return ((index % cols) * TilePitch, (index / cols) * TilePitch);
     }
 
     /// <summary>The level template's JSON.</summary>
@@ -34,7 +36,7 @@ internal static class CrowdLevel
         for (int t = 0; t < tiles; t++)
         {
             var (cx, cz) = Centre(tiles, t);
-            s.Append(F($$"""{ "name": "Ground{{t}}", "tag": "Ground", "position": [{{cx}}, -0.5, {{cz}}], "components": [ { "type": "BoxCollider", "size": [{{TileSize}}, 1, {{TileSize}}] } ] },"""));
+            s.Append(F($$"""{ "name": "Ground{{t}}", "tag": "Ground", "position": [{{cx}}, -0.5, {{cz}}], "components": [ { "type": "BoxCollider", "size": [{{TilePitch}}, 1, {{TilePitch}}] } ] },"""));
             for (int i = 0; i < 12; i++)
             {
                 float x = cx - 20 + (i % 4) * 13.3f, z = cz - 18 + (i / 4) * 18f;

@@ -15,9 +15,9 @@ internal static class CrowdScaling
 {
     private const int Frames = 600;
 
-    public static void Run(int rounds, string? csv)
+    public static void Run(int rounds, string? csv, string? only = null)
     {
-        var layouts = CrowdLayout.All;
+        var layouts = only == null ? CrowdLayout.All : CrowdLayout.All.Where(l => only.Split(',').Contains(l.Name)).ToArray();
         var micros = layouts.Select(_ => new List<double>()).ToArray();
         var cpu = layouts.Select(_ => new List<double>()).ToArray();
         var bytes = new long[layouts.Length];
@@ -86,8 +86,11 @@ internal static class CrowdScaling
         for (int s = 0; s < seconds; s++)
         {
             double cpu0 = ThreadClock.Micros();
+            var pause0 = GC.GetTotalPauseDuration();
+            int gen0 = GC.CollectionCount(0), gen2 = GC.CollectionCount(2);
             var clock = Stopwatch.StartNew();
             scene.Play(1f);
+            Console.Write($"// GC: {(GC.GetTotalPauseDuration() - pause0).TotalMilliseconds:0} ms paused, {GC.CollectionCount(0) - gen0} collections ({GC.CollectionCount(2) - gen2} full); ");
             Console.WriteLine($"// {layout} second {s + 1}: {clock.Elapsed.TotalMicroseconds / 60:0} µs a frame ({(ThreadClock.Micros() - cpu0) / 60:0} µs CPU), {scene.Characters} characters, {scene.Uninfected} not yet bitten, {scene.Runtime.GetModule<Engine.Physics.PhysicsWorld>().TriggerPairCount} trigger pairs, {scene.Runtime.GetModule<Engine.Physics.PhysicsWorld>().ContactCount} contacts");
         }
     }
