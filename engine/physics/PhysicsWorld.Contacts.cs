@@ -22,8 +22,7 @@ public sealed partial class PhysicsWorld
         if (_contactByArbiter.ContainsKey(arb)) return;
         ref var data = ref arb.Handle.Data;
         if (!_byShapeId.TryGetValue(data.Key.Key1, out var a) || !_byShapeId.TryGetValue(data.Key.Key2, out var b)) return;
-        var pair = RentPair();
-        pair.Set(a, b);
+        var pair = RentPair(a, b, PairKind.Contact);
         pair.Arbiter = arb;
         ReadContact(pair, arb); // before the solver: the speed of the impact
         _contacts.Add(pair);

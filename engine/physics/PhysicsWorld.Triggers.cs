@@ -56,8 +56,7 @@ public sealed partial class PhysicsWorld
         if (!ShapeOverlap.Test(t.Shape!, os, tb.Orientation, ob.Orientation, tb.Position, ob.Position)) return;
         long key = TriggerKey(t, o);
         if (_triggerByKey.TryGetValue(key, out var pair)) { pair.Seen = stamp; return; }
-        pair = RentPair();
-        pair.Set(t, o);
+        pair = RentPair(t, o, PairKind.Trigger);
         pair.Seen = stamp;
         _triggerPairs.Add(pair);
         _triggerByKey.Add(key, pair);
