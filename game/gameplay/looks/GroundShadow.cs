@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Content;
 using Engine.Core;
-using Engine.Navigation;
 using Engine.Physics;
 using Engine.Rendering;
 
@@ -36,7 +35,6 @@ public sealed class GroundShadow : Component, ILateUpdatable
     private const float LookAgainAfter = 0.5f;
     private MeshRenderer? _renderer;
     private PhysicsWorld _physics = null!;
-    private NavigationModule _navigation = null!;
     private float _ground;
     private Vector2 _groundAt = new(float.NaN);
     private int _turn;
@@ -48,7 +46,6 @@ public sealed class GroundShadow : Component, ILateUpdatable
         disc ??= Transform.Find("Shadow");
         _renderer = disc?.GetComponent<MeshRenderer>();
         _physics = Runtime.GetModule<PhysicsWorld>();
-        _navigation = Runtime.GetModule<NavigationModule>();
         _turn = t_shadows++ % LookEvery;
         // The disc is this rig's whole shadow.
         foreach (var r in SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.castShadows = false;
@@ -69,19 +66,14 @@ public sealed class GroundShadow : Component, ILateUpdatable
         disc.LocalScale = new Vector3(size, 1f, size);
     }
 
-    // The first static surface under the body, through this character's own colliders and everyone else's. Over
-    // open ground (a walkable cell of the walk grid) that is the ground the grid was baked from, read off the grid;
-    // elsewhere (water, a roof, a flower bed) one downward ray finds it.
+    // The first static surface under the body, through this character's own colliders and everyone else's.
     private float GroundBelow(Vector3 at)
     {
         var flat = new Vector2(at.X, at.Z);
         bool due = (Runtime.Time.FrameCount + _turn) % LookEvery == 0;
         if (!due && Vector2.DistanceSquared(flat, _groundAt) < LookAgainAfter * LookAgainAfter) return _ground;
         _groundAt = flat;
-        var grid = _navigation.Grid;
-        var (x, z) = grid?.CellOf(at) ?? (-1, -1);
-        if (grid != null && grid.IsWalkable(x, z) && grid.HeightAt(grid.Index(x, z)) < at.Y) _ground = grid.HeightAt(grid.Index(x, z));
-        else _ground = _physics.RaycastStatic(at + new Vector3(0, 0.5f, 0), -Vector3.UnitY, out var hit, RayLength) ? hit.Point.Y : 0f;
+        _ground = _physics.RaycastStatic(at + new Vector3(0, 0.5f, 0), -Vector3.UnitY, out var hit, RayLength) ? hit.Point.Y : 0f;
         return _ground;
     }
 }
