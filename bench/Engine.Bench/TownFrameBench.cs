@@ -6,9 +6,8 @@ namespace Engine.Bench;
 
 /// <summary>
 /// A town at play: 300 walking agents (half chasing moving targets) and 20 tumbling ragdolls on a 120 m grid with
-/// 36 houses. The same bodies stepped by Jitter2 alone (the baseline) and through our engine, so the Ratio column of
-/// the physics line is the bridge's overhead on the same physics; navigation has a line of its own (its ratio says
-/// nothing: the library does no navigation).
+/// 36 houses. The same bodies stepped by Jitter2 alone (the baseline) and through our engine, so the Ratio column is
+/// the bridge's overhead on the same physics. Navigation's figure is <see cref="NavigationBench"/>'s.
 /// Run: dotnet run -c Release --project bench/Engine.Bench -- --filter '*TownFrameBench*' --job short
 /// </summary>
 [MemoryDiagnoser]
@@ -29,12 +28,12 @@ public class TownFrameBench
             _ragdolls.Add(new Vector3(-40f + (i % 5) * 20f, 0.6f + (i % 3), -40f + (i / 5) * 20f));
         _town.Warm(seconds: 5f);
         _ragdolls.CopyToBareWorld();
-        for (int i = 0; i < 2 * KickedRagdolls.KickEvery; i++) { EnginePhysicsStep(); Navigation(); JitterAlone(); }
-        long a0 = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 2 * KickedRagdolls.KickEvery; i++) { EnginePhysicsStep(); _town.NavigationOnly(); JitterAlone(); }
+        long a0 = GC.GetTotalAllocatedBytes(precise: true);
         for (int i = 0; i < 1000; i++) _physics.Simulate(KickedRagdolls.Dt);
-        long a1 = GC.GetAllocatedBytesForCurrentThread();
+        long a1 = GC.GetTotalAllocatedBytes(precise: true);
         for (int i = 0; i < 1000; i++) _town.NavigationOnly();
-        long a2 = GC.GetAllocatedBytesForCurrentThread();
+        long a2 = GC.GetTotalAllocatedBytes(precise: true);
         // Steady state after the warm-up: what 1000 more steps allocate, outside the harness.
         Console.WriteLine($"// steady state: physics {a1 - a0} B over 1000 steps, navigation {a2 - a1} B over 1000 frames");
         Console.WriteLine($"// town: {_physics.BodyCount} bodies, {_physics.ContactCount} contacts, {_town.Navigation.SearchCount} path searches so far");
@@ -52,7 +51,4 @@ public class TownFrameBench
 
     [Benchmark(Description = "engine: one fixed step of the same bodies")]
     public void EnginePhysicsStep() => _ragdolls.StepEngine();
-
-    [Benchmark(Description = "engine: one navigation frame (300 agents)")]
-    public void Navigation() => _town.NavigationOnly();
 }

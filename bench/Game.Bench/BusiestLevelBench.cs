@@ -10,8 +10,8 @@ namespace Game.Bench;
 [MemoryDiagnoser]
 public class BusiestLevelBench
 {
-    /// <summary>The level with the most characters (the town hall square).</summary>
-    [Params(10)]
+    /// <summary>The levels with the most characters: the town hall island (10) and its finale (11).</summary>
+    [Params(10, 11)]
     public int Level;
 
     private BusiestLevelScene _scene = null!;

@@ -5,11 +5,11 @@ internal static class SteadyState
 {
     public const int Frames = 1200;
 
-    /// <summary>Managed bytes allocated on this thread by <see cref="Frames"/> calls of <paramref name="frame"/>.</summary>
+    /// <summary>Managed bytes allocated on all threads while <see cref="Frames"/> calls of <paramref name="frame"/> ran.</summary>
     public static long Bytes(Action frame)
     {
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = GC.GetTotalAllocatedBytes(precise: true);
         for (int i = 0; i < Frames; i++) frame();
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        return GC.GetTotalAllocatedBytes(precise: true) - before;
     }
 }

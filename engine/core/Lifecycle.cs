@@ -17,10 +17,14 @@ internal sealed class Lifecycle
     public readonly PhaseList FixedUpdates = new(PhaseKind.FixedUpdate);
     public readonly PhaseList LateUpdates = new(PhaseKind.LateUpdate);
 
+    /// <summary>Increases whenever components may have become findable: a component added, a subtree activated.</summary>
+    public int Arrivals { get; private set; }
+
     /// <summary>Creation hooks for one component added to an active object.</summary>
     public void AwakeOne(Component c)
     {
         if (c.Awoken || c.IsDestroyed || !c.SceneObject.ActiveInHierarchy) return;
+        Arrivals++;
         c.Awoken = true;
         Guard(c, "Awake", static x => x.Awake());
         RefreshEnabled(c);
@@ -52,6 +56,7 @@ internal sealed class Lifecycle
     /// </summary>
     public void Activate(params ReadOnlySpan<SceneObject> roots)
     {
+        Arrivals++;
         var batch = _componentLists.Rent();
         try
         {

@@ -23,6 +23,36 @@ public sealed partial class Runtime
         return null;
     }
 
+    // What FindSystem found, per type, for every caller and bound call that names it.
+    private readonly Dictionary<Type, KeptFind> _kept = new();
+
+    private sealed class KeptFind
+    {
+        public Component? Found;
+        public int Scenes = -1, Arrivals;
+    }
+
+    /// <summary>
+    /// The first component of type T on an active object, looked up once and kept while it lives, stays active and
+    /// the loaded scenes stay the same; with none found, it is looked for again once components have come in. For
+    /// systems and level controllers asked for often: bound calls find their targets so, and a crowd raises those on
+    /// every strike and bite, where a scene-wide search each time would walk every object per call.
+    /// </summary>
+    public T? FindSystem<T>() where T : class => FindSystem(typeof(T)) as T;
+
+    internal Component? FindSystem(Type type)
+    {
+        if (!_kept.TryGetValue(type, out var entry)) _kept[type] = entry = new KeptFind();
+        var found = entry.Found;
+        int scenes = Scenes.Version, arrivals = Lifecycle.Arrivals;
+        bool valid = entry.Scenes == scenes && (found != null ? !found.IsDestroyed && found.SceneObject.ActiveInHierarchy : entry.Arrivals == arrivals);
+        if (valid) return found;
+        entry.Found = found = FindFirst(type);
+        entry.Scenes = scenes;
+        entry.Arrivals = arrivals;
+        return found;
+    }
+
     /// <summary>Appends every component of type T on active objects to <paramref name="results"/>.</summary>
     public void FindAll<T>(List<T> results) where T : class
     {

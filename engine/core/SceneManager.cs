@@ -32,6 +32,9 @@ public sealed class SceneManager
     /// <summary>Where new objects go; the last scene loaded in single mode (or set explicitly).</summary>
     public Scene ActiveScene { get; private set; }
 
+    /// <summary>Increases whenever a scene activates or unloads, or an object moves to the persistent scene.</summary>
+    internal int Version { get; private set; }
+
     /// <summary>Loaded scenes in load order (the persistent scene not included).</summary>
     public IReadOnlyList<Scene> LoadedScenes => _loaded;
 
@@ -57,6 +60,7 @@ public sealed class SceneManager
     {
         var scene = new Scene(name, _nextHandle++) { IsLoaded = true };
         _loaded.Add(scene);
+        Version++;
         return scene;
     }
 
@@ -114,6 +118,7 @@ public sealed class SceneManager
         root.Scene!.RemoveRoot(root);
         root.MoveToScene(Persistent);
         Persistent.AddRoot(root);
+        Version++;
         root.RefreshActiveInHierarchy(); // one rescued from a scene already unloaded wakes now
     }
 
@@ -175,6 +180,7 @@ public sealed class SceneManager
 
         var scene = new Scene(op.SceneName, _nextHandle++) { IsLoaded = true };
         _loaded.Add(scene);
+        Version++;
         if (op.Mode == SceneLoadMode.Single || !ActiveScene.IsLoaded) ActiveScene = scene;
         foreach (var root in job.Roots) root.PlaceInScene(scene);
         _rt.NotifySceneLoading(scene);
@@ -208,6 +214,7 @@ public sealed class SceneManager
         scene.IsLoaded = false;
         DestroyRoots(scene); // what the last round's hooks made is born asleep now and goes without waking
         _loaded.Remove(scene);
+        Version++;
         _rt.NotifySceneUnloaded(scene);
         SceneUnloaded?.Invoke(scene);
     }

@@ -93,9 +93,17 @@ public sealed partial class SceneObject : EngineObject
     {
         component.SceneObject = this;
         _components.Add(component);
+        ComponentsVersion++;
     }
 
-    internal void RemoveComponentInternal(Component component) => _components.Remove(component);
+    internal void RemoveComponentInternal(Component component)
+    {
+        _components.Remove(component);
+        ComponentsVersion++;
+    }
+
+    /// <summary>Increases whenever a component is attached or removed, so what was learnt of the list can be kept.</summary>
+    internal int ComponentsVersion { get; private set; }
 
     private static Type OnePerObjectFamily(Type t)
     {

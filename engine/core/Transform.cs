@@ -17,9 +17,20 @@ public sealed class Transform : Component
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _worldDirty = true;
+    // Edits of this transform's own values; its version adds those of its ancestors, so an edit counts for the whole
+    // subtree without a walk of it.
+    private int _ownEdits;
 
     /// <summary>Increases whenever this transform's world pose may have changed (its own or an ancestor's edit).</summary>
-    public int Version { get; private set; }
+    public int Version
+    {
+        get
+        {
+            int v = _ownEdits;
+            for (var p = _parent; p != null; p = p._parent) v += p._ownEdits;
+            return v;
+        }
+    }
 
     /// <summary>The transform this one hangs under; null for a root.</summary>
     public Transform? Parent => _parent;
@@ -159,6 +170,7 @@ public sealed class Transform : Component
         if (keepWorldPose) { worldPos = Position; worldRot = Rotation; worldScale = LossyScale; }
 
         var oldParent = _parent;
+        int version = Version;
         var obj = SceneObject;
         if (oldParent != null) oldParent._children.Remove(this);
         else obj.Scene?.RemoveRoot(obj);
@@ -186,7 +198,7 @@ public sealed class Transform : Component
                 _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
             }
         }
-        MarkDirty();
+        MarkMoved(version);
         obj.OnParentChanged();
     }
 
@@ -214,10 +226,11 @@ public sealed class Transform : Component
     /// <summary>Raw link for prototypes being built or cloned: no scene move, no activation.</summary>
     internal void LinkUnder(Transform? parent)
     {
+        int version = Version;
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
-        MarkDirty();
+        MarkMoved(version);
     }
 
     internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
@@ -231,9 +244,24 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
-        Version++;
+        _ownEdits++;
+        Invalidate();
+    }
+
+    // Under a new parent: the version goes on from where it was (a new parent's sum may be lower than the old one's).
+    private void MarkMoved(int oldVersion)
+    {
+        _ownEdits += oldVersion + 1 - Version;
+        Invalidate();
+    }
+
+    // A clean transform has clean ancestors (its world pose was worked out from theirs), so below a dirty one
+    // everything is dirty already: the walk stops there, and posing a rig bone by bone costs each bone once.
+    private void Invalidate()
+    {
+        if (_worldDirty) return;
         _worldDirty = true;
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+        for (int i = 0; i < _children.Count; i++) _children[i].Invalidate();
     }
 
     private void UpdateWorld()

@@ -17,6 +17,12 @@ public abstract partial class Collider : Component
     public bool isTrigger;
 
     /// <summary>
+    /// Whether this trigger also reports other triggers overlapping it (on by default). A sense sphere that only
+    /// cares about bodies says no: in a packed crowd the spheres overlap by the dozen, pairs nobody listens to.
+    /// </summary>
+    public bool meetsTriggers = true;
+
+    /// <summary>
     /// The body this collider moves with: the nearest enabled Rigidbody on its object or an ancestor, if any (a
     /// disabled one leaves the collider standing, as the physics world holds it).
     /// </summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 
 namespace Engine.Physics;
 
@@ -13,6 +14,19 @@ internal sealed class ColliderLink
     public readonly int Id;
 
     public BodyLink? Owner;
+
+    /// <summary>What handlers the collider's object and its body's object have (see <see cref="HandlerFlags"/>).</summary>
+    public HandlerFlags OnObject, OnBody;
+
+    /// <summary>Whether a pair of this collider has anyone to tell on this side.</summary>
+    public bool MayHear(SceneObject? obj, SceneObject? bodyObj, bool trigger)
+        => OnObject.May(obj, trigger) || (bodyObj != obj && OnBody.May(bodyObj, trigger));
+
+    /// <summary>The contact and trigger pairs this collider is in, until each is done; so a collider leaving ends its own pairs without a look at everyone's.</summary>
+    public readonly List<ContactPair> Pairs = new();
+
+    /// <summary>Waiting in the world's queue for its owner to be found again.</summary>
+    public bool Queued;
     public ColliderShape? Shape;
 
     /// <summary>Transform version the physics world last saw (after its own writes).</summary>

@@ -38,6 +38,9 @@ internal sealed class ContactPair
     }
 
     public bool Involves(ColliderLink link) => A == link || B == link;
+
+    /// <summary>An overlap found by the trigger tests, not a contact from the library.</summary>
+    public bool IsTrigger;
 }
 
 internal enum PairState : byte { New, Ongoing, Ended, Done }

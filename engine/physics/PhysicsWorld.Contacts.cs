@@ -22,8 +22,7 @@ public sealed partial class PhysicsWorld
         if (_contactByArbiter.ContainsKey(arb)) return;
         ref var data = ref arb.Handle.Data;
         if (!_byShapeId.TryGetValue(data.Key.Key1, out var a) || !_byShapeId.TryGetValue(data.Key.Key2, out var b)) return;
-        var pair = RentPair();
-        pair.Set(a, b);
+        var pair = RentPair(a, b, PairKind.Contact);
         pair.Arbiter = arb;
         ReadContact(pair, arb); // before the solver: the speed of the impact
         _contacts.Add(pair);
@@ -94,8 +93,8 @@ public sealed partial class PhysicsWorld
 
     private void DeliverContact(ContactPair p, Phase phase)
     {
-        DeliverSide(p.A.Collider, p.B.Collider, p.ObjectA, p.BodyObjectA, p.Point, p.Normal, p.RelativeVelocity, phase);
-        DeliverSide(p.B.Collider, p.A.Collider, p.ObjectB, p.BodyObjectB, p.Point, -p.Normal, -p.RelativeVelocity, phase);
+        if (p.A.MayHear(p.ObjectA, p.BodyObjectA, trigger: false)) DeliverSide(p.A.Collider, p.B.Collider, p.ObjectA, p.BodyObjectA, p.Point, p.Normal, p.RelativeVelocity, phase);
+        if (p.B.MayHear(p.ObjectB, p.BodyObjectB, trigger: false)) DeliverSide(p.B.Collider, p.A.Collider, p.ObjectB, p.BodyObjectB, p.Point, -p.Normal, -p.RelativeVelocity, phase);
     }
 
     private void DeliverSide(Collider self, Collider other, SceneObject? obj, SceneObject? bodyObj, Vector3 point, Vector3 normal, Vector3 relVel, Phase phase)

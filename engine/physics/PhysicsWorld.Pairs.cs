@@ -15,7 +15,16 @@ public sealed partial class PhysicsWorld
 
     private enum Phase { Enter, Stay, Exit }
 
-    private ContactPair RentPair() => _pairPool.Count > 0 ? _pairPool.Pop() : new ContactPair();
+    // A pair for colliders a and b, listed with both.
+    private ContactPair RentPair(ColliderLink a, ColliderLink b, PairKind kind)
+    {
+        var pair = _pairPool.Count > 0 ? _pairPool.Pop() : new ContactPair();
+        pair.Set(a, b);
+        pair.IsTrigger = kind == PairKind.Trigger;
+        a.Pairs.Add(pair);
+        b.Pairs.Add(pair);
+        return pair;
+    }
 
     private void DispatchPairs(List<ContactPair> pairs, PairKind kind)
     {
@@ -57,7 +66,13 @@ public sealed partial class PhysicsWorld
         for (int r = 0; r < list.Count; r++)
         {
             var p = list[r];
-            if (p.State == PairState.Done) { p.A = p.B = null!; p.ObjectA = p.ObjectB = p.BodyObjectA = p.BodyObjectB = null; _pairPool.Push(p); }
+            if (p.State == PairState.Done)
+            {
+                p.A.Pairs.Remove(p);
+                p.B.Pairs.Remove(p);
+                p.A = p.B = null!; p.ObjectA = p.ObjectB = p.BodyObjectA = p.BodyObjectB = null;
+                _pairPool.Push(p);
+            }
             else list[w++] = p;
         }
         list.RemoveRange(w, list.Count - w);
@@ -82,18 +97,13 @@ public sealed partial class PhysicsWorld
     /// <summary>Ends every contact and trigger pair of a collider that leaves the world; exits go out after the next step.</summary>
     private void EndPairsOfCollider(ColliderLink link)
     {
-        for (int i = 0; i < _contacts.Count; i++)
+        var pairs = link.Pairs;
+        for (int i = 0; i < pairs.Count; i++)
         {
-            var p = _contacts[i];
-            if (!p.Involves(link) || p.State is PairState.Ended or PairState.Done) continue;
-            if (p.Arbiter != null) { _contactByArbiter.Remove(p.Arbiter); p.Arbiter = null; }
-            p.State = PairState.Ended;
-        }
-        for (int i = 0; i < _triggerPairs.Count; i++)
-        {
-            var p = _triggerPairs[i];
-            if (!p.Involves(link) || p.State is PairState.Ended or PairState.Done) continue;
-            _triggerByKey.Remove(TriggerKey(p.A, p.B));
+            var p = pairs[i];
+            if (p.State is PairState.Ended or PairState.Done) continue;
+            if (p.IsTrigger) _triggerByKey.Remove(TriggerKey(p.A, p.B));
+            else if (p.Arbiter != null) { _contactByArbiter.Remove(p.Arbiter); p.Arbiter = null; }
             p.State = PairState.Ended;
         }
     }

@@ -10,7 +10,7 @@ public sealed partial class PhysicsWorld
     private readonly List<IDynamicTreeProxy> _queryHits = new();
     private readonly List<ColliderLink> _queryLinks = new();
     private bool _rayHitsTriggers;
-    private DynamicTree.RayCastFilterPre? _rayFilter;
+    private DynamicTree.RayCastFilterPre? _rayFilter, _staticRayFilter;
 
     /// <summary>
     /// Appends every collider overlapping a sphere (world space, metres) to <paramref name="results"/> in join
@@ -30,10 +30,18 @@ public sealed partial class PhysicsWorld
         var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-6f));
         JVector c = center;
         var identity = JQuaternion.Identity;
+        float rr = radius * radius;
         for (int i = 0; i < _queryHits.Count; i++)
         {
             if (_queryHits[i] is not ColliderShape s) continue;
             if (s.Link.IsTrigger && !triggers) continue;
+            // A wide search (a zombie looking round for victims) holds most shapes whole: bounds inside the sphere
+            // are a hit, bounds clear of it a miss, and only shapes across its surface need the exact test.
+            var bounds = s.WorldBoundingBox;
+            Vector3 min = bounds.Min, max = bounds.Max;
+            var far = Vector3.Max(Vector3.Abs(min - center), Vector3.Abs(max - center));
+            if (far.LengthSquared() <= rr) { _queryLinks.Add(s.Link); continue; }
+            if (Vector3.DistanceSquared(Vector3.Clamp(center, min, max), center) > rr) continue;
             var body = s.RigidBody;
             var pos = body.Position; var rot = body.Orientation;
             if (NarrowPhase.Overlap(sphere, s, identity, rot, c, pos)) _queryLinks.Add(s.Link);
@@ -49,14 +57,29 @@ public sealed partial class PhysicsWorld
     /// <summary>The nearest collider along a ray (world space; <paramref name="direction"/> need not be unit) within <paramref name="maxDistance"/> metres.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, bool? hitTriggers = null)
     {
+        _rayHitsTriggers = hitTriggers ?? QueriesHitTriggers;
+        _rayFilter ??= RayAccepts;
+        return Cast(origin, direction, out hit, maxDistance, _rayFilter);
+    }
+
+    /// <summary>
+    /// The nearest static solid collider (no body, not a trigger) along a ray: the ground and the buildings, seen
+    /// through every character and ragdoll in the way, in one query.
+    /// </summary>
+    public bool RaycastStatic(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
+    {
+        _staticRayFilter ??= static proxy => proxy is ColliderShape s && !s.Link.IsTrigger && s.Link.Owner is { IsStatic: true };
+        return Cast(origin, direction, out hit, maxDistance, _staticRayFilter);
+    }
+
+    private bool Cast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, DynamicTree.RayCastFilterPre filter)
+    {
         Resolve();
         hit = default;
         if (direction.LengthSquared() < 1e-12f) return false;
         var dir = Vector3.Normalize(direction);
-        _rayHitsTriggers = hitTriggers ?? QueriesHitTriggers;
-        _rayFilter ??= RayAccepts;
         float max = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
-        if (!_world.DynamicTree.RayCast(origin, dir, max, _rayFilter, null, out var proxy, out var normal, out var lambda)) return false;
+        if (!_world.DynamicTree.RayCast(origin, dir, max, filter, null, out var proxy, out var normal, out var lambda)) return false;
         if (proxy is not ColliderShape s) return false;
         hit = new RaycastHit(s.Link.Collider, origin + dir * lambda, normal, lambda);
         return true;

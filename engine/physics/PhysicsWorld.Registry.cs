@@ -7,19 +7,48 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace Engine.Physics;
 
 // Membership: which colliders belong to which body, and rebuilding bodies when that changes. Enabling and
-// disabling only mark things; the work happens in Resolve, before the next step or query.
+// disabling only mark things; the work happens in Resolve, before the next step or query. What is marked is queued,
+// so a crowd's spawns and falls cost Resolve what they touch, not a walk of every collider.
 public sealed partial class PhysicsWorld
 {
+    // Colliders whose owner body is to be found again; bodies whose shapes wait for a rebuild.
+    private readonly List<ColliderLink> _unowned = new();
+    private readonly List<Collider> _subtreeColliders = new();
+    private int _rebuildsDue;
+    private bool _orderDirty;
+
+    private void Reown(ColliderLink link)
+    {
+        if (link.Queued) return;
+        link.Queued = true;
+        _unowned.Add(link);
+    }
+
+    private void MarkShapesDirty(BodyLink owner)
+    {
+        if (owner.ShapesDirty) return;
+        owner.ShapesDirty = true;
+        _rebuildsDue++;
+    }
+
     internal void AddBody(Rigidbody rb)
     {
         if (rb.Link != null || _shutDown) return;
         var t = rb.Transform;
         var body = CreateJitterBody(t.Position, t.Rotation);
-        var link = new BodyLink(t, rb, body);
+        var link = new BodyLink(t, rb, body) { Depth = DepthOf(t) };
         body.Tag = link;
         rb.Link = link;
-        _bodies.Add(link);
-        _structureDirty = true;
+        // Parents first: after every body as shallow or shallower, as a stable sort of the list would put it.
+        int at = _bodies.Count;
+        while (at > 0 && _bodies[at - 1].Depth > link.Depth) at--;
+        _bodies.Insert(at, link);
+        _rebuildsDue++; // a new body starts with its shapes to build
+        // Colliders on its object or below it may belong to it now.
+        _subtreeColliders.Clear();
+        rb.SceneObject.GetComponentsInChildren(_subtreeColliders);
+        foreach (var c in _subtreeColliders) if (c.Link != null) Reown(c.Link);
+        _subtreeColliders.Clear();
     }
 
     internal void RemoveBody(Rigidbody rb)
@@ -33,12 +62,14 @@ public sealed partial class PhysicsWorld
         {
             if (c.Shape != null) _byShapeId.Remove(c.Shape.ShapeId);
             c.Owner = null; c.Shape = null;
+            Reown(c);
         }
         link.Colliders.Clear();
         _world.Remove(link.Body);
         rb.Link = null;
         _bodies.Remove(link);
-        _structureDirty = true;
+        if (link.ShapesDirty) _rebuildsDue--;
+        link.ShapesDirty = false;
     }
 
     internal void AddCollider(Collider c)
@@ -47,7 +78,7 @@ public sealed partial class PhysicsWorld
         var link = new ColliderLink(c, _nextColliderId++);
         c.Link = link;
         _colliders.Add(link);
-        _structureDirty = true;
+        Reown(link);
     }
 
     internal void RemoveCollider(Collider c)
@@ -63,12 +94,15 @@ public sealed partial class PhysicsWorld
     /// <summary>Brings membership up to date: owners of colliders, rebuilt shapes, joints, write order.</summary>
     internal void Resolve()
     {
-        if (_structureDirty)
+        if (_unowned.Count > 0)
         {
-            _structureDirty = false;
-            for (int i = 0; i < _colliders.Count; i++)
+            // In join order, as a walk of every collider would meet them: static bodies are made in that order.
+            _unowned.Sort(static (a, b) => a.Id.CompareTo(b.Id));
+            for (int i = 0; i < _unowned.Count; i++)
             {
-                var link = _colliders[i];
+                var link = _unowned[i];
+                link.Queued = false;
+                if (link.Collider.Link != link) continue; // left the world meanwhile
                 var owner = FindOwner(link.Collider);
                 if (owner == null)
                 {
@@ -81,17 +115,27 @@ public sealed partial class PhysicsWorld
                     Detach(link);
                     link.Owner = owner;
                     owner.Colliders.Add(link);
-                    owner.ShapesDirty = true;
+                    MarkShapesDirty(owner);
                 }
             }
-            for (int i = 0; i < _bodies.Count; i++) _bodies[i].Depth = DepthOf(_bodies[i].Transform);
-            SortByDepth(_bodies);
+            _unowned.Clear();
             _jointsDirty = true;
         }
-        for (int i = 0; i < _bodies.Count; i++)
-            if (_bodies[i].ShapesDirty) Rebuild(_bodies[i]);
-        for (int i = 0; i < _statics.Count; i++)
-            if (_statics[i].ShapesDirty) Rebuild(_statics[i]);
+        if (_orderDirty)
+        {
+            _orderDirty = false;
+            for (int i = 0; i < _bodies.Count; i++) _bodies[i].Depth = DepthOf(_bodies[i].Transform);
+            SortByDepth(_bodies);
+        }
+        if (_rebuildsDue != 0)
+        {
+            // Parents first, then static colliders, each in list order.
+            for (int i = 0; i < _bodies.Count; i++)
+                if (_bodies[i].ShapesDirty) Rebuild(_bodies[i]);
+            for (int i = 0; i < _statics.Count; i++)
+                if (_statics[i].ShapesDirty) Rebuild(_statics[i]);
+            _rebuildsDue = 0;
+        }
         ResolveJoints();
     }
 
@@ -115,6 +159,7 @@ public sealed partial class PhysicsWorld
         owner.Colliders.Add(link);
         link.Owner = owner;
         _statics.Add(owner);
+        owner.ShapesDirty = false; // built here and now
         Rebuild(owner);
         body.MotionType = MotionType.Static;
     }
@@ -130,12 +175,14 @@ public sealed partial class PhysicsWorld
         {
             _world.Remove(owner.Body);
             _statics.Remove(owner);
+            if (owner.ShapesDirty) _rebuildsDue--;
+            owner.ShapesDirty = false;
         }
         else
         {
             owner.Colliders.Remove(link);
             if (link.Shape != null && link.Shape.RigidBody == owner.Body) owner.Body.RemoveShape(link.Shape, MassInertiaUpdateMode.Preserve);
-            owner.ShapesDirty = true;
+            MarkShapesDirty(owner);
         }
         _triggers.Remove(link);
         link.Owner = null;
@@ -157,6 +204,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Builds every shape of a body anew in its object's frame, with the body at the centre of mass.</summary>
     private void Rebuild(BodyLink owner)
     {
+        if (owner.ShapesDirty) _rebuildsDue--;
         owner.ShapesDirty = false;
         EndPairsOfBody(owner);
         var body = owner.Body;

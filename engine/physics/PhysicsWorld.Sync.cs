@@ -19,16 +19,16 @@ public sealed partial class PhysicsWorld
             var c = link.Collider;
             if (c.center != link.BuiltCenter || c.ShapeParameters != link.BuiltParameters || c.isTrigger != link.BuiltTrigger)
             {
-                owner.ShapesDirty = true;
+                MarkShapesDirty(owner);
                 continue;
             }
             var t = c.Transform;
             if (t.Version == link.SyncedVersion) continue;
             link.SyncedVersion = t.Version;
-            if (t.LossyScale != link.BuiltScale) { owner.ShapesDirty = true; continue; }
+            if (t.LossyScale != link.BuiltScale) { MarkShapesDirty(owner); continue; }
             if (owner.IsStatic)
             {
-                if (FindOwner(c) != null) { _structureDirty = true; continue; }
+                if (FindOwner(c) != null) { Reown(link); continue; }
                 // A static collider moved by game code (a walking character without a body, say).
                 owner.Body.Position = t.Position + Vector3.Transform(owner.CenterOfMass, t.Rotation);
                 owner.Body.Orientation = t.Rotation;
@@ -37,17 +37,17 @@ public sealed partial class PhysicsWorld
             }
             if (t == owner.Transform) continue;
             // A collider below its body: reparented, or moved relative to it.
-            if (FindOwner(c) != owner) { _structureDirty = true; continue; }
+            if (FindOwner(c) != owner) { Reown(link); continue; }
             var invRot = Quaternion.Inverse(owner.Transform.Rotation);
             var localPos = Vector3.Transform(t.Position - owner.Transform.Position, invRot);
             var localRot = invRot * t.Rotation;
             if (Vector3.DistanceSquared(localPos, link.BuiltLocalPosition) > 1e-8f || MathF.Abs(Quaternion.Dot(localRot, link.BuiltLocalRotation)) < 0.999999f)
-                owner.ShapesDirty = true;
+                MarkShapesDirty(owner);
         }
         for (int i = 0; i < _bodies.Count; i++)
         {
             var link = _bodies[i];
-            if (link.Transform.Version != link.SyncedVersion && DepthOf(link.Transform) != link.Depth) _structureDirty = true;
+            if (link.Transform.Version != link.SyncedVersion && DepthOf(link.Transform) != link.Depth) _orderDirty = true;
         }
     }
 

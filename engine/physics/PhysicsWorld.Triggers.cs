@@ -10,7 +10,6 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<ContactPair> _triggerPairs = new();
     private readonly Dictionary<long, ContactPair> _triggerByKey = new();
-    private readonly List<IDynamicTreeProxy> _hits = new();
     private readonly List<ITriggerHandler> _triggerScratch = new();
 
     /// <summary>Number of overlapping trigger pairs after the last step.</summary>
@@ -26,33 +25,11 @@ public sealed partial class PhysicsWorld
         {
             var t = _triggers[i];
             var ts = t.Shape;
-            var tOwner = t.Owner;
-            if (ts == null || tOwner == null) continue;
-            _hits.Clear();
-            var sink = new ListSink(_hits);
+            if (ts == null || t.Owner == null) continue;
+            // Each shape the trigger's bounds touch is tested as the tree finds it, with no list in between.
+            var sink = new TriggerSink(this, t, stamp);
             _world.DynamicTree.Query(ref sink, ts.WorldBoundingBox);
-            for (int h = 0; h < _hits.Count; h++)
-            {
-                if (_hits[h] is not ColliderShape os) continue;
-                var o = os.Link;
-                var oOwner = o.Owner;
-                if (o == t || oOwner == null || oOwner == tOwner) continue;
-                if (o.IsTrigger && o.Id < t.Id) continue; // that trigger's own pass finds this pair
-                if (tOwner.IsStatic && oOwner.IsStatic) continue;
-                var tb = tOwner.Body; var ob = oOwner.Body;
-                var tPos = tb.Position; var oPos = ob.Position;
-                var tRot = tb.Orientation; var oRot = ob.Orientation;
-                if (!NarrowPhase.Overlap(ts, os, tRot, oRot, tPos, oPos)) continue;
-                long key = TriggerKey(t, o);
-                if (_triggerByKey.TryGetValue(key, out var pair)) { pair.Seen = stamp; continue; }
-                pair = RentPair();
-                pair.Set(t, o);
-                pair.Seen = stamp;
-                _triggerPairs.Add(pair);
-                _triggerByKey.Add(key, pair);
-            }
         }
-        _hits.Clear();
         for (int i = 0; i < _triggerPairs.Count; i++)
         {
             var p = _triggerPairs[i];
@@ -64,12 +41,38 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    // One shape found in a trigger's bounds: a pair when they overlap and the pair is this trigger's to find.
+    private void TestTriggerHit(ColliderLink t, IDynamicTreeProxy proxy, long stamp)
+    {
+        if (proxy is not ColliderShape os) return;
+        var o = os.Link;
+        var oOwner = o.Owner;
+        var tOwner = t.Owner!;
+        if (o == t || oOwner == null || oOwner == tOwner) return;
+        // That trigger's own pass finds this pair, or one of the two does not care for triggers.
+        if (o.IsTrigger && (o.Id < t.Id || !t.Collider.meetsTriggers || !o.Collider.meetsTriggers)) return;
+        if (tOwner.IsStatic && oOwner.IsStatic) return;
+        var tb = tOwner.Body; var ob = oOwner.Body;
+        if (!ShapeOverlap.Test(t.Shape!, os, tb.Orientation, ob.Orientation, tb.Position, ob.Position)) return;
+        long key = TriggerKey(t, o);
+        if (_triggerByKey.TryGetValue(key, out var pair)) { pair.Seen = stamp; return; }
+        pair = RentPair(t, o, PairKind.Trigger);
+        pair.Seen = stamp;
+        _triggerPairs.Add(pair);
+        _triggerByKey.Add(key, pair);
+    }
+
+    private readonly struct TriggerSink(PhysicsWorld world, ColliderLink trigger, long stamp) : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy item) => world.TestTriggerHit(trigger, item, stamp);
+    }
+
     private void DispatchTriggers() => DispatchPairs(_triggerPairs, PairKind.Trigger);
 
     private void DeliverTrigger(ContactPair p, Phase phase)
     {
-        DeliverTriggerSide(p.B.Collider, p.ObjectA, p.BodyObjectA, phase);
-        DeliverTriggerSide(p.A.Collider, p.ObjectB, p.BodyObjectB, phase);
+        if (p.A.MayHear(p.ObjectA, p.BodyObjectA, trigger: true)) DeliverTriggerSide(p.B.Collider, p.ObjectA, p.BodyObjectA, phase);
+        if (p.B.MayHear(p.ObjectB, p.BodyObjectB, trigger: true)) DeliverTriggerSide(p.A.Collider, p.ObjectB, p.BodyObjectB, phase);
     }
 
     private void DeliverTriggerSide(Collider other, SceneObject? obj, SceneObject? bodyObj, Phase phase)

@@ -29,7 +29,6 @@ public sealed partial class PhysicsWorld : EngineModule
     private readonly Dictionary<ulong, ColliderLink> _byShapeId = new();
     private readonly Action<Arbiter> _onBegin, _onEnd;
 
-    private bool _structureDirty;
     private bool _shutDown; // components leaving after the engine stopped find nothing to leave
     private int _nextColliderId;
     private Vector3 _gravity = new(0f, -9.81f, 0f);

@@ -3,8 +3,9 @@ using System.Reflection;
 namespace Engine.Core;
 
 /// <summary>
-/// One bound call. The target is an object or component of the same file, an asset, or — resolved at each
-/// call — the first active component of a type in the loaded scenes (for calls into systems that outlive scenes).
+/// One bound call. The target is an object or component of the same file, an asset, or the first active component
+/// of a type in the loaded scenes (for calls into systems that outlive scenes), found at the first call and kept
+/// while it lives, stays active and the loaded scenes stay the same.
 /// </summary>
 public sealed class EventBinding
 {
@@ -16,7 +17,7 @@ public sealed class EventBinding
     /// <summary>Fixed target (object, component or asset); null when found by type at call time.</summary>
     public EngineObject? Target { get; internal set; }
 
-    /// <summary>Component type looked up at each call when there is no fixed target.</summary>
+    /// <summary>Component type looked up (see <see cref="Runtime.FindSystem{T}"/>) when there is no fixed target.</summary>
     public Type? FindType { get; internal init; }
 
     public MethodInfo Method { get; }
@@ -26,7 +27,7 @@ public sealed class EventBinding
     internal void Call()
     {
         object? target = Target;
-        if (FindType != null) target = Runtime.Current?.FindFirst(FindType);
+        if (FindType != null) target = Runtime.Current?.FindSystem(FindType);
         if (target is EngineObject eo && !eo.Exists()) return;
         if (target == null) return;
         try { Method.Invoke(target, Arguments.Length == 0 ? null : Arguments); }

@@ -22,6 +22,38 @@ public abstract class BotBehaviour : Component
 
     private bool _warnedNoWaypoints;
 
+    // The waypoint sets of the scene as found in one frame by one engine (each engine runs on a thread of its own).
+    [ThreadStatic] private static List<Waypoints>? t_waypointsList;
+    [ThreadStatic] private static Runtime? t_waypointsOf;
+    [ThreadStatic] private static int t_waypointsFrame;
+    private static List<Waypoints> t_waypoints => t_waypointsList ??= new();
+
+    /// <summary>
+    /// The waypoints this character walks: the set nearest to it. A level has one; a big scene may have one per
+    /// district, and its people keep to their own.
+    /// </summary>
+    protected Waypoints? NearestWaypoints()
+    {
+        // A level's people start in the same frame: one search of the scene serves them all.
+        var all = t_waypoints;
+        if (t_waypointsFrame != Runtime.Time.FrameCount || t_waypointsOf != Runtime)
+        {
+            all.Clear();
+            Runtime.FindAll(all);
+            t_waypointsFrame = Runtime.Time.FrameCount;
+            t_waypointsOf = Runtime;
+        }
+        Waypoints? best = null;
+        float bestDistance = float.PositiveInfinity;
+        foreach (var w in all)
+        {
+            if (w.IsDestroyed) continue;
+            float d = DistanceSquaredTo(w.Transform);
+            if (d < bestDistance) { bestDistance = d; best = w; }
+        }
+        return best;
+    }
+
     /// <summary>
     /// Citizens' and warriors' walk: picks a waypoint at random and heads for it; true when it did. The waypoint just
     /// reached is never picked again at once (the next frame picks anew). Without waypoints the character stands

@@ -19,7 +19,7 @@ public sealed class CitizenBehaviour : BotBehaviour, IUpdatable, ITriggerHandler
     protected override void StartBehaviour()
     {
         base.StartBehaviour();
-        waypoints = Runtime.FindFirst<Waypoints>();
+        waypoints = NearestWaypoints();
     }
 
     public void Update()

@@ -22,7 +22,7 @@ public sealed class WarriorBehaviour : BotBehaviour, IUpdatable, ITriggerHandler
     protected override void StartBehaviour()
     {
         base.StartBehaviour();
-        waypoints = Runtime.FindFirst<Waypoints>();
+        waypoints = NearestWaypoints();
     }
 
     public void Update()

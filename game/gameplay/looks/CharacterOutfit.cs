@@ -109,7 +109,7 @@ public sealed class CharacterOutfit : Component, IUpdatable
     }
 
     /// <summary>Starts turning over the level's infection time: a bitten character rises as a zombie when it ends.</summary>
-    public void BeginTurning() => BeginTurning(Runtime.FindFirst<GameManager>()?.infectionTime ?? 0f);
+    public void BeginTurning() => BeginTurning(Runtime.FindSystem<GameManager>()?.infectionTime ?? 0f);
 
     /// <summary>Holds the look part way to a zombie's (0..1), stopping any blend; for showing a look.</summary>
     internal void ShowTurnProgress(float progress)

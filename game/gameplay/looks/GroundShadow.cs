@@ -30,8 +30,15 @@ public sealed class GroundShadow : Component, ILateUpdatable
     // Far enough down to find the ground under a body thrown high over the town.
     private const float RayLength = 40f;
     private const float AboveGround = 0.02f;
+    // The ground under a body is looked up every few frames (shadows take turns), or at once after a move this far.
+    private const int LookEvery = 4;
+    private const float LookAgainAfter = 0.5f;
     private MeshRenderer? _renderer;
     private PhysicsWorld _physics = null!;
+    private float _ground;
+    private Vector2 _groundAt = new(float.NaN);
+    private int _turn;
+    [ThreadStatic] private static int t_shadows; // hands out the turns; each engine runs on a thread of its own
 
     protected override void Awake()
     {
@@ -39,6 +46,7 @@ public sealed class GroundShadow : Component, ILateUpdatable
         disc ??= Transform.Find("Shadow");
         _renderer = disc?.GetComponent<MeshRenderer>();
         _physics = Runtime.GetModule<PhysicsWorld>();
+        _turn = t_shadows++ % LookEvery;
         // The disc is this rig's whole shadow.
         foreach (var r in SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.castShadows = false;
     }
@@ -58,16 +66,14 @@ public sealed class GroundShadow : Component, ILateUpdatable
         disc.LocalScale = new Vector3(size, 1f, size);
     }
 
-    // The first surface under the body that is not a moving body (this character's own colliders, other characters).
+    // The first static surface under the body, through this character's own colliders and everyone else's.
     private float GroundBelow(Vector3 at)
     {
-        var origin = at + new Vector3(0, 0.5f, 0);
-        for (int tries = 0; tries < 4; tries++)
-        {
-            if (!_physics.Raycast(origin, -Vector3.UnitY, out var hit, RayLength, hitTriggers: false)) return 0f;
-            if (hit.Collider.IsStatic) return hit.Point.Y;
-            origin = hit.Point - new Vector3(0, 0.05f, 0);
-        }
-        return 0f;
+        var flat = new Vector2(at.X, at.Z);
+        bool due = (Runtime.Time.FrameCount + _turn) % LookEvery == 0;
+        if (!due && Vector2.DistanceSquared(flat, _groundAt) < LookAgainAfter * LookAgainAfter) return _ground;
+        _groundAt = flat;
+        _ground = _physics.RaycastStatic(at + new Vector3(0, 0.5f, 0), -Vector3.UnitY, out var hit, RayLength) ? hit.Point.Y : 0f;
+        return _ground;
     }
 }

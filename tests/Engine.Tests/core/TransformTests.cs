@@ -31,6 +31,42 @@ public class TransformTests
         Assert.Throws<InvalidOperationException>(() => parent.SetParent(parent));
     }
 
+    [Fact]
+    public void Mixed_edits_reads_and_reparents_keep_every_world_pose_right_and_every_changed_pose_counted()
+    {
+        // Edits stop marking at a transform already marked; a stale world pose or a version that fails to rise
+        // after a change would show here, against poses worked out from the local values alone.
+        using var host = Fixtures.HostWithScene("");
+        var random = new Random(4);
+        var nodes = Enumerable.Range(0, 6).Select(i => new SceneObject("N" + i).Transform).ToArray();
+        var seen = nodes.Select(n => (n.Version, n.Position)).ToArray();
+        for (int step = 0; step < 3000; step++)
+        {
+            var n = nodes[random.Next(nodes.Length)];
+            switch (random.Next(4))
+            {
+                case 0: n.LocalPosition = new Vector3(random.Next(-3, 4), random.Next(-3, 4), random.Next(-3, 4)); break;
+                case 1: n.LocalRotation = Mathx.Euler(0, random.Next(0, 4) * 90f, random.Next(0, 2) * 45f); break;
+                case 2:
+                    var to = random.Next(3) == 0 ? null : nodes[random.Next(nodes.Length)];
+                    if (to == null || !to.IsChildOf(n)) n.SetParent(to, keepWorldPose: random.Next(2) == 0);
+                    break;
+                default: _ = nodes[random.Next(nodes.Length)].Position; break;
+            }
+            for (int i = 0; i < nodes.Length; i++)
+            {
+                if (random.Next(2) == 0) continue; // some are left unread for a while
+                var t = nodes[i];
+                var expected = Vector3.Zero;
+                for (var a = t; a != null; a = a.Parent) expected = Vector3.Transform(expected * a.LocalScale, a.LocalRotation) + a.LocalPosition;
+                Near(expected, t.Position);
+                if (Vector3.Distance(t.Position, seen[i].Position) > 1e-4f) Assert.True(t.Version > seen[i].Version, $"step {step}: {t.Name} moved without its version rising");
+                Assert.True(t.Version >= seen[i].Version, $"step {step}: {t.Name}'s version went back");
+                seen[i] = (t.Version, t.Position);
+            }
+        }
+    }
+
     [Theory]
     [InlineData(0, 90, 0)]
     [InlineData(30, 45, 10)]

@@ -57,4 +57,20 @@ public class QueryTests
         Assert.False(Engine.Physics.Physics.Raycast(new Vector3(10, 0, 0), -Vector3.UnitX, out _, maxDistance: 8f));
         Assert.False(Engine.Physics.Physics.Raycast(new Vector3(10, 5, 0), -Vector3.UnitX, out _));
     }
+
+    [Theory]
+    [InlineData(0f, "B", "C")]     // the body's capsule is nearer; the static box behind it is what the static ray sees
+    [InlineData(-2f, "Zone", null)] // a trigger is no ground, and nothing static stands behind it
+    [InlineData(1f, "A", "A")]     // a static collider first in line is seen by both
+    public void A_static_ray_sees_through_bodies_and_triggers(float x, string nearest, string? nearestStatic)
+    {
+        using var host = PhysicsFixtures.Host(Scene);
+        host.Steps(1);
+        var world = host.Runtime.GetModule<PhysicsWorld>();
+        var origin = new Vector3(x, 0, -10);
+        Assert.True(world.Raycast(origin, Vector3.UnitZ, out var hit));
+        Assert.Equal(nearest, hit.Collider.Name);
+        Assert.Equal(nearestStatic != null, world.RaycastStatic(origin, Vector3.UnitZ, out var below));
+        if (nearestStatic != null) Assert.Equal(nearestStatic, below.Collider.Name);
+    }
 }

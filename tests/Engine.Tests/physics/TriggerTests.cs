@@ -52,6 +52,72 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_handler_added_to_an_object_already_in_a_trigger_hears_the_next_stay_and_a_removed_one_does_not()
+    {
+        // The zone has no handler at first: its side of the pair is skipped until one comes.
+        using var host = PhysicsFixtures.Host("""
+            { "name": "Zone", "position": [3, 0, 0], "components": [ { "type": "BoxCollider", "size": [2, 2, 2], "isTrigger": true } ] }
+            """ + "," + PhysicsFixtures.Ball("Sleeper", new Vector3(3, 0, 0), body: """, "useGravity": false"""));
+        host.Steps(5);
+        var zone = host.Find("Zone");
+        var log = zone.AddComponent<ContactLog>();
+        host.Steps(3);
+        Assert.Equal(3, log.Count("trigger-stay", "Sleeper"));
+        EngineObject.DestroyImmediate(log);
+        var later = zone.AddComponent<ContactLog>();
+        EngineObject.DestroyImmediate(later);
+        host.Steps(3);
+        Assert.Equal(3, log.Count("trigger-stay", "Sleeper"));
+        Assert.Empty(later.Events);
+        // The ball's own side heard every step after its enter all along: 11 steps, one enter, ten stays.
+        Assert.Equal(10, host.Find("Sleeper").GetComponent<ContactLog>()!.Count("trigger-stay", "Zone"));
+    }
+
+    [Theory]
+    // A 1 m trigger sphere at the origin against a 0.5 m ball, and against a capsule of radius 0.3 and height 2
+    // standing (direction 1) or lying along x (direction 0): just inside and just outside the sum of the radii.
+    [InlineData("Sphere", 1, 1.45f, 0f, 0f, true)]
+    [InlineData("Sphere", 1, 1.55f, 0f, 0f, false)]
+    [InlineData("Capsule", 1, 1.25f, 0.5f, 0f, true)]    // beside the standing capsule's side
+    [InlineData("Capsule", 1, 1.35f, 0.5f, 0f, false)]
+    [InlineData("Capsule", 1, 0f, 1.95f, 0f, true)]      // under its lower end
+    [InlineData("Capsule", 1, 0f, 2.05f, 0f, false)]
+    [InlineData("Capsule", 0, 1.95f, 0f, 0f, true)]      // the lying one's end towards the sphere
+    [InlineData("Capsule", 0, 2.05f, 0f, 0f, false)]
+    [InlineData("Capsule", 0, 0.5f, 1.3f, 0.3f, false)]  // above its middle: 1.33 m from its axis
+    [InlineData("Capsule", 0, 0.5f, 1.2f, 0.3f, true)]   // 1.24 m
+    public void A_trigger_sphere_meets_a_ball_or_a_capsule_exactly_at_the_sum_of_their_radii(string shape, int direction, float x, float y, float z, bool meets)
+    {
+        string other = shape == "Sphere"
+            ? """{ "type": "SphereCollider", "radius": 0.5 }"""
+            : $$"""{ "type": "CapsuleCollider", "radius": 0.3, "height": 2, "direction": {{direction}} }""";
+        using var host = PhysicsFixtures.Host($$"""
+            { "name": "Sense", "components": [ { "type": "SphereCollider", "radius": 1, "isTrigger": true }, { "type": "ContactLog" } ] },
+            { "name": "Other", "position": [{{x}}, {{y}}, {{z}}], "components": [ { "type": "Rigidbody", "isKinematic": true }, {{other}} ] }
+            """);
+        host.Steps(2);
+        Assert.Equal(meets ? 1 : 0, host.Find("Sense").GetComponent<ContactLog>()!.Count("trigger-enter", "Other"));
+    }
+
+    [Theory]
+    [InlineData(true, true, 1)]
+    [InlineData(true, false, 0)]
+    [InlineData(false, true, 0)]
+    public void Two_triggers_meet_only_when_both_want_to(bool first, bool second, int pairs)
+    {
+        using var host = PhysicsFixtures.Host($$"""
+            { "name": "A", "components": [ { "type": "SphereCollider", "radius": 1, "isTrigger": true, "meetsTriggers": {{(first ? "true" : "false")}} }, { "type": "ContactLog" } ] },
+            { "name": "B", "position": [1, 0, 0], "components": [ { "type": "Rigidbody", "isKinematic": true }, { "type": "SphereCollider", "radius": 1, "isTrigger": true, "meetsTriggers": {{(second ? "true" : "false")}} }, { "type": "ContactLog" } ] },
+            { "name": "Body", "position": [0, 1, 0], "components": [ { "type": "Rigidbody", "isKinematic": true }, { "type": "SphereCollider", "radius": 0.3 } ] }
+            """);
+        host.Steps(2);
+        var a = host.Find("A").GetComponent<ContactLog>()!;
+        Assert.Equal((pairs, pairs), (a.Count("trigger-enter", "B"), host.Find("B").GetComponent<ContactLog>()!.Count("trigger-enter", "A")));
+        // Bodies are met whatever the setting.
+        Assert.Equal(1, a.Count("trigger-enter", "Body"));
+    }
+
+    [Fact]
     public void Static_colliders_do_not_trigger_each_other_and_a_body_does_not_trigger_itself()
     {
         using var host = PhysicsFixtures.Host(Zone + """
