@@ -19,6 +19,7 @@ internal sealed class LevelInPlay : IDisposable
     private readonly RigBot _ragdoll;
     private readonly Random _drops = new(11);
     private int _frame;
+    private GameManager? _level;
 
     /// <summary>Where a fired zombie comes down on a frame (and with what random numbers), or null for none.</summary>
     public Func<int, Random, Vector3?> DropAt { get; set; } = (_, _) => null;
@@ -27,7 +28,8 @@ internal sealed class LevelInPlay : IDisposable
     public LevelInPlay(IContentSource content, int levelIndex, int seed = 3)
     {
         Directory.CreateDirectory(_data);
-        File.WriteAllText(Path.Combine(_data, "settings.json"), $$"""{ "CurrentLevelIndex": {{levelIndex}} }""");
+        // A player who has fired before: the first-shot tutorial's ghost hand does not play.
+        File.WriteAllText(Path.Combine(_data, "settings.json"), $$"""{ "CurrentLevelIndex": {{levelIndex}}, "{{TutorialDirector.FirstReleaseKey}}": 1 }""");
         Host = new HeadlessHost(content, new HeadlessOptions { Seed = seed, UserDataFolder = _data, LogToFile = false });
         var rt = Host.Runtime;
         rt.RunOnMainContext(() => rt.Scenes.LoadScene("Town"));
@@ -56,6 +58,7 @@ internal sealed class LevelInPlay : IDisposable
         if (DropAt(_frame, _drops) is { } at)
         {
             var rig = EngineObject.Instantiate(_ragdoll, at, Quaternion.Identity);
+            rig.Level = _level ??= Runtime.FindFirst<GameManager>(); // as the launcher hands its shots to the level
             rig.Push(new Vector3(0.5f, -2f, 0.3f) * rig.GetRagDollMass());
         }
         Host.Step();
