@@ -62,7 +62,7 @@ public sealed class AutoplayBot : Component, IUpdatable
     public void Update()
     {
         if (Script == null) return;
-        var level = Runtime.FindFirst<GameManager>();
+        var level = Runtime.FindSystem<GameManager>();
         if (level != _level)
         {
             _level = level;
@@ -71,7 +71,7 @@ public sealed class AutoplayBot : Component, IUpdatable
             // Nobody is at the keyboard when the bot plays: another window taking the focus must not stall the run.
             if (Runtime.FindFirst<PauseMenu>() is { } menu) menu.pauseOnFocusLoss = false;
         }
-        var cannon = Runtime.FindFirst<Cannon>();
+        var cannon = Runtime.FindSystem<Cannon>();
         if (level == null || cannon == null || cannon.cannonRotator == null || cannon.shootPoint == null) return;
         double now = Runtime.Time.Time;
         if (level.State.IsOver() && _phase != Phase.Ended)

@@ -30,7 +30,7 @@ public sealed class GroundCheck : Component, ICollisionHandler
         if (tag is "Ground" or "Unit") { onPlanted?.Invoke(); return; }
         if (tag != "Zombie" || firstTime) return;
         firstTime = true;
-        var level = GetComponent<Unit>() is { } unit ? unit.Level : Runtime.FindFirst<GameManager>();
+        var level = GetComponent<Unit>() is { } unit ? unit.Level : Runtime.FindSystem<GameManager>();
         level?.CollisionWithZombie(SceneObject, Transform, Transform.Rotation);
         CollisionListeners.Raise((SceneObject, Transform, Transform.Rotation), static (listener, a) => listener(a.Item1, a.Item2, a.Item3));
     }

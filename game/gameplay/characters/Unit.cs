@@ -60,7 +60,7 @@ public class Unit : Component, IContentChecked
     /// <summary>The level this unit reports to: handed over by the controller that collects or makes it, else the first one found.</summary>
     public GameManager? Level
     {
-        get => _level.Exists() ? _level : _level = Runtime.FindFirst<GameManager>();
+        get => _level.Exists() ? _level : _level = Runtime.FindSystem<GameManager>();
         set => _level = value;
     }
 

@@ -33,8 +33,8 @@ public sealed class AssistedAim
         _lastResult = raw;
         _lastSnapped = false;
         var runtime = Runtime.Current;
-        var cannon = runtime?.FindFirst<Cannon>();
-        var level = runtime?.FindFirst<GameManager>();
+        var cannon = runtime?.FindSystem<Cannon>();
+        var level = runtime?.FindSystem<GameManager>();
         if (cannon?.cannonRotator is not { } rotator || cannon.shootPoint == null || level == null) return raw;
         float h = CannonRotator.Clamp(raw.X * rotator.rotationMultiplier, rotator.horizontalClamp.X, rotator.horizontalClamp.Y);
         float v = CannonRotator.Clamp(raw.Y * rotator.rotationMultiplier, rotator.verticalClamp.X, rotator.verticalClamp.Y);

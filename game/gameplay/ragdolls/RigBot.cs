@@ -26,7 +26,7 @@ public sealed class RigBot : Component
     /// <summary>The level its landing reports to: handed over by whoever fires or fells it, else the first one found.</summary>
     public GameManager? Level
     {
-        get => _level.Exists() ? _level : _level = Runtime.FindFirst<GameManager>();
+        get => _level.Exists() ? _level : _level = Runtime.FindSystem<GameManager>();
         set => _level = value;
     }
 

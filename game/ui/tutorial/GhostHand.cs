@@ -62,7 +62,7 @@ public sealed class GhostHand : Component, IUpdatable
     {
         if (!_playing) return;
         var input = PlayerInputHandler.Current;
-        var cannon = Runtime.FindFirst<Cannon>();
+        var cannon = Runtime.FindSystem<Cannon>();
         var camera = Camera.Main;
         bool playerAims = input != null && input.PlayerIsAiming;
         if (input == null || cannon == null || camera == null || playerAims || Runtime.Time.TimeScale == 0f)

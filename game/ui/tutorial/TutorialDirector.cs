@@ -49,13 +49,13 @@ public sealed class TutorialDirector : Component, IUpdatable
         if (_shot != null) Cannon.OnShoot -= _shot;
     }
 
-    private int LevelNumber => LevelLoader.PlayingNumber(Runtime.FindFirst<LevelLoader>());
+    private int LevelNumber => LevelLoader.PlayingNumber(Runtime.FindSystem<LevelLoader>());
 
     public void Update()
     {
         if (_pending == Pending.None || ghost == null) return;
-        var level = Runtime.FindFirst<GameManager>();
-        var cannon = Runtime.FindFirst<Cannon>();
+        var level = Runtime.FindSystem<GameManager>();
+        var cannon = Runtime.FindSystem<Cannon>();
         if (level == null || cannon == null || !level.CheckZombiesOnStart()) return;
         if (TargetPicker.Pick(level) is not { } target) return;
         ghost.Play(_solver.Solve(cannon, target).Drag, _pending == Pending.GoodShot ? helpLine : firstLine);
