@@ -10,7 +10,7 @@ internal sealed class LaunchOptions
 {
     public const string Usage = """
         Usage: ZombieTown [--version] [--headless] [--frames N] [--scene NAME] [--seed N] [--data DIR]
-                          [--screenshot FILE] [--window WxH] [--autoplay] [--record FILE | --replay FILE [--force]] [--fps]
+                          [--screenshot FILE] [--window WxH] [--autoplay] [--designer] [--record FILE | --replay FILE [--force]] [--fps]
           --version         print the game's version and exit
           --headless        run without a window (null audio, no drawing)
           --frames N        stop after N frames (headless default 300)
@@ -20,6 +20,7 @@ internal sealed class LaunchOptions
           --screenshot FILE take a screenshot once the first frames settle (or at frame N with --frames N), then exit
           --window WxH      window size in pixels (default 1280x720, at most 7680x4320)
           --autoplay        a bot plays: it aims, fires and moves on through the levels by the pointer
+          --designer        designer mode on (stored): the tuning panel, its "GD" button and F1; the panel turns it off
           --duration S      stop after S seconds of real time (a soak), or at --frames if that comes first
           --record FILE     write the run (seed, start, stored settings, every frame's input) to FILE
           --replay FILE     play a recorded run back (headless or in a window) into --data DIR, or a fresh folder
@@ -45,6 +46,8 @@ internal sealed class LaunchOptions
 
     public bool Headless { get; private set; }
     public bool Autoplay { get; private set; }
+    /// <summary>Turns the stored designer mode on (the tuning panel, its corner button and F1).</summary>
+    public bool Designer { get; private set; }
     public string? Record { get; private set; }
     public string? Replay { get; private set; }
     public bool Help { get; private set; }
@@ -86,6 +89,7 @@ internal sealed class LaunchOptions
                 case "--force": o.Force = true; break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--fps": o.Fps = true; break;
+                case "--designer": o.Designer = true; break;
                 case "--record":
                     var rec = Next();
                     if (string.IsNullOrWhiteSpace(rec)) { o.Error = "--record needs a file name"; break; }

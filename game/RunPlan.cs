@@ -18,6 +18,8 @@ internal sealed class RunPlan : IDisposable
     public bool Autoplay { get; private init; }
     /// <summary>What became of an older build's data on the way to the data folder (moved, say), for the log; null: nothing.</summary>
     public string? DataFolderNote { get; private set; }
+    /// <summary>--designer: designer mode is stored on before the first scene (a replay brings its own store).</summary>
+    public bool Designer { get; private init; }
     public ReplayInput? Replay { get; private init; }
     public int ReplayFrames { get; private init; }
     /// <summary>The window's size: the recorded one for a replay, so the pointer lands where it did.</summary>
@@ -61,7 +63,7 @@ internal sealed class RunPlan : IDisposable
         }
         var plan = new RunPlan
         {
-            Seed = options.Seed, Scene = options.Scene, Autoplay = options.Autoplay,
+            Seed = options.Seed, Scene = options.Scene, Autoplay = options.Autoplay, Designer = options.Designer,
             WindowWidth = options.WindowWidth, WindowHeight = options.WindowHeight,
         };
         // Without --data: the player's own folder, where an older build's data is moved on the first start.
@@ -112,6 +114,8 @@ internal sealed class RunPlan : IDisposable
             store.DeleteAll();
             foreach (var (key, value) in _recorded.Store) store.SetInt(key, value);
         }
+        // --designer: designer mode is stored on (a replay brings its own store), so a recording carries it.
+        if (Designer && _recorded == null) store.SetInt(Gameplay.GdPanel.GameDesignPanel.DesignerModeKey, 1);
         if (_recorder != null && _header != null)
         {
             foreach (var key in store.Keys) _header.Store[key] = store.GetInt(key);

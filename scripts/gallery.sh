@@ -32,6 +32,15 @@ closeup() { # name, recording, frame, part of the 1280x720 frame (WxH+X+Y)
   echo "gallery: $out/$1.png (frame $3, close-up of $4)"
 }
 
+# A level's start in a window of another shape (the camera refits the level's view to it), as a PNG.
+shape() { # name, level, window WxH
+  local data; data=$(mktemp -d "$work/data-XXXX")
+  echo "{\"CurrentLevelIndex\": $(($2 - 1))}" >"$data/settings.json"
+  dotnet "$game" --data "$data" --window "$3" --frames 40 --screenshot "$PWD/$out/$1.png" >/dev/null 2>&1
+  rm -rf "$data"
+  echo "gallery: $out/$1.png (level $2 at $3)"
+}
+
 # One recorded frame of input at 60 frames a second: pointer, then optionally its button state, touch phase and
 # touch movement (the launcher reads the touch), or pressed keys.
 line() { # x, y, [buttons, phase, dx, dy]
@@ -53,9 +62,12 @@ dotnet "$game" --headless --autoplay --seed 4 --frames 2000 --data "$work/bot" -
 wait=$work/wait.rec
 { head -n 589 "$bot"; idle 120 640 246; } >"$wait"
 
-# The same run with F1 pressed at frame 301 (the key the tuning panel opens on).
+# The same run in designer mode with F1 pressed at frame 301 (the key the tuning panel opens on).
 tune=$work/tune.rec
-{ head -n 301 "$bot"; echo '{"dt":0.016666668,"m":[640,400],"p":[37],"s":[1280,720]}'; idle 60 640 400; } >"$tune"
+{
+  head -n 1 "$bot" | sed -e 's/"store":{}/"store":{"DesignerMode":1}/; t' -e 's/"store":{/"store":{"DesignerMode":1,/'
+  sed -n '2,301p' "$bot"; echo '{"dt":0.016666668,"m":[640,400],"p":[37],"s":[1280,720]}'; idle 60 640 400
+} >"$tune"
 
 # Level 7 with each of its three zombies fired clear of the ground, so none lands and the level is lost: press
 # mid-screen, drag 70 px left and 104 px up, hold, let go, wait out the cooldown.
@@ -91,7 +103,10 @@ closeup knock-over "$bot" 198 427x240+430+110 # stars round the head of a citize
 closeup bite "$bot" 428 320x180+480+200       # a zombie bites the citizen in the orange shirt: red drops fly round its head
 closeup infection "$bot" 1928 320x180+472+176 # level 2: a bitten citizen rises as a zombie in a green puff
 full coins "$wait" 612                        # the coin icons fly from the panel to the counter
-full failure "$lost" 788                      # the Failed panel easing in over level 7
+full failure "$lost" 850                      # the Failed panel over level 7
+full spread "$bot" 1500                       # level 2: every zombie fired, the camera has moved in on the outbreak
+shape portrait 10 480x700                     # the last level's start in a portrait window
+shape wide 5 1680x720                         # level 5's start at 21:9
 
 # The Next button at rest and held down by the bot's tap (frames 585 and 592), side by side.
 frame "$bot" 585 "$work/up.png"

@@ -43,6 +43,8 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>Opens the window. Throws <see cref="WindowUnavailableException"/> when there is no display or GL to open it on.</summary>
+    private readonly RaylibInput _input = new();
+
     public DesktopHost(DesktopOptions options)
     {
         if (!HasDisplay) throw new WindowUnavailableException(NoDisplayMessage);
@@ -57,7 +59,7 @@ public sealed class DesktopHost : IDisposable
             LogToConsole = options.LogToConsole,
             LogToFile = options.LogToFile,
             LogSink = options.LogSink,
-            Input = new RaylibInput(),
+            Input = _input,
             WaitForWorkersEachFrame = options.WaitForWorkersEachFrame,
             CollectGarbageOnSceneChange = options.CollectGarbageOnSceneChange,
         });
@@ -98,6 +100,7 @@ public sealed class DesktopHost : IDisposable
         catch
         {
             Runtime.Dispose();
+            _input.Dispose();
             if (opened) CloseWindow();
             throw;
         }
@@ -176,6 +179,7 @@ public sealed class DesktopHost : IDisposable
         if (_disposed) return;
         _disposed = true;
         Runtime.Dispose();
+        _input.Dispose();
         CloseWindow();
     }
 }

@@ -10,9 +10,11 @@ namespace Engine.Desktop.Input;
 /// Positions become pixels with the origin at the bottom left and y up. Without a touch screen the primary
 /// mouse button drives the first touch.
 /// </summary>
-public sealed class RaylibInput : IInputBackend
+public sealed class RaylibInput : IInputBackend, IDisposable
 {
     private readonly MouseTouchEmulator _emulator = new();
+    // The X server's own button events: a press and release inside one frame, which raylib's states miss.
+    private readonly X11ButtonTaps? _taps = X11ButtonTaps.TryOpen();
     private readonly TouchTracker _tracker = new();
     private readonly int[] _ids = new int[TouchTracker.Capacity];
     private readonly Vector2[] _points = new Vector2[TouchTracker.Capacity];
@@ -34,6 +36,8 @@ public sealed class RaylibInput : IInputBackend
     /// <summary>A raw stick reading in raylib's frame (y down) as the engine's stick: y up, dead zone removed.</summary>
     public static Vector2 StickOf(float rawX, float rawY) => GamepadState.ApplyDeadZone(new Vector2(rawX, -rawY));
     private bool _hadTouches;
+    private X11ButtonTaps.ButtonTap _tapSeen;
+    private Vector2 _tapSeenAt, _previousPosition;
 
     // Our keys and raylib's, pair by pair, and our key by raylib's key code.
     private static readonly (KeyboardKey Ray, Key Key)[] KeyMap = BuildKeyMap();
@@ -93,9 +97,33 @@ public sealed class RaylibInput : IInputBackend
         }
         else
         {
-            _emulator.Apply(state, position, Raylib.IsMouseButtonDown(MouseButton.Left),
-                Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left));
+            bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+            bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left), released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+            var tap = _taps?.TookTap() ?? X11ButtonTaps.ButtonTap.None;
+            Vector2? pressedAt = null;
+            if (down || pressed || released)
+            {
+                // The states saw this press themselves.
+                _taps?.Seen();
+                _tapSeen = X11ButtonTaps.ButtonTap.None;
+            }
+            else
+            {
+                // A tap the states missed, heard last frame: raylib's pointer has caught up with it since (its events
+                // are read at the end of a frame, ours at the start). A press now, its release next frame (the
+                // emulator's short-tap path); a flick was pressed where the pointer was then, so it still drags.
+                if (_tapSeen != X11ButtonTaps.ButtonTap.None && Raylib.IsCursorOnScreen())
+                {
+                    pressed = true;
+                    if (_tapSeen == X11ButtonTaps.ButtonTap.Flick) pressedAt = _tapSeenAt;
+                }
+                // Where the pointer was before this batch of events could have moved it.
+                _tapSeen = tap;
+                _tapSeenAt = _previousPosition;
+            }
+            _emulator.Apply(state, position, down, pressed, released, pressedAt);
         }
+        _previousPosition = position;
 
         state.SetMouseScroll(Raylib.GetMouseWheelMove());
         ReadKeyboard(state);
@@ -114,6 +142,8 @@ public sealed class RaylibInput : IInputBackend
         var stick = StickOf(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
         state.SetGamepad(new GamepadState(true, stick, held | pressed, pressed));
     }
+
+    public void Dispose() => _taps?.Dispose();
 
     private void ReadKeyboard(InputState state)
     {

@@ -9,11 +9,16 @@ namespace Gameplay.GdPanel;
 /// components of the loaded scenes and the settings assets they reference), makes one row per member, groups the rows
 /// by object and sorts them into the categories of their paths, then shows the root. One panel lives for the whole
 /// run; a second one destroys itself at creation. A scene loaded while the panel is open rebuilds it from the new
-/// scene's objects, so its rows never reach into a level that has gone.
+/// scene's objects, so its rows never reach into a level that has gone. Players never meet it: F1 and the corner
+/// button work only in designer mode, a stored switch that <c>--designer</c> turns on and the panel's own
+/// "Leave designer mode" button turns off.
 /// </summary>
 public sealed partial class GameDesignPanel : Component
 {
     public const string ROOT_CATEGORY_PATH = GDPanelExposeAttribute.RootPath;
+
+    /// <summary>The stored switch of designer mode: 1 on, absent or 0 off.</summary>
+    public const string DesignerModeKey = "DesignerMode";
 
     [Serialize] private GameDesignPanelSettings? _settings = null;
     [Serialize] private SceneObject? _panel = null;
@@ -22,6 +27,8 @@ public sealed partial class GameDesignPanel : Component
     [Serialize] private Text? _currentCatalogLabel = null;
     [Serialize] private Transform? _elementsRoot = null;
     [Serialize] private Transform? _categoriesRoot = null;
+    /// <summary>The corner button that opens the panel, shown only in designer mode.</summary>
+    [Serialize] private SceneObject? _openButton = null;
 
     /// <summary>Matches the canvas scaling to the screen at start.</summary>
     public bool autoSetCanvasScalerResolution = true;
@@ -41,6 +48,9 @@ public sealed partial class GameDesignPanel : Component
 
     /// <summary>The panel is on screen.</summary>
     public bool IsShown => _panel.Exists() && _panel.ActiveInHierarchy;
+
+    /// <summary>Designer mode is on in the stored settings.</summary>
+    public bool DesignerMode => Runtime.Store.GetInt(DesignerModeKey, 0) != 0;
 
     /// <summary>The category shown last.</summary>
     public string ShownPath => _shownPath;
@@ -71,6 +81,39 @@ public sealed partial class GameDesignPanel : Component
     {
         if (_backButton.Exists()) _backButton.onClick.AddListener(ClickBackButton);
         if (autoSetCanvasScalerResolution && GetComponent<Canvas>() is { } canvas) canvas.referenceResolution = Runtime.Input.ScreenSize;
+        ShowOpenButton();
+    }
+
+    /// <summary>
+    /// F1 and the corner button, in designer mode only: closes an open panel; opens a closed one, rebuilt from the
+    /// live objects, on the category it was closed on while that category is still there, else on the root.
+    /// </summary>
+    public void Toggle()
+    {
+        if (IsShown) { HidePanel(); return; }
+        if (!DesignerMode) return;
+        var path = _shownPath;
+        ShowPanel();
+        if (path != ROOT_CATEGORY_PATH && (_pathToCategory.ContainsKey(path) || _pathToElement.ContainsKey(path))) ShowInformationOnPath(path);
+    }
+
+    /// <summary>Takes the panel off the screen (its rows stay until it is shown again).</summary>
+    public void HidePanel()
+    {
+        if (_panel.Exists()) _panel.SetActive(false);
+    }
+
+    /// <summary>Turns designer mode off for good (stored): the panel closes and its corner button goes.</summary>
+    public void LeaveDesignerMode()
+    {
+        Runtime.Store.SetInt(DesignerModeKey, 0);
+        HidePanel();
+        ShowOpenButton();
+    }
+
+    private void ShowOpenButton()
+    {
+        if (_openButton.Exists()) _openButton.SetActive(DesignerMode);
     }
 
     protected override void OnDestroy()
@@ -136,6 +179,7 @@ public sealed partial class GameDesignPanel : Component
     // A scene has loaded under the open panel: the rows of the old one point at destroyed objects.
     private void OnSceneLoaded(Scene scene, SceneLoadMode mode)
     {
+        ShowOpenButton();
         if (!IsShown) return;
         var path = _shownPath;
         Initialize();

@@ -10,6 +10,10 @@ public enum LevelHudValue
     ZombiesLeft,
     /// <summary>Citizens and warriors still to infect.</summary>
     PeopleLeft,
+    /// <summary>Citizens nobody has bitten yet.</summary>
+    CitizensLeft,
+    /// <summary>Warriors (the guards) nobody has bitten yet.</summary>
+    GuardsLeft,
 }
 
 /// <summary>A number of the level on the HUD, written into its text as prefix, number, suffix (the parts in the language shown) whenever it or the language changes.</summary>
@@ -48,6 +52,12 @@ public sealed class LevelHudLabel : Component, IUpdatable
         if (!_level.Exists()) _level = Runtime.FindFirst<GameManager>();
         if (_level == null) return 0;
         var census = _level.Census;
-        return value == LevelHudValue.ZombiesLeft ? census.Waiting : census.PeopleLeft;
+        return value switch
+        {
+            LevelHudValue.ZombiesLeft => census.Waiting,
+            LevelHudValue.CitizensLeft => census.Citizens,
+            LevelHudValue.GuardsLeft => census.Warriors,
+            _ => census.PeopleLeft,
+        };
     }
 }

@@ -45,10 +45,14 @@ public sealed class PauseMenu : Component, IUpdatable
         panel?.Show();
     }
 
-    /// <summary>Opens a closed menu and resumes an open one (the Escape key); with the settings open, closes them.</summary>
+    /// <summary>
+    /// The Escape key: backs out of what is on top. The open tuning panel closes first (the menu would open under
+    /// it); with the settings open, they close; otherwise a closed menu opens and an open one resumes.
+    /// </summary>
     public void Toggle()
     {
-        if (settings != null && settings.IsOpen) settings.Close();
+        if (Gameplay.GdPanel.GameDesignPanel.Instance is { IsShown: true } tuning) tuning.HidePanel();
+        else if (settings != null && settings.IsOpen) settings.Close();
         else if (IsOpen) Resume();
         else Open();
     }

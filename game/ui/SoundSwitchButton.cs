@@ -11,10 +11,11 @@ public enum SoundSwitch
 }
 
 /// <summary>
-/// A HUD button for the sound or the music switch: <see cref="Toggle"/> flips the sound system's switch (stored under
-/// "SoundOn" or "MusicOn") and the label shows the state. Bind the button's click to Toggle.
+/// A button for the sound or the music switch: <see cref="Toggle"/> flips the sound system's switch (stored under
+/// "SoundOn" or "MusicOn") and the label and face show the state. Several buttons work one switch (the HUD's and the
+/// pause menu's): each shows the switch as it is, whoever flipped it. Bind the button's click to Toggle.
 /// </summary>
-public sealed class SoundSwitchButton : Component
+public sealed class SoundSwitchButton : Component, IUpdatable
 {
     public SoundSwitch switchKind;
     public Text? label;
@@ -25,7 +26,14 @@ public sealed class SoundSwitchButton : Component
     public Color onColor = new(0.216f, 0.737f, 0.608f);
     public Color offColor = new(0.45f, 0.47f, 0.5f);
 
-    protected override void Start() => Show();
+    private bool? _shown;
+
+    protected override void OnEnable() => Show();
+
+    public void Update()
+    {
+        if (_shown != IsOn) Show();
+    }
 
     public void Toggle()
     {
@@ -39,6 +47,7 @@ public sealed class SoundSwitchButton : Component
     private void Show()
     {
         bool on = IsOn;
+        _shown = on;
         if (label != null) label.text = on ? onText : offText;
         if (face != null) face.color = on ? onColor : offColor;
     }

@@ -38,23 +38,31 @@ public class WindowClickTests : IDisposable
         host.Run(maxFrames: 5);
     }
 
-    private static string[] Press(RectTransform target) =>
+    // A held press (down, a fifth of a second, up) or xdotool's instant click, whose press and release reach the
+    // window together, inside one frame, as a touchpad's tap does.
+    private static string[] Press(RectTransform target, bool instant = false) =>
     [
         "mousemove", "--window", "%1", ((int)target.ScreenRect.Center.X).ToString(), (450 - (int)target.ScreenRect.Center.Y).ToString(),
-        "mousedown", "1", "sleep", "0.2", "mouseup", "1",
+        .. instant ? new[] { "click", "1" } : ["mousedown", "1", "sleep", "0.2", "mouseup", "1"],
     ];
 
-    // A real pointer press and release from the X server, some frames apart, must reach the interface as one
-    // click: mouse through raylib, y flipped, the first touch emulated, the button's click raised.
-    [WindowFact(DrivesPointer = true)]
-    public void A_mouse_click_on_the_window_presses_the_demo_button()
+    // A real pointer press and release from the X server must reach the interface as one click, whether they come
+    // frames apart or inside one frame: mouse through raylib, y flipped, the first touch emulated, the button's
+    // click raised. Six in a row, each must count.
+    [WindowTheory(DrivesPointer = true)]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_mouse_click_on_the_window_presses_the_demo_button(bool instant)
     {
         using var host = OpenDemo();
         var button = host.Runtime.FindAll<Button>().Single(b => b.Name == "Start");
         int clicks = 0;
         button.onClick.AddListener(() => clicks++);
-        Drive(host, () => clicks > 0, Press(button.GetComponent<RectTransform>()!));
-        Assert.Equal(1, clicks);
+        for (int i = 1; i <= 6; i++)
+        {
+            Drive(host, () => clicks >= i, Press(button.GetComponent<RectTransform>()!, instant));
+            Assert.Equal(i, clicks);
+        }
     }
 
     [WindowFact(DrivesPointer = true)]

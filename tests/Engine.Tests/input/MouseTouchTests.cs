@@ -39,6 +39,33 @@ public class MouseTouchTests
         Assert.Equal([TouchPhase.Began, TouchPhase.Ended, (TouchPhase?)null], seen.Select(s => s.Phase));
     }
 
+    // The backend hears a press and release that came inside one frame after the fact, with the pointer already
+    // moved on: the touch begins where the pointer was when pressed, moves to where it was let go, then ends.
+    [Fact]
+    public void A_flick_pressed_and_released_inside_one_frame_still_drags_from_where_it_was_pressed()
+    {
+        var emulator = new MouseTouchEmulator();
+        var state = new InputState();
+        var seen = new List<(TouchPhase?, Vector2, Vector2)>();
+        void Frame(Vector2 at, bool pressed = false, Vector2? from = null)
+        {
+            emulator.Apply(state, at, isDown: false, pressedEvent: pressed, pressedAt: from);
+            seen.Add(state.TouchCount > 0 ? (state.GetTouch(0).Phase, state.GetTouch(0).Position, state.GetTouch(0).DeltaPosition) : (null, at, Vector2.Zero));
+        }
+        Frame(new(100, 100));
+        Frame(new(160, 40), pressed: true, from: new(100, 100));
+        Frame(new(160, 40));
+        Frame(new(160, 40));
+        Frame(new(160, 40));
+        Assert.Equal([
+            (null, new(100, 100), Vector2.Zero),
+            (TouchPhase.Began, new(100, 100), Vector2.Zero),
+            (TouchPhase.Moved, new(160, 40), new(60, -60)),
+            (TouchPhase.Ended, new(160, 40), Vector2.Zero),
+            (null, new(160, 40), Vector2.Zero),
+        ], seen);
+    }
+
     [Fact]
     public void Moves_report_their_delta_and_a_drag_ends_where_it_was_released()
     {

@@ -51,4 +51,22 @@ public sealed class CommandLineTests : DataFolderTest
         Assert.Contains("Loading", list);
         Assert.All(list, name => Assert.True(File.Exists(Path.Combine(AppContext.BaseDirectory, "content", "scenes", name + ".json")), name));
     }
+
+    // --designer stores designer mode for this run and the ones after it (the panel turns it off again), and a
+    // recording of such a run carries it, so a replay opens the panel where the run did.
+    [Fact]
+    public async Task Designer_mode_from_the_command_line_is_stored_and_recorded()
+    {
+        string recording = Path.Combine(_data + "-rec", "run.rec");
+        Directory.CreateDirectory(Path.GetDirectoryName(recording)!);
+        var run = await GameProcess.Run(["--headless", "--designer", "--frames", "30", "--data", _data, "--record", recording]);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        string stored = Path.Combine(_data, "settings.json");
+        Assert.Matches("\"DesignerMode\": *1", File.ReadAllText(stored));
+        Assert.Contains("\"DesignerMode\":1", File.ReadLines(recording).First());
+        var plain = await GameProcess.Run(["--headless", "--frames", "30", "--data", _data]);
+        Assert.True(plain.ExitCode == 0, plain.ToString());
+        Assert.Matches("\"DesignerMode\": *1", File.ReadAllText(stored));
+        Directory.Delete(Path.GetDirectoryName(recording)!, true);
+    }
 }

@@ -143,7 +143,13 @@ public sealed class DiscoveryTests : DataFolderTest
         f.Close();
         f.ClickCornerButton();
         f.OpenCategory("a");
+        // F1 on a sub-page closes the panel; the next F1 rebuilds it on that page.
         f.PressF1();
+        Assert.False(f.Panel.IsShown);
+        f.PressF1();
+        Assert.True(f.Panel.IsShown);
+        Assert.Equal(("a", Root + "/a"), (f.Title, f.Panel.ShownPath));
+        f.Back();
 
         Assert.Equal("Game Design Panel", f.Title);
         Assert.Equal(groups, f.Groups);

@@ -21,11 +21,15 @@ internal sealed class PanelFixture : IDisposable
 
     private PanelFixture(HeadlessHost host, LevelFixture? level = null) { Host = host; _level = level; }
 
-    /// <summary>The panel with <paramref name="objects"/> (JSON object entries) beside it in one scene.</summary>
-    public static PanelFixture Over(string data, string objects, Action<MemoryContentSource>? content = null)
+    /// <summary>
+    /// The panel with <paramref name="objects"/> (JSON object entries) beside it in one scene, in designer mode
+    /// unless <paramref name="designer"/> says not.
+    /// </summary>
+    public static PanelFixture Over(string data, string objects, Action<MemoryContentSource>? content = null, bool designer = true)
     {
         var level = new LevelFixture(data);
         content?.Invoke(level.Extra);
+        level.Host.Runtime.Store.SetInt(GameDesignPanel.DesignerModeKey, designer ? 1 : 0);
         var f = new PanelFixture(level.Host, level);
         level.Load(PanelEntry + (objects.Length > 0 ? ", " + objects : ""));
         f.Host.Step();
@@ -38,6 +42,7 @@ internal sealed class PanelFixture : IDisposable
         var extra = new MemoryContentSource();
         content?.Invoke(extra);
         var host = GameHost.Create(new OverlayContentSource(extra, new FolderContentSource(LevelFixture.GameContent)), data);
+        host.Runtime.Store.SetInt(GameDesignPanel.DesignerModeKey, 1);
         var f = new PanelFixture(host);
         host.LoadScene("Town");
         if (!host.StepUntil(() => host.Runtime.Scenes.ActiveScene.Name == "Town" && host.Runtime.FindFirst<GameManager>() != null, 600))
@@ -76,12 +81,18 @@ internal sealed class PanelFixture : IDisposable
 
     public T Row<T>(string member, int index = 0) where T : GDPanelElement => Rows.OfType<T>().Where(r => r.MemberName == member).ElementAt(index);
 
-    /// <summary>Presses F1, as a tester opening the panel does.</summary>
-    public void PressF1()
+    /// <summary>Presses a key, as a tester does (F1 opens and closes the panel).</summary>
+    public void Press(Key key)
     {
-        Host.Input.PressKey(Key.F1);
+        Host.Input.PressKey(key);
         Host.Step(2);
     }
+
+    public void PressF1() => Press(Key.F1);
+
+    public bool CornerButtonShown => Part("Open").SceneObject.ActiveInHierarchy;
+
+    public void LeaveDesignerMode() => Click(Part("Panel/Card/LeaveDesignerMode").SceneObject.GetComponent<Button>()!);
 
     /// <summary>A real press and release on the middle of <paramref name="target"/>'s rectangle.</summary>
     public void Click(Component target) => Click(target.SceneObject.GetComponent<RectTransform>()!.ScreenRect.Center);

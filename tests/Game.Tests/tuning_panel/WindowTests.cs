@@ -11,37 +11,20 @@ using Gameplay.GdPanel;
 namespace Game.Tests.TuningPanel;
 
 /// <summary>
-/// The panel in the game's real window, driven by the X server's own key presses and pointer (xdotool). Needs a
-/// display (Xvfb :99 -noreset and DISPLAY=:99) and xdotool; without them the test returns at once, saying so.
+/// The panel in the game's real window, driven by the X server's own key presses and pointer (xdotool), in designer
+/// mode. Needs a display and xdotool; without them the tests are skipped, saying why.
 /// </summary>
-public sealed class WindowTests(Xunit.Abstractions.ITestOutputHelper output) : DataFolderTest, IDisposable
+public sealed class WindowTests(Xunit.Abstractions.ITestOutputHelper output) : DataFolderTest
 {
-    private readonly DisplayLock _display = new();
-
-    void IDisposable.Dispose()
-    {
-        _display.Dispose();
-        Dispose();
-    }
-
-    private const string Xdotool = Desktop.Tests.WindowFactAttribute.XdotoolPath;
-    private const int Width = 1280, Height = 720;
-    private readonly string _title = "zt-panel-" + Guid.NewGuid().ToString("N")[..8];
+    private GameWindow Open() => new(_data, store => store.SetInt(GameDesignPanel.DesignerModeKey, 1));
 
     [Desktop.Tests.WindowFact(DrivesPointer = true)]
     public void In_the_window_F1_opens_the_panel_a_typed_shootPower_throws_farther_and_LoadDebugLevel_reloads_the_level()
     {
-        using var host = new DesktopHost(new DesktopOptions
-        {
-            Content = new FolderContentSource(LevelFixture.GameContent), Title = _title, Width = Width, Height = Height,
-            UserDataFolder = _data, LogToConsole = false, Sound = false, Seed = 7,
-        });
-        var rt = host.Runtime;
-        host.LoadScene("Loading");
-        Assert.True(RunUntil(host, () => rt.Scenes.ActiveScene.Name == "Town" && rt.FindFirst<GameManager>() != null, 20), "the game never reached the town");
-        host.Run(maxFrames: 30);
+        using var window = Open();
+        var rt = window.Runtime;
         var fps = Stopwatch.StartNew();
-        host.Run(maxFrames: 60);
+        window.Host.Run(maxFrames: 60);
         output.WriteLine($"{60 / fps.Elapsed.TotalSeconds:0} frames a second in the town");
 
         var cannon = rt.FindFirst<Cannon>()!;
@@ -49,14 +32,12 @@ public sealed class WindowTests(Xunit.Abstractions.ITestOutputHelper output) : D
         var level = rt.FindFirst<GameManager>()!;
         float Shot()
         {
-            // Press near the middle, move down 150 px (and right, to aim past the houses) in steps, release; again if a
-            // stalled frame lost the press.
+            // Press near the middle, move down 150 px (and right, to aim past the houses) in steps, release.
             int waiting = level.zombiesOnStart.Count;
-            for (int attempt = 0; attempt < 3 && level.zombiesOnStart.Count == waiting; attempt++)
-                Drive(host, () => level.zombiesOnStart.Count < waiting, "mousemove", "--window", "%1", "640", "360", "mousedown", "1", "sleep", "0.3",
-                    "mousemove", "--window", "%1", "675", "400", "sleep", "0.1", "mousemove", "--window", "%1", "710", "440", "sleep", "0.1",
-                    "mousemove", "--window", "%1", "745", "480", "sleep", "0.1", "mousemove", "--window", "%1", "780", "510", "sleep", "0.4",
-                    "mouseup", "1");
+            window.Drive(() => level.zombiesOnStart.Count < waiting, "mousemove", "--window", "%1", "640", "360", "mousedown", "1", "sleep", "0.3",
+                "mousemove", "--window", "%1", "675", "400", "sleep", "0.1", "mousemove", "--window", "%1", "710", "440", "sleep", "0.1",
+                "mousemove", "--window", "%1", "745", "480", "sleep", "0.1", "mousemove", "--window", "%1", "780", "510", "sleep", "0.4",
+                "mouseup", "1");
             Assert.True(level.zombiesOnStart.Count < waiting, "the drag fired nothing");
             // Where the zombie first touches the ground, as the distance from the launch point.
             var rig = level.flyingZombies[^1];
@@ -64,35 +45,35 @@ public sealed class WindowTests(Xunit.Abstractions.ITestOutputHelper output) : D
             Vector3 at = from;
             while (rig.Exists() && !rig.Planted && flight.Elapsed < TimeSpan.FromSeconds(8))
             {
-                host.Run(maxFrames: 1);
+                window.Host.Run(maxFrames: 1);
                 if (rig.Exists()) at = (rig.BotRigidbody?.Transform ?? rig.Transform).Position;
             }
             // A long throw may come down past the town's edge, where it is lost the moment it lands.
             Assert.True(rig.Exists() ? rig.Planted : level.Losses.Count > 0 && level.Losses[^1] == ZombieLoss.OffTown, "the zombie never landed");
-            RunUntil(host, () => Cannon._shootDelayCounter <= 0f, 5);
+            window.RunUntil(() => Cannon._shootDelayCounter <= 0f, 5);
             return Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(from.X, from.Z));
         }
         float before = Shot();
 
         var panel = GameDesignPanel.Instance!;
-        Drive(host, () => panel.IsShown, "windowfocus", "--sync", "%1", "key", "F1");
+        window.Key("F1", () => panel.IsShown);
         Assert.True(panel.IsShown, "F1 did not open the panel");
-        Click(host, Category(panel, "Launcher"));
+        window.Click(Category(panel, "Launcher"), instant: false);
         Assert.Equal(GameDesignPanel.ROOT_CATEGORY_PATH + "/Launcher", panel.ShownPath);
 
         var power = Rows<GDPanelElementFloat>(panel).Single(r => r.MemberName == "shootPower");
-        Click(host, power.Transform.Find("Value")!.SceneObject.GetComponent<Button>()!);
+        window.Click(power.Transform.Find("Value")!.SceneObject.GetComponent<Button>()!, instant: false);
         Assert.True(power.IsEditing);
         float stronger = cannon.shootPower * 1.2f;
         var box = power.Transform.Find("Input")!.SceneObject.GetComponent<InputField>()!;
         string typed = stronger.ToString(CultureInfo.CurrentCulture);
-        Drive(host, () => box.Text.Length == 0, "windowfocus", "--sync", "%1", "key", "--delay", "60",
+        window.Drive(() => box.Text.Length == 0, "windowfocus", "--sync", "%1", "key", "--delay", "60",
             "BackSpace", "BackSpace", "BackSpace", "BackSpace", "BackSpace", "BackSpace");
-        Drive(host, () => box.Text == typed, "windowfocus", "--sync", "%1", "type", "--delay", "60", typed);
-        Drive(host, () => cannon.shootPower == stronger, "windowfocus", "--sync", "%1", "key", "Return");
+        window.Drive(() => box.Text == typed, "windowfocus", "--sync", "%1", "type", "--delay", "60", typed);
+        window.Drive(() => cannon.shootPower == stronger, "windowfocus", "--sync", "%1", "key", "Return");
         Assert.Equal(stronger, cannon.shootPower);
-        Click(host, Header(panel, "Back"));
-        Click(host, Header(panel, "Close"));
+        window.Click(Header(panel, "Back"), instant: true);
+        window.Click(Header(panel, "Close"), instant: true);
         Assert.False(panel.IsShown);
 
         float after = Shot();
@@ -101,13 +82,39 @@ public sealed class WindowTests(Xunit.Abstractions.ITestOutputHelper output) : D
 
         // LoadDebugLevel with debugLevel 1 loads the gameplay scene again with the first level.
         var loader = rt.FindFirst<LevelLoader>()!;
-        Drive(host, () => panel.IsShown, "windowfocus", "--sync", "%1", "key", "F1");
-        Click(host, Rows<GDPanelElementMethod>(panel).Single(r => r.MemberName == "LoadDebugLevel").GetComponent<Button>()!);
-        Assert.True(RunUntil(host, () => rt.FindFirst<LevelLoader>() is { } now && now != loader, 5), "LoadDebugLevel reloaded nothing");
+        window.Key("F1", () => panel.IsShown);
+        window.Click(Rows<GDPanelElementMethod>(panel).Single(r => r.MemberName == "LoadDebugLevel").GetComponent<Button>()!, instant: true);
+        Assert.True(window.RunUntil(() => rt.FindFirst<LevelLoader>() is { } now && now != loader, 5), "LoadDebugLevel reloaded nothing");
         Assert.Equal(0, rt.Store.GetInt(LevelsList.StoredKey, -1));
         Assert.Equal(3, rt.FindFirst<GameManager>()!.zombiesOnStart.Count);
         Assert.True(panel.IsShown);
         Assert.All(Rows<GDPanelElement>(panel), r => Assert.Same(rt.FindFirst<LevelLoader>(), r.Origin));
+    }
+
+    // F1 twice on a sub-page closes and reopens the panel on that page; Escape with the panel open closes it and
+    // leaves the pause menu shut, the next Escape pauses.
+    [Desktop.Tests.WindowFact(DrivesPointer = true)]
+    public void In_the_window_F1_closes_the_panel_from_a_sub_page_and_reopens_it_there_and_Escape_closes_it_before_pausing()
+    {
+        using var window = Open();
+        var panel = GameDesignPanel.Instance!;
+        var menu = window.Runtime.FindFirst<PauseMenu>()!;
+        window.Key("F1", () => panel.IsShown);
+        window.Click(Category(panel, "Launcher"), instant: true);
+        string page = GameDesignPanel.ROOT_CATEGORY_PATH + "/Launcher";
+        Assert.Equal(page, panel.ShownPath);
+
+        window.Key("F1", () => !panel.IsShown);
+        Assert.False(panel.IsShown, "the second F1 did not close the panel");
+        window.Key("F1", () => panel.IsShown);
+        Assert.True(panel.IsShown, "the third F1 did not open the panel again");
+        Assert.Equal(page, panel.ShownPath);
+
+        window.Key("Escape", () => !panel.IsShown);
+        Assert.False(panel.IsShown, "Escape left the panel open");
+        Assert.False(menu.IsOpen, "Escape opened the pause menu under the panel");
+        window.Key("Escape", () => menu.IsOpen);
+        Assert.True(menu.IsOpen, "Escape with the panel closed did not pause");
     }
 
     private static IEnumerable<T> Rows<T>(GameDesignPanel panel) where T : GDPanelElement =>
@@ -118,42 +125,4 @@ public sealed class WindowTests(Xunit.Abstractions.ITestOutputHelper output) : D
 
     private static Button Header(GameDesignPanel panel, string name) =>
         panel.Transform.Find("Panel/Card/Header/" + name)!.SceneObject.GetComponent<Button>()!;
-
-    // A real press and release on the middle of the button (y flipped to the window's y-down pixels); pressed
-    // again if a stalled frame (the machine under load) lost the first one.
-    private void Click(DesktopHost host, Button button)
-    {
-        int clicks = 0;
-        Action count = () => clicks++;
-        button.onClick.AddListener(count);
-        for (int attempt = 0; attempt < 3 && clicks == 0; attempt++)
-        {
-            host.Run(maxFrames: 3);
-            var at = button.GetComponent<RectTransform>()!.ScreenRect.Center;
-            Drive(host, () => clicks > 0, "mousemove", "--window", "%1", ((int)at.X).ToString(CultureInfo.InvariantCulture),
-                (Height - (int)at.Y).ToString(CultureInfo.InvariantCulture), "mousedown", "1", "sleep", "0.3", "mouseup", "1");
-        }
-        button.onClick.RemoveListener(count);
-        Assert.True(clicks > 0, $"{button.Name} was never clicked");
-        host.Run(maxFrames: 3);
-    }
-
-    // Runs xdotool against our window (found by its title, raised first) while frames keep running, until it is done
-    // and <paramref name="done"/> holds, or eight seconds pass. Other windows on a shared display (tests running side
-    // by side) may cover ours or take the focus, which would pause the level: this test is not about that pause.
-    private void Drive(DesktopHost host, Func<bool> done, params string[] script)
-    {
-        foreach (var menu in host.Runtime.FindAll<PauseMenu>()) { menu.pauseOnFocusLoss = false; menu.Resume(); }
-        using var xdotool = Process.Start(new ProcessStartInfo(Xdotool, ["search", "--sync", "--name", _title, "windowraise", "%1", .. script]) { UseShellExecute = false })!;
-        var clock = Stopwatch.StartNew();
-        while ((!xdotool.HasExited || !done()) && clock.Elapsed < TimeSpan.FromSeconds(8)) host.Run(maxFrames: 1);
-        host.Run(maxFrames: 2);
-    }
-
-    private static bool RunUntil(DesktopHost host, Func<bool> condition, double seconds)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition() && clock.Elapsed < TimeSpan.FromSeconds(seconds)) host.Run(maxFrames: 1);
-        return condition();
-    }
 }
