@@ -30,7 +30,9 @@ public sealed class WindowTests(Xunit.Abstractions.ITestOutputHelper output) : D
         var cannon = rt.FindFirst<Cannon>()!;
         var from = cannon.shootPoint!.Position;
         var level = rt.FindFirst<GameManager>()!;
-        float Shot()
+        // The same drag twice: what the power changes is the launch speed. Where the zombie comes down also depends on
+        // what it hits on the way (a roof it glances off, a citizen), so the landing is logged, the speed is checked.
+        (float Landed, float Speed) Shot()
         {
             // Press near the middle, move down 150 px (and right, to aim past the houses) in steps, release.
             int waiting = level.zombiesOnStart.Count;
@@ -41,6 +43,8 @@ public sealed class WindowTests(Xunit.Abstractions.ITestOutputHelper output) : D
             Assert.True(level.zombiesOnStart.Count < waiting, "the drag fired nothing");
             // Where the zombie first touches the ground, as the distance from the launch point.
             var rig = level.flyingZombies[^1];
+            var v = rig.BotRigidbody!.Velocity;
+            float speed = new Vector2(v.X, v.Z).Length();
             var flight = Stopwatch.StartNew();
             Vector3 at = from;
             while (rig.Exists() && !rig.Planted && flight.Elapsed < TimeSpan.FromSeconds(8))
@@ -51,9 +55,9 @@ public sealed class WindowTests(Xunit.Abstractions.ITestOutputHelper output) : D
             // A long throw may come down past the town's edge, where it is lost the moment it lands.
             Assert.True(rig.Exists() ? rig.Planted : level.Losses.Count > 0 && level.Losses[^1] == ZombieLoss.OffTown, "the zombie never landed");
             window.RunUntil(() => Cannon._shootDelayCounter <= 0f, 5);
-            return Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(from.X, from.Z));
+            return (Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(from.X, from.Z)), speed);
         }
-        float before = Shot();
+        var before = Shot();
 
         var panel = GameDesignPanel.Instance!;
         window.Key("F1", () => panel.IsShown);
@@ -76,9 +80,10 @@ public sealed class WindowTests(Xunit.Abstractions.ITestOutputHelper output) : D
         window.Click(Header(panel, "Close"), instant: true);
         Assert.False(panel.IsShown);
 
-        float after = Shot();
-        output.WriteLine($"shootPower {stronger / 1.2f} -> {stronger}: the zombie got {before:0.0} m, then {after:0.0} m from the launcher");
-        Assert.True(after > before * 1.1f, $"{before:0.0} m before, {after:0.0} m after");
+        var after = Shot();
+        output.WriteLine($"shootPower {stronger / 1.2f} -> {stronger}: the zombie left at {before.Speed:0.0}, then {after.Speed:0.0} m/s across the ground " +
+            $"and came down {before.Landed:0.0} m, then {after.Landed:0.0} m from the launcher");
+        Assert.InRange(after.Speed / before.Speed, 1.15f, 1.25f);
 
         // LoadDebugLevel with debugLevel 1 loads the gameplay scene again with the first level.
         var loader = rt.FindFirst<LevelLoader>()!;
