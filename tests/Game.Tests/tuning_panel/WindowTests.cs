@@ -34,12 +34,18 @@ public sealed class WindowTests(Xunit.Abstractions.ITestOutputHelper output) : D
         // what it hits on the way (a roof it glances off, a citizen), so the landing is logged, the speed is checked.
         (float Landed, float Speed) Shot()
         {
-            // Press near the middle, move down 150 px (and right, to aim past the houses) in steps, release.
+            // Press near the middle, move down 150 px (and right, to aim past the houses) in steps, release. Each step
+            // waits for the game to have seen the last, so a slow frame cannot merge the press with a move or cut the
+            // pull short: both shots are the same drag at any frame rate.
             int waiting = level.zombiesOnStart.Count;
-            window.Drive(() => level.zombiesOnStart.Count < waiting, "mousemove", "--window", "%1", "640", "360", "mousedown", "1", "sleep", "0.3",
-                "mousemove", "--window", "%1", "675", "400", "sleep", "0.1", "mousemove", "--window", "%1", "710", "440", "sleep", "0.1",
-                "mousemove", "--window", "%1", "745", "480", "sleep", "0.1", "mousemove", "--window", "%1", "780", "510", "sleep", "0.4",
-                "mouseup", "1");
+            var rotator = cannon.cannonRotator!;
+            window.Drive(() => rt.Input.TouchCount > 0, "mousemove", "--window", "%1", "640", "360", "mousedown", "1");
+            Assert.True(rt.Input.TouchCount > 0, "the press never reached the game");
+            window.Drive(() => true, "mousemove", "--window", "%1", "675", "400", "sleep", "0.1", "mousemove", "--window", "%1", "710", "440",
+                "sleep", "0.1", "mousemove", "--window", "%1", "745", "480", "sleep", "0.1", "mousemove", "--window", "%1", "780", "510");
+            float pull = float.NaN;
+            window.RunUntil(() => { bool still = rotator.clampedVertical == pull; pull = rotator.clampedVertical; return still; }, 5);
+            window.Drive(() => level.zombiesOnStart.Count < waiting, "mouseup", "1");
             Assert.True(level.zombiesOnStart.Count < waiting, "the drag fired nothing");
             // Where the zombie first touches the ground, as the distance from the launch point.
             var rig = level.flyingZombies[^1];
