@@ -43,4 +43,27 @@ public class FixedStepTests
         Assert.False(crate.Exists());
         Assert.InRange(Probe.Journal.Count(l => l.StartsWith("fixed")), 4, 6);
     }
+
+    // Fast-forward asked for, what it is held to, and the physics steps of one second of frames at 60 a second.
+    [Theory]
+    [InlineData(1f, 1f, 50)]
+    [InlineData(2f, 2f, 100)]
+    [InlineData(3f, 3f, 150)]
+    [InlineData(0.5f, 1f, 50)]
+    [InlineData(10f, 4f, 200)]
+    [InlineData(float.NaN, 1f, 50)]
+    public void Fast_forward_takes_more_steps_of_the_same_length_per_frame(float asked, float held, int steps)
+    {
+        using var host = Fixtures.HostWithScene("""{ "name": "Crate", "components": [ { "type": "Probe" } ] }""");
+        host.Step();
+        var time = host.Runtime.Time;
+        time.FastForward = asked;
+        Assert.Equal(held, time.FastForward);
+        double before = time.FixedTime;
+        Probe.Journal.Clear();
+        host.Step(60);
+        Assert.InRange(Probe.Journal.Count(l => l.StartsWith("fixed")), steps - 1, steps + 1);
+        Assert.Equal(0.02f, time.FixedDeltaTime);
+        Assert.Equal(held, time.FixedTime - before, 1);
+    }
 }
