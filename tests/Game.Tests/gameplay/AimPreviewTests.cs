@@ -40,31 +40,36 @@ public sealed class AimPreviewTests : DataFolderTest
             if (shot > 0) play.AwaitCooldown();
             var (preview, inPlay) = HoldAndRelease(play, drag);
             var ends = play.Cannon.PreviewEnds;
+            bool glanced = play.Cannon.PreviewGlances;
             var fired = level.flyingZombies[^1].SceneObject;
             int lost = level.Losses.Count;
             bool Landed() => landings.Exists(l => l.Ragdoll == fired);
             Assert.True(play.Game.Host.StepUntil(() => Landed() || level.Losses.Count > lost, 60 * 12), $"drag {drag}: the zombie never came down");
-            string seen = $"level {levelNumber}, drag {drag}: previewed {ends} {(inPlay ? "in play" : "lost")} at {preview}";
+            string seen = $"level {levelNumber}, drag {drag}: previewed {ends}{(glanced ? " after a glance" : "")} {(inPlay ? "in play" : "lost")} at {preview}";
             if (Landed())
             {
                 var real = landings.Find(l => l.Ragdoll == fired).At;
                 float miss = Vector2.Distance(new(preview.X, preview.Z), new(real.X, real.Z));
+                bool stays = level.Losses.Count == lost;
                 seen += $", came down at {real} ({miss:0.00} m), lost {level.Losses.Count - lost}";
-                // A glance off a roof or a tree is not foreseen, only that the flight meets one (the marker says so);
-                // off the town, in the woods, it is lost either way.
-                if (ends == PreviewEnd.Obstacle)
+                // A flight that glances off a roof or a tree is foreseen less surely (the marker says so): within a
+                // few metres, in play or lost as foreseen; most of the sweep comes down on open ground, where it is exact.
+                if (glanced)
                 {
-                    if (inPlay || level.Losses.Count == lost) glances.Add(seen);
-                    continue;
+                    if (miss >= GlanceTests.GlanceMetres || inPlay != stays) glances.Add(seen);
                 }
-                Assert.True(miss < 1f, seen);
-                // Sunk at a bank's edge, a limb may catch the bank: within a metre still, but on the ground.
-                if (ends == PreviewEnd.Ground) Assert.True(inPlay == (level.Losses.Count == lost), seen);
+                else
+                {
+                    Assert.True(miss < 1f, seen);
+                    // Sunk at a bank's edge, a limb may catch the bank: within a metre still, but on the ground.
+                    if (ends == PreviewEnd.Ground) Assert.True(inPlay == stays, seen);
+                }
             }
+            // Lost before it came down (stuck on a roof, say): the preview said so, or it glanced and was less sure.
+            else if (glanced) { if (inPlay) glances.Add(seen + ", lost " + level.Losses[^1]); }
             else Assert.False(inPlay, seen + ", lost " + level.Losses[^1]);
             if (level.State.IsOver()) break;
         }
-        // Most of the sweep comes down on open ground, where the claim is exact.
         Assert.True(glances.Count <= 1, string.Join("; ", glances));
     }
 
