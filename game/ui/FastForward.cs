@@ -26,10 +26,10 @@ public sealed class FastForward : Component, IUpdatable
     /// <summary>The speed chosen (the game runs at it while nobody aims).</summary>
     public float Chosen => speeds.Length == 0 ? 1f : speeds[_chosen];
 
-    /// <summary>The next speed, after the last the first again; nothing once the level has ended.</summary>
+    /// <summary>The next speed, after the last the first again; nothing once the level has ended or while the game is paused.</summary>
     public void Cycle()
     {
-        if (speeds.Length == 0 || LevelOver) return;
+        if (speeds.Length == 0 || LevelOver || Runtime.Time.TimeScale == 0f) return;
         _chosen = (_chosen + 1) % speeds.Length;
         Apply();
     }

@@ -31,6 +31,14 @@ public sealed class FastForwardTests : DataFolderTest
         Then(i => i.Gamepad(new GamepadState(true, Vector2.Zero, PadButtons.Y, PadButtons.Y)));
         Then(i => i.PressKey(Key.F));
         Assert.Equal([2f, 3f, 1f, 2f, 3f], seen);
+        // Paused, F changes nothing; the pause holds game time whatever the speed.
+        var pause = rt.FindFirst<PauseMenu>()!;
+        pause.Open();
+        double pausedAt = rt.Time.Time;
+        host.Input.PressKey(Key.F);
+        host.Step(4);
+        Assert.Equal((3f, pausedAt), (ff.Chosen, rt.Time.Time));
+        pause.Resume();
         Assert.Equal(0, play.Level.ZombiesFired); // pressing it fired nothing
 
         // While an aim is held the game runs at normal speed, whatever is chosen; the release gives it back.
