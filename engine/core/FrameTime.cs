@@ -47,7 +47,7 @@ public sealed partial class FrameTime
     /// <summary>
     /// Fast-forward while the game only has to be watched (1 off, 2 or 3 faster), on top of every other scale. A
     /// frame then takes more physics steps of the same fixed length, never a longer step, so a run is the same at
-    /// any speed; 1 to <see cref="MaxFastForward"/>.
+    /// any speed; 1 to <see cref="MaxFastForward"/>. A frame is not made longer than <see cref="MaximumDeltaTime"/> by it.
     /// </summary>
     public float FastForward
     {
@@ -89,7 +89,11 @@ public sealed partial class FrameTime
         RealTime += realDelta;
         // Time effects count real seconds of play: a paused game does not use them up.
         float effects = _timeScale > 0f ? AdvanceEffects(realDelta) : 1f;
-        _deltaTime = MathF.Min(realDelta, MaximumDeltaTime) * _timeScale * effects * _playerSpeed * _fastForward;
+        float frame = MathF.Min(realDelta, MaximumDeltaTime);
+        // Fast-forward never makes a frame catch up more than the longest frame would: a machine that cannot keep
+        // up plays less fast instead of taking ever longer frames.
+        float fast = MathF.Max(frame, MathF.Min(frame * _fastForward, MaximumDeltaTime));
+        _deltaTime = fast * _timeScale * effects * _playerSpeed;
         _time += _deltaTime;
         _fixedAccumulator += _deltaTime;
     }

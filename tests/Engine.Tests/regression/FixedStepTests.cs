@@ -66,4 +66,21 @@ public class FixedStepTests
         Assert.Equal(0.02f, time.FixedDeltaTime);
         Assert.Equal(held, time.FixedTime - before, 1);
     }
+
+    // Real frame, fast-forward; game seconds the frame runs: never past the longest frame (1/3 s) because of it.
+    [Theory]
+    [InlineData(0.05f, 3f, 0.15f)]
+    [InlineData(0.25f, 3f, 0.3333333f)]
+    [InlineData(0.25f, 1f, 0.25f)]
+    [InlineData(0.5f, 3f, 0.3333333f)]
+    public void Fast_forward_makes_no_frame_longer_than_the_longest_catch_up(float real, float fast, float game)
+    {
+        using var host = Fixtures.HostWithScene("""{ "name": "Crate", "components": [ { "type": "Probe" } ] }""");
+        host.Step();
+        var time = host.Runtime.Time;
+        time.FastForward = fast;
+        double before = time.Time;
+        host.Runtime.Step(real);
+        Assert.Equal(game, time.Time - before, 4);
+    }
 }
