@@ -9,22 +9,28 @@ namespace ZombieTown;
 /// Plays a recording's frames and keeps its button presses pressing the same buttons when a later build has moved
 /// them: from the frame a press began to the frame it ended, the pointer is put on the middle of the button the
 /// press meant, where that button is now. A version 2 recording names the button of each click; in a version 1
-/// recording a press on an end panel is matched to the button that stood there in the panels of its time.
+/// recording a press on an end panel or on a button of the HUD is matched to the button that stood there then.
 /// Frames with no such press pass as recorded.
 /// </summary>
 internal sealed class ReplayClicks : IInputBackend
 {
-    /// <summary>A button of the version 1 end panels: where it was, canvas units from the middle of the screen (y up).</summary>
-    private readonly record struct OldButton(string Panel, string Button, Vector2 Min, Vector2 Max);
+    /// <summary>
+    /// A button as version 1 builds laid it out: shown while <paramref name="Shown"/> is, at <paramref name="Anchor"/>
+    /// (a share of its canvas) plus <paramref name="Min"/> to <paramref name="Max"/>, canvas units (y up).
+    /// </summary>
+    private readonly record struct OldButton(string Shown, string Button, Vector2 Anchor, Vector2 Min, Vector2 Max);
 
-    // The Victory and Failed panels as every version 1 build drew them (the LevelEnd canvas, centred panels).
-    private static readonly OldButton[] OldEndPanels =
+    // The end panels (centred on the LevelEnd canvas) and the HUD's buttons in their corners, as every version 1
+    // build had them; their canvases scale as they did then.
+    private static readonly OldButton[] OldButtons =
     [
-        new("LevelEnd/VictoryPanel", "LevelEnd/VictoryPanel/Next", new(-190, -270), new(190, -150)),
-        new("LevelEnd/FailedPanel", "LevelEnd/FailedPanel/Retry", new(-190, -200), new(190, -80)),
-        new("LevelEnd/FailedPanel", "LevelEnd/FailedPanel/ShowShot", new(-280, -364), new(280, -264)),
+        new("LevelEnd/VictoryPanel", "LevelEnd/VictoryPanel/Next", new(0.5f, 0.5f), new(-190, -270), new(190, -150)),
+        new("LevelEnd/FailedPanel", "LevelEnd/FailedPanel/Retry", new(0.5f, 0.5f), new(-190, -200), new(190, -80)),
+        new("LevelEnd/FailedPanel", "LevelEnd/FailedPanel/ShowShot", new(0.5f, 0.5f), new(-280, -364), new(280, -264)),
+        new("HUD", "HUD/PauseButton", new(1, 1), new(-492, -132), new(-396, -36)),
+        new("HUD", "HUD/SoundSwitch", new(0, 1), new(40, -220), new(210, -150)),
+        new("HUD", "HUD/MusicSwitch", new(0, 1), new(230, -220), new(400, -150)),
     ];
-    private const string OldCanvas = "LevelEnd";
 
     private readonly ReplayInput _frames;
     private readonly RunRecording _recording;
@@ -55,7 +61,7 @@ internal sealed class ReplayClicks : IInputBackend
         var f = _recording.Frames[index];
         if (Begins(f))
             _current = _presses.TryGetValue(index, out var press) ? press
-                : _recording.FormatVersion == 1 ? OldPress(index, PointerOf(f)) : null;
+                : _recording.FormatVersion == 1 ? OldPress(index, PointerOf(f), f.Screen) : null;
         if (_current is not { } now) return;
         if (index >= now.End) _current = null;
         if (Centre(now.Button) is { } at) Put(state, f, at);
@@ -69,21 +75,28 @@ internal sealed class ReplayClicks : IInputBackend
 
     private static Vector2 PointerOf(InputFrame f) => f.Touches.Length > 0 ? f.Touches[0].Position : f.Mouse;
 
-    // A version 1 press on an end panel shown now, where one of its buttons stood then: that button, until the press ends.
-    private (int End, string Button)? OldPress(int index, Vector2 at)
+    // A version 1 press where one of its buttons stood then, that button shown now: that button, until the press ends.
+    private (int End, string Button)? OldPress(int index, Vector2 at, Vector2 screen)
     {
-        var canvas = Find(OldCanvas)?.SceneObject.GetComponent<Canvas>();
-        if (canvas == null) return null;
-        var screen = _runtime.Input.ScreenSize;
-        var local = (at - screen / 2f) / canvas.ScaleFactor;
-        foreach (var old in OldEndPanels)
+        foreach (var old in OldButtons)
         {
+            var shown = Find(old.Shown);
+            if (shown == null || shown.SceneObject.GetComponent<PopupPanel>() is { IsShown: false }) continue;
+            if (Find(old.Button) is not { } button || CanvasOf(button) is not { } canvas) continue;
+            float scale = canvas.ScaleFactor;
+            var local = at / scale - old.Anchor * (screen / scale);
             if (local.X < old.Min.X || local.X > old.Max.X || local.Y < old.Min.Y || local.Y > old.Max.Y) continue;
-            if (Find(old.Panel)?.SceneObject.GetComponent<PopupPanel>() is not { IsShown: true }) continue;
             int end = index;
             while (end < _recording.Frames.Count - 1 && !Ends(_recording.Frames[end])) end++;
             return (end, old.Button);
         }
+        return null;
+    }
+
+    private static Canvas? CanvasOf(Transform t)
+    {
+        for (var up = t; up != null; up = up.Parent)
+            if (up.SceneObject.GetComponent<Canvas>() is { } canvas) return canvas;
         return null;
     }
 

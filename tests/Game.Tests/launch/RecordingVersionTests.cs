@@ -3,8 +3,8 @@ using System.Text.RegularExpressions;
 namespace Game.Tests.Launch;
 
 /// <summary>
-/// Recordings of older builds still play to the end they had, and new ones press the buttons they pressed wherever
-/// a later build puts them.
+/// Recordings of older builds still play to the end they had (their presses on buttons that have moved since find
+/// them), and new ones press the buttons they pressed wherever a later build puts them.
 /// </summary>
 public sealed class RecordingVersionTests : DataFolderTest
 {
@@ -28,6 +28,33 @@ public sealed class RecordingVersionTests : DataFolderTest
         var replay = await GameProcess.Run(GameProcess.Args($"--headless --replay {Path.Combine(Recordings, "v1-level1-won-next.rec")} --data {_data}"));
         Assert.True(replay.ExitCode == 0, replay.ToString());
         Assert.Equal(OldEnding, Ending(replay));
+    }
+
+    [Fact]
+    public async Task A_version_1_press_on_the_old_HUD_switches_still_works_them_though_they_moved()
+    {
+        // Level 1; a press where the sound switch stood (top left, before the HUD's redesign), then the music one.
+        var lines = new List<string> { """{"recording":1,"seed":2,"autoplay":false,"window":[1280,720],"store":{"Tip.Bite":1,"Tip.Keys":1,"Tip.Settings":1,"Tutorial.FirstRelease":1}}""" };
+        string Frame(int x, int y, string? buttons = null, int phase = 0) => buttons == null
+            ? $$"""{"dt":0.016666668,"m":[{{x}},{{y}}],"s":[1280,720]}"""
+            : $$"""{"dt":0.016666668,"m":[{{x}},{{y}}],"b":"{{buttons}}","t":[[0,{{x}},{{y}},0,0,{{phase}}]],"s":[1280,720]}""";
+        lines.AddRange(Enumerable.Repeat(Frame(640, 400), 60));
+        foreach (var (x, y) in new[] { (83, 597), (210, 597) })
+        {
+            lines.Add(Frame(x, y, "dh", 0));
+            lines.AddRange(Enumerable.Repeat(Frame(x, y, "h", 2), 5));
+            lines.Add(Frame(x, y, "u", 3));
+            lines.AddRange(Enumerable.Repeat(Frame(x, y), 30));
+        }
+        Directory.CreateDirectory(_data);
+        var file = Path.Combine(_data, "hud.rec");
+        File.WriteAllLines(file, lines);
+        var replay = await GameProcess.Run(GameProcess.Args($"--headless --replay {file} --data {Path.Combine(_data, "d")}"));
+        Assert.True(replay.ExitCode == 0, replay.ToString());
+        var stored = Ending(replay).Single(l => l.StartsWith("Stored settings:"));
+        Assert.Contains("SoundOn=0", stored);
+        Assert.Contains("MusicOn=0", stored);
+        Assert.Contains("Census: citizens 5, warriors 0, zombies 0", Ending(replay)[0]); // nothing fired
     }
 
     [Fact]
