@@ -67,13 +67,15 @@ public class FixedStepTests
         Assert.Equal(held, time.FixedTime - before, 1);
     }
 
-    // Real frame, fast-forward; game seconds the frame runs: never past the longest frame (1/3 s) because of it.
+    // Real frame, fast-forward; game seconds the frame runs: fast-forward makes none longer than 0.1 s, so a slow
+    // machine is not slowed further; a frame that is longer of itself stays as it was (to the 1/3 s catch-up).
     [Theory]
-    [InlineData(0.05f, 3f, 0.15f)]
-    [InlineData(0.25f, 3f, 0.3333333f)]
+    [InlineData(1f / 30, 3f, 0.1f)]
+    [InlineData(0.05f, 3f, 0.1f)]
+    [InlineData(0.25f, 3f, 0.25f)]
     [InlineData(0.25f, 1f, 0.25f)]
     [InlineData(0.5f, 3f, 0.3333333f)]
-    public void Fast_forward_makes_no_frame_longer_than_the_longest_catch_up(float real, float fast, float game)
+    public void Fast_forward_makes_no_frame_longer_than_its_longest(float real, float fast, float game)
     {
         using var host = Fixtures.HostWithScene("""{ "name": "Crate", "components": [ { "type": "Probe" } ] }""");
         host.Step();
