@@ -3,7 +3,8 @@ using Engine.Physics;
 using Engine.Rendering;
 
 /// <summary>
-/// The predicted flight of a shot as a polyline that ends where the shot first meets something solid. The flight is
+/// The predicted flight of a shot as a polyline that ends where the shot first meets something solid (or, with
+/// <see cref="FollowGlances"/>, where it comes down after glancing off what it met). The flight is
 /// stepped the way the physics moves a body, one physics step at a time (v ← (v + g·dt)(1 − dt·drag), x ← x + v·dt),
 /// until it hits a collider or <see cref="MaxSteps"/> steps pass; the line's points are evenly spaced steps of that
 /// flight, its last point the hit. Buffers are made once, so projecting allocates nothing.
