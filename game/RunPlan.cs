@@ -28,6 +28,7 @@ internal sealed class RunPlan : IDisposable
     private RunRecording? _recorded;
     private RunRecording.Writer? _recorder;
     private RunRecording? _header;
+    private Runtime? _runtime;
 
     /// <summary>Files the game keeps in its data folder; a recording or screenshot written onto one would destroy it.</summary>
     public static readonly string[] DataFolderFiles = [SettingsStore.FileName, StoreLock.FileName, "log.txt", "log.previous.txt", "analytics.jsonl"];
@@ -120,12 +121,17 @@ internal sealed class RunPlan : IDisposable
         {
             foreach (var key in store.Keys) _header.Store[key] = store.GetInt(key);
             _recorder.Begin(_header, warning => { runtime.Log.Warning(warning); runtime.Notify(warning); });
+            // Which button a click pressed goes with its frame, so a later build's replay presses the same one.
+            var recorder = _recorder;
+            runtime.GetModule<Engine.UI.UiModule>().PointerClicked += button => recorder.Clicked(ReplayClicks.PathOf(button));
         }
+        _runtime = runtime;
     }
 
-    /// <summary>The input the run reads: the recording's frames, or the device's (recorded as they come).</summary>
+    /// <summary>The input the run reads (after <see cref="Begin"/>): the recording's frames, or the device's (recorded as they come).</summary>
     public IInputBackend Input(IInputBackend device) =>
-        Replay != null ? Replay : _recorder != null ? new RecordingInput(device, _recorder.Add) : device;
+        Replay != null ? new ReplayClicks(Replay, _recorded!, _runtime ?? throw new InvalidOperationException("Begin comes first"))
+        : _recorder != null ? new RecordingInput(device, _recorder.Add) : device;
 
     /// <summary>One line of every stored setting, to compare a run with its replay.</summary>
     public static string StoredLine(SettingsStore store) =>

@@ -9,10 +9,18 @@ namespace ZombieTown;
 /// A run as a file, so a bug report can be played back: one JSON line of what the run started from (seed, scene,
 /// window size, whether the bot played, the stored settings at the start), then one JSON line per frame with its
 /// real length and its input. Played back with the same seed, start and input, a run ends the same way.
+/// Version 2 also names the button a frame's pointer click pressed ("ui": its path, "LevelEnd/VictoryPanel/Next"),
+/// so a replay presses the same button wherever a later build has moved it; version 1 recordings are read as they
+/// were written, and their presses on the end panels are found by where those buttons were (see
+/// <see cref="ReplayClicks"/>).
 /// </summary>
 internal sealed class RunRecording
 {
-    public const int Version = 1;
+    /// <summary>The format this build writes; it reads every one from 1 up to it.</summary>
+    public const int Version = 2;
+
+    /// <summary>The format the recording was written in.</summary>
+    public int FormatVersion = Version;
 
     public int Seed;
     public string? Scene;
@@ -20,6 +28,8 @@ internal sealed class RunRecording
     public int WindowWidth = 1280, WindowHeight = 720;
     public SortedDictionary<string, int> Store = new(StringComparer.Ordinal);
     public readonly List<InputFrame> Frames = new();
+    /// <summary>Frames (by index) whose pointer click pressed a button, with the button's path; version 2 on.</summary>
+    public readonly Dictionary<int, string> Clicks = new();
 
     /// <summary>A line longer than this is no line of a recording (a frame takes well under a kilobyte).</summary>
     public const int MaxLineBytes = 1 << 20;
@@ -52,7 +62,11 @@ internal sealed class RunRecording
                 using var doc = JsonDocument.Parse(line);
                 var e = doc.RootElement;
                 if (lineNumber == 1) recording.ReadHeader(e);
-                else recording.Frames.Add(ReadFrame(e));
+                else
+                {
+                    if (e.TryGetProperty("ui", out var clicked)) recording.Clicks[recording.Frames.Count] = ButtonPath(clicked);
+                    recording.Frames.Add(ReadFrame(e));
+                }
             }
             catch (Exception ex) when (ex is JsonException or InvalidOperationException or KeyNotFoundException or FormatException or IndexOutOfRangeException)
             {
@@ -95,7 +109,8 @@ internal sealed class RunRecording
 
     private void ReadHeader(JsonElement e)
     {
-        if (e.GetProperty("recording").GetInt32() != Version) throw new FormatException($"recording version {e.GetProperty("recording")} is not {Version}");
+        FormatVersion = e.GetProperty("recording").GetInt32();
+        if (FormatVersion is < 1 or > Version) throw new FormatException($"recording version {FormatVersion} is not one this build reads (1 to {Version})");
         Seed = e.GetProperty("seed").GetInt32();
         Scene = e.TryGetProperty("scene", out var s) && s.ValueKind == JsonValueKind.String ? s.GetString() : null;
         Autoplay = e.TryGetProperty("autoplay", out var a) && a.GetBoolean();
@@ -148,6 +163,15 @@ internal sealed class RunRecording
         return f;
     }
 
+    // A path of object names, as the writer makes it: nothing that could be read as anything else.
+    private static string ButtonPath(JsonElement e)
+    {
+        var path = e.GetString() ?? "";
+        if (path.Length is 0 or > 400 || path.Split('/').Any(part => part.Length == 0 || part.Any(char.IsControl)))
+            throw new FormatException($"\"ui\": \"{path}\" is not the path of a button");
+        return path;
+    }
+
     private static Vector2 Vec(JsonElement e, string key, int at = 0) =>
         new(Within(e[at].GetSingle(), -MaxPixels, MaxPixels, key), Within(e[at + 1].GetSingle(), -MaxPixels, MaxPixels, key));
 
@@ -177,6 +201,10 @@ internal sealed class RunRecording
         private Action<string>? _warn;
         private int _frames;
         private bool _stopped, _begun;
+        // The frame polled last waits for the rest of its frame: a click it brings is known only once the
+        // interface has handled it.
+        private InputFrame? _pending;
+        private string? _pendingClick;
 
         // Opened (so a file that cannot be written is refused before the run starts) but not emptied until the run
         // has begun: a run that never starts (its folder in use, say) leaves an existing recording as it was.
@@ -208,14 +236,29 @@ internal sealed class RunRecording
             });
         }
 
+        /// <summary>Takes a frame as it was polled; it is written once the next one comes (or at the end).</summary>
         public void Add(InputFrame f)
         {
+            WritePending();
+            _pending = f;
+        }
+
+        /// <summary>The pointer's click in the frame being played pressed the button at <paramref name="path"/>.</summary>
+        public void Clicked(string path) { if (_pending != null) _pendingClick = path; }
+
+        private void WritePending()
+        {
+            if (_pending is not { } f) return;
+            var click = _pendingClick;
+            _pending = null;
+            _pendingClick = null;
             if (_stopped) return;
             WriteLine(w =>
             {
                 w.WriteNumber("dt", f.DeltaTime);
                 w.WriteStartArray("m"); w.WriteNumberValue(f.Mouse.X); w.WriteNumberValue(f.Mouse.Y); w.WriteEndArray();
                 if (f.Down || f.Held || f.Up) w.WriteString("b", (f.Down ? "d" : "") + (f.Held ? "h" : "") + (f.Up ? "u" : ""));
+                if (click != null) w.WriteString("ui", click);
                 if (f.Touches.Length > 0)
                 {
                     w.WriteStartArray("t");
@@ -282,7 +325,7 @@ internal sealed class RunRecording
 
         public void Dispose()
         {
-            if (_begun) Guarded(_out.Flush);
+            if (_begun) { WritePending(); Guarded(_out.Flush); }
             // What the disk refused is dropped: closing must not try it again and fail.
             try { _out.BaseStream.Dispose(); }
             catch (IOException) { }

@@ -41,6 +41,24 @@ public sealed partial class FrameTime
     }
     private float _playerSpeed = 1f;
 
+    /// <summary>The longest scaled frame fast-forward makes, seconds (five physics steps): full ×3 down to 30 frames a second.</summary>
+    public const float FastForwardLongestFrame = 0.1f;
+
+    /// <summary>The longest fast-forward, times normal speed.</summary>
+    public const float MaxFastForward = 4f;
+
+    /// <summary>
+    /// Fast-forward while the game only has to be watched (1 off, 2 or 3 faster), on top of every other scale. A
+    /// frame then takes more physics steps of the same fixed length, never a longer step, so a run is the same at
+    /// any speed; 1 to <see cref="MaxFastForward"/>. It makes no frame longer than <see cref="FastForwardLongestFrame"/>.
+    /// </summary>
+    public float FastForward
+    {
+        get => _fastForward;
+        set => _fastForward = float.IsFinite(value) ? Math.Clamp(value, 1f, MaxFastForward) : 1f;
+    }
+    private float _fastForward = 1f;
+
     /// <summary>Scaled seconds of this frame (the fixed step while physics steps run).</summary>
     public float DeltaTime => InFixedStep ? FixedDeltaTime : _deltaTime;
     private float _deltaTime;
@@ -74,7 +92,11 @@ public sealed partial class FrameTime
         RealTime += realDelta;
         // Time effects count real seconds of play: a paused game does not use them up.
         float effects = _timeScale > 0f ? AdvanceEffects(realDelta) : 1f;
-        _deltaTime = MathF.Min(realDelta, MaximumDeltaTime) * _timeScale * effects * _playerSpeed;
+        float frame = MathF.Min(realDelta, MaximumDeltaTime);
+        // Fast-forward makes no frame longer than FastForwardLongestFrame: a machine that cannot keep up plays less
+        // fast (at 10 frames a second, not faster at all) instead of taking ever longer frames.
+        float fast = MathF.Max(frame, MathF.Min(frame * _fastForward, FastForwardLongestFrame));
+        _deltaTime = fast * _timeScale * effects * _playerSpeed;
         _time += _deltaTime;
         _fixedAccumulator += _deltaTime;
     }

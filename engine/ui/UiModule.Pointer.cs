@@ -10,6 +10,9 @@ public sealed partial class UiModule
     private Selectable? _pressed;
     private InputField? _focused;
 
+    /// <summary>Raised after a control is clicked by the pointer (a press that began on it ended over it).</summary>
+    public event Action<Selectable>? PointerClicked;
+
     /// <summary>The input field that has the keyboard focus, or null.</summary>
     public InputField? FocusedField => _focused.OrNull();
 
@@ -67,7 +70,11 @@ public sealed partial class UiModule
             if (pressed.Exists() && pressed.IsInteractable())
             {
                 var hit = HitGraphic(position);
-                if (hit != null && SelectableAbove(hit) == pressed) pressed.PointerClick();
+                if (hit != null && SelectableAbove(hit) == pressed)
+                {
+                    pressed.PointerClick();
+                    PointerClicked?.Invoke(pressed);
+                }
             }
             changed = true;
         }

@@ -151,8 +151,8 @@ public sealed class AutoplayBot : Component, IUpdatable
     // Releases once the preview (what the launcher will really fire) has come to rest on the aim.
     private void Hold(Cannon cannon, double now)
     {
-        var path = cannon.PreviewPath;
-        var end = path.Length > 0 ? path[^1] : Vector3.Zero;
+        // Its first contact: the solver's flight, like the bot's aim, ends at whatever it meets first.
+        var end = cannon.PreviewPath.Length > 0 ? cannon.PreviewFirstContact : Vector3.Zero;
         bool settled = Vector3.Distance(end, _lastPreviewEnd) < 0.02f && Vector3.Distance(end, _landing) < 0.6f;
         _lastPreviewEnd = end;
         if (settled || now - _since > MaxHold)

@@ -16,7 +16,7 @@ public sealed class AimPreview : Component
     public MeshRenderer? markerFace;
     public Engine.Core.Color inPlay = new(1f, 0.82f, 0.25f);
     public Engine.Core.Color lost = new(0.93f, 0.3f, 0.24f);
-    /// <summary>The flight meets a roof, a tree or a wall first: the zombie glances off it, somewhere near.</summary>
+    /// <summary>The flight glances off a roof, a tree or a wall first: the marker shows where it is foreseen to come down, less surely.</summary>
     public Engine.Core.Color blocked = new(0.85f, 0.85f, 0.85f);
     /// <summary>Height of the shadow and the marker above the ground, metres (clear of its paving).</summary>
     public float lift = 0.06f;
@@ -26,8 +26,8 @@ public sealed class AimPreview : Component
     /// <summary>Whether the last preview shown ends where the zombie stays in play.</summary>
     public bool LandsInPlay { get; private set; }
 
-    /// <summary>Shows the shadow of <paramref name="flight"/> at <paramref name="groundY"/> and the marker under its end, coloured for what it ends on.</summary>
-    public void Show(ReadOnlySpan<Vector3> flight, float groundY, bool inPlay, bool onObstacle)
+    /// <summary>Shows the shadow of <paramref name="flight"/> at <paramref name="groundY"/> and the marker under its end, coloured for what it ends on (<paramref name="glances"/>: it meets something on the way).</summary>
+    public void Show(ReadOnlySpan<Vector3> flight, float groundY, bool inPlay, bool glances)
     {
         if (flight.Length == 0) { Hide(); return; }
         LandsInPlay = inPlay;
@@ -44,7 +44,7 @@ public sealed class AimPreview : Component
             marker.Transform.Position = _ground[^1];
             if (!marker.ActiveSelf) marker.SetActive(true);
         }
-        if (markerFace != null) markerFace.color = !inPlay ? lost : onObstacle ? blocked : this.inPlay;
+        if (markerFace != null) markerFace.color = !inPlay ? lost : glances ? blocked : this.inPlay;
     }
 
     public void Hide()

@@ -30,6 +30,8 @@ public sealed class Cannon : Component, IUpdatable
     [Description("Cобытие запуска зомби")] public EventList _onShoot = new();
     /// <summary>A drag released closer than this to its start (a share of the screen's height) fires nothing: the aim is cancelled.</summary>
     [GDPanelExpose("Launcher/Aim")] public float cancelRadius = 0.05f;
+    /// <summary>Whether the preview follows a flight that glances off a roof, a tree or a wall on to where it comes down.</summary>
+    [GDPanelExpose("Launcher/Aim")] public bool foreseeGlances = true;
     /// <summary>How far below the ground a previewed flight counts as sunk (into water), metres.</summary>
     public const float SinkDepth = 0.3f;
 
@@ -143,20 +145,30 @@ public sealed class Cannon : Component, IUpdatable
     /// <summary>What the previewed flight ends on.</summary>
     public PreviewEnd PreviewEnds { get; private set; }
 
+    /// <summary>Whether the previewed flight glances off a roof, a tree or a wall before it ends (where it ends is then less sure).</summary>
+    public bool PreviewGlances { get; private set; }
+
+    /// <summary>Where the previewed flight first meets anything (its end when it glances off nothing), world metres.</summary>
+    public Vector3 PreviewFirstContact { get; private set; }
+
     /// <summary>Whether a drag of <paramref name="drag"/> pixels (press minus pointer) is close enough to its start to cancel.</summary>
     public bool WouldCancel(Vector2 drag) => drag.Length() < cancelRadius * Runtime.Input.ScreenSize.Y;
 
     private void ShowPreview()
     {
         _trajectoryVisualizer!.Enable();
+        _trajectoryVisualizer.FollowGlances = foreseeGlances;
         float ground = gameManager.Exists() ? gameManager.groundLevel : 0f;
         _trajectoryVisualizer.Project(rigBot?.BotRigidbody, shootPoint!.Position, AimVelocity, ground - SinkDepth);
         var end = _trajectoryVisualizer.Points[^1];
         var flight = _trajectoryVisualizer;
+        PreviewGlances = flight.Glanced;
         PreviewEnds = flight.EndsOnGround ? PreviewEnd.Ground : flight.EndsOnHit ? PreviewEnd.Obstacle : flight.EndsBelowFloor ? PreviewEnd.Water : PreviewEnd.Air;
-        // Sunk into water, or still in the air at the end of the foreseen flight: lost, as it is off the town.
-        PreviewLandsInPlay = flight.EndsOnHit && (!gameManager.Exists() || gameManager.InTown(end));
-        _look?.Show(flight.Points, ground, PreviewLandsInPlay, PreviewEnds == PreviewEnd.Obstacle);
+        PreviewFirstContact = flight.Glanced ? flight.GlancePoint : end;
+        // Sunk into water, or still in the air at the end of the foreseen flight: lost, as it is off the town. A
+        // flight followed past its glances that still ends on a roof or in a tree stays there: lost too.
+        PreviewLandsInPlay = flight.EndsOnHit && (flight.EndsOnGround || !flight.FollowGlances) && (!gameManager.Exists() || gameManager.InTown(end));
+        _look?.Show(flight.Points, ground, PreviewLandsInPlay, PreviewEnds == PreviewEnd.Obstacle || PreviewGlances);
     }
 
     private void HidePreview()

@@ -3,7 +3,8 @@ using Engine.Physics;
 using Engine.Rendering;
 
 /// <summary>
-/// The predicted flight of a shot as a polyline that ends where the shot first meets something solid. The flight is
+/// The predicted flight of a shot as a polyline that ends where the shot first meets something solid (or, with
+/// <see cref="FollowGlances"/>, where it comes down after glancing off what it met). The flight is
 /// stepped the way the physics moves a body, one physics step at a time (v ← (v + g·dt)(1 − dt·drag), x ← x + v·dt),
 /// until it hits a collider or <see cref="MaxSteps"/> steps pass; the line's points are evenly spaced steps of that
 /// flight, its last point the hit. Buffers are made once, so projecting allocates nothing.
@@ -27,6 +28,27 @@ public sealed class TrajectoryVisualizer
 
     /// <summary>The last projected path, world metres.</summary>
     public ReadOnlySpan<Vector3> Points => _results;
+
+    /// <summary>
+    /// Whether a flight that meets a roof, a tree or a wall glances off it and is followed on to the ground: it slides
+    /// along what it met (nothing bounces back; friction <see cref="GlanceFriction"/>) as a body of the ragdoll would.
+    /// </summary>
+    public bool FollowGlances { get; set; }
+
+    /// <summary>Friction of a glance: the share of the blow into a surface that it takes off the speed along it.</summary>
+    public const float GlanceFriction = 0.2f;
+
+    /// <summary>How far a glancing flight is held off the surface it slides on, metres.</summary>
+    public const float GlanceSkin = 0.02f;
+
+    /// <summary>Longest a glancing flight is followed along surfaces, physics steps; then it ends on what it slides on.</summary>
+    public const int MaxGlanceSteps = 150;
+
+    /// <summary>Whether the last flight glanced off something before it ended.</summary>
+    public bool Glanced { get; private set; }
+
+    /// <summary>Where the last flight first met something it glanced off (when <see cref="Glanced"/>), world metres.</summary>
+    public Vector3 GlancePoint { get; private set; }
 
     /// <summary>Whether the last projected flight met something before <see cref="MaxSteps"/> steps.</summary>
     public bool EndsOnHit { get; private set; }
@@ -64,7 +86,8 @@ public sealed class TrajectoryVisualizer
         float k = 1f - dt * drag;
         var world = Physics.World;
         _flight[0] = p;
-        EndsOnHit = EndsOnGround = EndsBelowFloor = false;
+        EndsOnHit = EndsOnGround = EndsBelowFloor = Glanced = false;
+        int glancing = 0;
         for (int i = 1; i <= MaxSteps; i++)
         {
             v = (v + g * dt) * k;
@@ -72,10 +95,20 @@ public sealed class TrajectoryVisualizer
             float length = step.Length();
             if (length > 0f && world.Raycast(p, step, out var hit, length, hitTriggers: false))
             {
-                _flight[i] = hit.Point;
-                EndsOnHit = true;
-                EndsOnGround = hit.Collider.Tag == "Ground";
-                return i;
+                bool ground = hit.Collider.Tag == "Ground";
+                if (ground || !FollowGlances || glancing >= MaxGlanceSteps)
+                {
+                    _flight[i] = hit.Point;
+                    EndsOnHit = true;
+                    EndsOnGround = ground;
+                    return i;
+                }
+                if (!Glanced) { Glanced = true; GlancePoint = hit.Point; }
+                glancing++;
+                v = Glance(v, hit.Normal);
+                p = hit.Point + hit.Normal * GlanceSkin;
+                _flight[i] = p;
+                continue;
             }
             p += step;
             _flight[i] = p;
@@ -86,5 +119,16 @@ public sealed class TrajectoryVisualizer
             }
         }
         return MaxSteps;
+    }
+
+    // What is left of a velocity (m/s) that meets a surface of normal n: nothing into it, and the speed along it less
+    // friction times the blow.
+    private static Vector3 Glance(Vector3 v, Vector3 n)
+    {
+        float into = Vector3.Dot(v, n);
+        if (into >= 0f) return v;
+        var along = v - into * n;
+        float speed = along.Length(), loss = GlanceFriction * -into;
+        return speed > loss ? along * (1f - loss / speed) : Vector3.Zero;
     }
 }

@@ -23,10 +23,15 @@ public class ButtonTests
     {
         using var host = UiFixtures.Host(UiFixtures.Menu, new Vector2(800, 600));
         int clicked = 0;
-        host.Find<Button>("UI/Panel/Button").onClick.AddListener(() => clicked++);
+        var button = host.Find<Button>("UI/Panel/Button");
+        button.onClick.AddListener(() => clicked++);
+        // Who hears of pointer clicks (a recording, say) hears of this one, naming the button.
+        var heard = new List<Selectable>();
+        host.Runtime.GetModule<UiModule>().PointerClicked += heard.Add;
         host.Input.MouseDown(press).MouseHeld(Vector2.Lerp(press, release, 0.5f)).MouseUp(release);
         host.Step(4);
         Assert.Equal(clicks, clicked);
+        Assert.Equal(Enumerable.Repeat<Selectable>(button, clicks), heard);
         var probe = host.Find<GameInputProbe>("Game");
         Assert.Equal(clicks, probe.boundClicks); // the call bound in content runs too
         Assert.Equal(gameSees ? 3 : 0, probe.framesWithInput);

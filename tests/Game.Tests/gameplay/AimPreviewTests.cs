@@ -8,9 +8,10 @@ namespace Game.Tests.Gameplay;
 /// <summary>The aim a player can trust: the preview lands where the zombie lands, a drag brought back cancels, and a zombie that comes down off the town is lost and said so.</summary>
 public sealed class AimPreviewTests : DataFolderTest
 {
-    // The ten towns. The finale (level 11) packs 267 people on its square, and a straight drag there came down
-    // 19.5 m from its preview: not yet understood, so it is not claimed here until it is.
-    public static TheoryData<int> AllLevels => Game.Tests.Levels.Levels.Range(last: 10);
+    public static TheoryData<int> AllLevels => Game.Tests.Levels.Levels.Range();
+
+    /// <summary>More people than this, and a town's sweep fires only its first shots.</summary>
+    private const int CrowdedTown = 100;
 
     // Drags over the launcher's whole range (press minus pointer, pixels): its turn clamps at 200 px either way, its pull at 220.
     private static readonly Vector2[] Sweep =
@@ -26,39 +27,49 @@ public sealed class AimPreviewTests : DataFolderTest
         using var play = new Playthrough(_data, levelNumber);
         play.Game.Host.Step();
         var level = play.Level;
-        var landings = new List<Vector3>();
+        // Only the fired zombie's landing counts: in a crowd other ragdolls come down meanwhile.
+        var landings = new List<(Vector3 At, SceneObject Ragdoll)>();
         var glances = new List<string>();
-        GroundCheckRigBot.onPlanted += (body, _, _) => landings.Add(body.Position);
+        GroundCheckRigBot.onPlanted += (body, _, ragdoll) => landings.Add((body.Position, ragdoll));
         int shots = level.CountOfZombieOnStart();
+        // A crowd like the finale's makes every frame dear: its first two shots make the claim there.
+        if (level.Census.PeopleLeft > CrowdedTown) shots = Math.Min(shots, 2);
         for (int shot = 0; shot < shots; shot++)
         {
             var drag = Sweep[(levelNumber * 5 + shot * 7) % Sweep.Length];
             if (shot > 0) play.AwaitCooldown();
             var (preview, inPlay) = HoldAndRelease(play, drag);
             var ends = play.Cannon.PreviewEnds;
-            int lost = level.Losses.Count, landed = landings.Count;
-            Assert.True(play.Game.Host.StepUntil(() => landings.Count > landed || level.Losses.Count > lost, 60 * 12), $"drag {drag}: the zombie never came down");
-            string seen = $"level {levelNumber}, drag {drag}: previewed {ends} {(inPlay ? "in play" : "lost")} at {preview}";
-            if (landings.Count > landed)
+            bool glanced = play.Cannon.PreviewGlances;
+            var fired = level.flyingZombies[^1].SceneObject;
+            int lost = level.Losses.Count;
+            bool Landed() => landings.Exists(l => l.Ragdoll == fired);
+            Assert.True(play.Game.Host.StepUntil(() => Landed() || level.Losses.Count > lost, 60 * 12), $"drag {drag}: the zombie never came down");
+            string seen = $"level {levelNumber}, drag {drag}: previewed {ends}{(glanced ? " after a glance" : "")} {(inPlay ? "in play" : "lost")} at {preview}";
+            if (Landed())
             {
-                var real = landings[^1];
+                var real = landings.Find(l => l.Ragdoll == fired).At;
                 float miss = Vector2.Distance(new(preview.X, preview.Z), new(real.X, real.Z));
+                bool stays = level.Losses.Count == lost;
                 seen += $", came down at {real} ({miss:0.00} m), lost {level.Losses.Count - lost}";
-                // A glance off a roof or a tree is not foreseen, only that the flight meets one (the marker says so);
-                // off the town, in the woods, it is lost either way.
-                if (ends == PreviewEnd.Obstacle)
+                // A flight that glances off a roof or a tree is foreseen less surely (the marker says so): within a
+                // few metres, in play or lost as foreseen; most of the sweep comes down on open ground, where it is exact.
+                if (glanced)
                 {
-                    if (inPlay || level.Losses.Count == lost) glances.Add(seen);
-                    continue;
+                    if (miss >= GlanceTests.GlanceMetres || inPlay != stays) glances.Add(seen);
                 }
-                Assert.True(miss < 1f, seen);
-                // Sunk at a bank's edge, a limb may catch the bank: within a metre still, but on the ground.
-                if (ends == PreviewEnd.Ground) Assert.True(inPlay == (level.Losses.Count == lost), seen);
+                else
+                {
+                    Assert.True(miss < 1f, seen);
+                    // Sunk at a bank's edge, a limb may catch the bank: within a metre still, but on the ground.
+                    if (ends == PreviewEnd.Ground) Assert.True(inPlay == stays, seen);
+                }
             }
+            // Lost before it came down (stuck on a roof, say): the preview said so, or it glanced and was less sure.
+            else if (glanced) { if (inPlay) glances.Add(seen + ", lost " + level.Losses[^1]); }
             else Assert.False(inPlay, seen + ", lost " + level.Losses[^1]);
             if (level.State.IsOver()) break;
         }
-        // Most of the sweep comes down on open ground, where the claim is exact.
         Assert.True(glances.Count <= 1, string.Join("; ", glances));
     }
 
