@@ -33,6 +33,9 @@ public sealed class PlayerSettingsApplier : Component
         if (_apply != null) PlayerSettings.Changed -= _apply;
     }
 
+    // The key bindings before anyone reads a key.
+    protected override void Awake() => Controls.Load(Runtime);
+
     protected override void Start()
     {
         ApplyAll();
