@@ -63,6 +63,21 @@ public static class Controls
             for (int slot = 0; slot < InputAction.Slots; slot++) runtime.Store.DeleteKey(StoredKey(a.Name, slot));
     }
 
+    /// <summary>Adds ", keys rebound: ACTION KEY KEY; …" to a log line for the actions not at their defaults (nothing when none is).</summary>
+    public static void Describe(System.Text.StringBuilder line)
+    {
+        if (ControlsList.Instance is not { } list || Runtime.Current is not { } runtime) return;
+        bool first = true;
+        foreach (var d in list.actions)
+        {
+            var action = runtime.Input.Bindings.Get(d.id);
+            if (action.IsDefault) continue;
+            line.Append(first ? ", keys rebound: " : "; ").Append(d.label.ToLowerInvariant());
+            for (int slot = 0; slot < InputAction.Slots; slot++) line.Append(' ').Append(action.KeyAt(slot));
+            first = false;
+        }
+    }
+
     // An action at its defaults stores nothing, so a later change of the defaults reaches it.
     private static void Store(Runtime runtime, InputAction action)
     {
