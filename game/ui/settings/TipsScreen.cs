@@ -42,7 +42,7 @@ public sealed class TipsScreen : SubScreen
             var obj = _made[i].GetComponentInParent<LayoutElement>()?.SceneObject ?? _made[i].SceneObject;
             obj.SetActive(shown);
             if (!shown) continue;
-            _made[i].text = list.tips[i].text;
+            _made[i].text = TipsDirector.WithKeys(Runtime, list.tips[i].text);
             met++;
         }
         if (footer == null) return;

@@ -110,6 +110,20 @@ public sealed class TipsDirector : Component, IUpdatable
         banner?.SetActive(false);
     }
 
+    /// <summary>
+    /// The tip in the language shown with each "{Action}" in it replaced by the first key the player has bound to that
+    /// action, so a tip names the player's own keys.
+    /// </summary>
+    public static string WithKeys(Runtime runtime, string tip)
+    {
+        var ui = runtime.GetModule<Engine.UI.UiModule>();
+        string shown = ui.Translate(tip);
+        if (!shown.Contains('{')) return shown;
+        foreach (var action in runtime.Input.Bindings.All)
+            shown = shown.Replace("{" + action.Name + "}", ui.Translate(KeyNames.Of(action.FirstKey)), StringComparison.Ordinal);
+        return shown;
+    }
+
     public void Update()
     {
         var level = Runtime.FindSystem<GameManager>();
@@ -136,7 +150,7 @@ public sealed class TipsDirector : Component, IUpdatable
         if (!_waiting.TryDequeue(out var next)) return;
         Showing = next;
         _left = seconds;
-        if (text != null) text.text = next.text;
+        if (text != null) text.text = WithKeys(Runtime, next.text);
         banner?.SetActive(true);
     }
 }

@@ -140,6 +140,8 @@ public sealed class PadAimTests : DataFolderTest
                 });
                 Assert.Equal((Key.Up, Key.S), (bindings.Get(Controls.PullLess).KeyAt(0), bindings.Get(Controls.PullLess).KeyAt(1)));
                 Assert.Equal(Key.W, bindings.Get(Controls.PullHarder).KeyAt(1));
+                // The keys tip names the player's own throw key.
+                Assert.Equal("No mouse? Arrows or WASD aim, E throws.", TipsDirector.WithKeys(runtime, TipsList.Instance!.tips.Single(t => t.id == "Keys").text));
                 host.Input.HoldKeys(30, Key.W);
                 host.Input.PressKey(Key.Space).PressKey(Key.Enter);
                 host.Step(40);

@@ -52,8 +52,8 @@ public sealed class LanguageTableTests : DataFolderTest
         wanted.ExceptWith(printed);
         // Not words to translate: a letter or two ("II", a key's letter), the version line, the languages' own names,
         // and texts made from a table's pattern ("Level 1", "0% bitten").
-        var patterns = english.Where(e => e.Contains("{0}") || e.EndsWith(' ') || e.StartsWith(' '))
-            .Select(e => new System.Text.RegularExpressions.Regex("^" + System.Text.RegularExpressions.Regex.Escape(e).Replace(@"\{0}", ".+") + (e.EndsWith(' ') ? ".+" : "") + "$")).ToList();
+        var patterns = english.Where(e => e.Contains('{') || e.EndsWith(' ') || e.StartsWith(' '))
+            .Select(e => new System.Text.RegularExpressions.Regex("^" + System.Text.RegularExpressions.Regex.Replace(System.Text.RegularExpressions.Regex.Escape(e), @"\\\{\w+}", ".+") + (e.EndsWith(' ') ? ".+" : "") + "$")).ToList();
         wanted.RemoveWhere(s => s.Length <= 2 || s is "English" or "Русский" || s == runtime.FindFirst<VersionLabel>()?.GetComponent<Text>()?.text
             || patterns.Any(p => p.IsMatch(s)));
         var missing = wanted.Where(s => !english.Contains(s)).ToList();

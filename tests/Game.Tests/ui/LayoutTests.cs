@@ -76,11 +76,13 @@ public sealed class LayoutTests : DataFolderTest
     private static void EachText(Runtime runtime, Engine.Hosting.HeadlessHost host, List<string> problems, string screen, string path, IEnumerable<string> texts)
     {
         var label = At(runtime, path).GetComponent<Text>()!;
-        var ui = runtime.GetModule<UiModule>();
         foreach (var text in texts)
         {
-            // A pattern of the tables is filled as the game fills it ("{0}" the largest number it shows).
-            runtime.RunOnMainContext(() => label.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, ui.Translate(text), 100));
+            // A pattern of the tables is filled as the game fills it ("{0}" the largest number it shows, an action
+            // its key).
+            string shown = TipsDirector.WithKeys(runtime, text);
+            if (shown.Contains("{0}")) shown = string.Format(System.Globalization.CultureInfo.InvariantCulture, shown, 100);
+            runtime.RunOnMainContext(() => label.text = shown);
             host.Step();
             Readable(runtime, problems, $"{screen} ({path} \"{text}\")");
         }

@@ -168,9 +168,10 @@ public sealed class TutorialTests : DataFolderTest
         host.Step(5);
         var shown = play.Runtime.FindFirst<TipsScreen>()!.lines!.Children.Where(c => c.SceneObject.ActiveSelf)
             .Select(c => c.SceneObject.GetComponentInChildren<Engine.UI.Text>()!.text).ToList();
-        var met = TipsList.Instance!.tips.Where(t => TipsDirector.Met(store, t)).Select(t => t.text).ToList();
+        var met = TipsList.Instance!.tips.Where(t => TipsDirector.Met(store, t)).Select(t => TipsDirector.WithKeys(play.Runtime, t.text)).ToList();
         Assert.Equal(met, shown);
         Assert.Contains(TipsList.Instance!.tips.Single(t => t.id == "Stars").text, shown);
+        Assert.Contains("No mouse? Arrows or WASD aim, Space throws.", shown);
         int left = TipsList.Instance!.tips.Count - met.Count;
         Assert.Equal($"More to find as you play: {left}", play.Runtime.FindFirst<TipsScreen>()!.footer!.text);
     }
