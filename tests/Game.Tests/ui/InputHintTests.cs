@@ -29,7 +29,7 @@ public sealed class InputHintTests : DataFolderTest
         host.Input.PressKey(Key.F5);
         host.Step(2);
         Note();
-        host.Input.Gamepad(new GamepadState(true, Vector2.Zero, PadButtons.X, PadButtons.X)).Gamepad(new GamepadState(true, Vector2.Zero, 0, 0));
+        host.Input.Gamepad(new GamepadState(true, Vector2.Zero, PadButtons.Back, PadButtons.Back)).Gamepad(new GamepadState(true, Vector2.Zero, 0, 0));
         host.Step(3);
         Note();
         // Rebound to an arrow key, the tip's hint shows that key's picture.
@@ -40,7 +40,7 @@ public sealed class InputHintTests : DataFolderTest
         Assert.Equal([
             "| |",
             "Esc| X|",
-            "|sprites/glyphs/pad_start Y|sprites/glyphs/pad_y",
+            "|sprites/glyphs/pad_start X|sprites/glyphs/pad_x",
             "Esc| |sprites/glyphs/key_left",
         ], seen);
     }

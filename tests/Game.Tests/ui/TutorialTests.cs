@@ -102,7 +102,7 @@ public sealed class TutorialTests : DataFolderTest
     public static TheoryData<string, Action<ScriptedInput, Vector2>> Closers => new()
     {
         { "its key, X", (i, _) => i.PressKey(Key.X) },
-        { "the pad's Y", (i, _) => i.Gamepad(new GamepadState(true, Vector2.Zero, PadButtons.Y, PadButtons.Y)).Gamepad(new GamepadState(true, Vector2.Zero, 0, 0)) },
+        { "the pad's X", (i, _) => i.Gamepad(new GamepadState(true, Vector2.Zero, PadButtons.X, PadButtons.X)).Gamepad(new GamepadState(true, Vector2.Zero, 0, 0)) },
         { "a held click on the banner", (i, at) => i.MouseDown(at).MouseHeld(at).MouseHeld(at).MouseUp(at) },
         { "an instant click on the banner", (i, at) => i.Tap(at) },
     };
