@@ -101,6 +101,9 @@ public sealed class LayoutTests : DataFolderTest
         runtime.Input.SetScreenSize(new Vector2(width, height));
         runtime.RunOnMainContext(() => { PlayerSettings.Set(PlayerSettings.TextSize, textSize); PlayerSettings.Set(PlayerSettings.Language, language); });
         host.Step(3);
+        // A key pressed: the hints show their key caps.
+        host.Input.PressKey(Engine.Input.Key.F5);
+        host.Step(2);
         var problems = new List<string>();
         // The tutorial's caption and a tip's banner come up over the HUD on a first level.
         runtime.RunOnMainContext(() => At(runtime, "Tutorial/Tip").SetActive(true));
@@ -108,6 +111,8 @@ public sealed class LayoutTests : DataFolderTest
         var hud = ChildrenOf(runtime, "HUD").Append("Tutorial/CaptionBack").Append("Tutorial/Tip").ToList();
         Apart(runtime, problems, "HUD", hud, new Rect(0, 0, width, height));
         Readable(runtime, problems, "HUD");
+        // The pause button's key cap sits on the button, clear of everything else.
+        Apart(runtime, problems, "HUD", hud.Where(p => p != "HUD/PauseButton").Append("HUD/PauseButton/Hint/Glyph"), new Rect(0, 0, width, height));
         var names = LevelsList.Instance!.levels.SelectMany(l => l!.Root.GetComponentsInChildren<LevelName>(includeInactive: true)).Select(n => n.title).ToList();
         EachText(runtime, host, problems, "HUD", "HUD/LevelBadge/LevelName", names);
         EachText(runtime, host, problems, "HUD", "HUD/Outbreak/Label", [runtime.FindFirst<OutbreakBar>()!.labelFormat]);
@@ -121,7 +126,7 @@ public sealed class LayoutTests : DataFolderTest
         var menu = runtime.FindFirst<PauseMenu>()!;
         runtime.RunOnMainContext(menu.Open);
         host.Step(30);
-        Apart(runtime, problems, "pause menu", ChildrenOf(runtime, "Pause/Panel", "Card"), RectOf(runtime, "Pause/Panel/Card"));
+        Apart(runtime, problems, "pause menu", ChildrenOf(runtime, "Pause/Panel", "Card").Append("Pause/Panel/Resume/Hint/Glyph"), RectOf(runtime, "Pause/Panel/Card"));
         Readable(runtime, problems, "pause menu");
 
         runtime.RunOnMainContext(menu.OpenSettings);
@@ -129,14 +134,14 @@ public sealed class LayoutTests : DataFolderTest
         var card = "SettingsScreen/Panel/Card";
         var rows = ChildrenOf(runtime, card + "/Rows").ToList();
         Assert.Equal(PlayerSettingsList.Instance!.settings.Count, rows.Count);
-        Apart(runtime, problems, "settings", rows.Append(card + "/Title").Append(card + "/Back"), RectOf(runtime, card));
+        Apart(runtime, problems, "settings", rows.Concat(ChildrenOf(runtime, card, "Rows")).Append(card + "/Back/Hint/Glyph"), RectOf(runtime, card));
         foreach (var row in rows) Apart(runtime, problems, "settings row", ChildrenOf(runtime, row), RectOf(runtime, row));
         Readable(runtime, problems, "settings");
 
         runtime.RunOnMainContext(menu.Resume);
         runtime.RunOnMainContext(() => At(runtime, "LevelEnd/VictoryPanel").GetComponent<PopupPanel>()!.Show());
         host.Step(30);
-        Apart(runtime, problems, "victory", ChildrenOf(runtime, "LevelEnd/VictoryPanel"), RectOf(runtime, "LevelEnd/VictoryPanel"));
+        Apart(runtime, problems, "victory", ChildrenOf(runtime, "LevelEnd/VictoryPanel").Append("LevelEnd/VictoryPanel/Next/Hint/Glyph"), RectOf(runtime, "LevelEnd/VictoryPanel"));
         Readable(runtime, problems, "victory");
         var award = runtime.FindFirst<StarAward>()!;
         EachText(runtime, host, problems, "victory", "LevelEnd/VictoryPanel/Reward", [award.paidText, award.unpaidText]);
@@ -172,7 +177,7 @@ public sealed class LayoutTests : DataFolderTest
         runtime.RunOnMainContext(() => controls.Listen(At(runtime, controlRows[4]).GetComponent<ControlRow>()!, 0));
         host.Step();
         var controlsCard = "ControlsScreen/Panel/Card";
-        Apart(runtime, problems, "controls", ChildrenOf(runtime, controlsCard), RectOf(runtime, controlsCard));
+        Apart(runtime, problems, "controls", ChildrenOf(runtime, controlsCard).Append(controlsCard + "/Back/Hint/Glyph"), RectOf(runtime, controlsCard));
         foreach (var row in controlRows) Apart(runtime, problems, "controls row", ChildrenOf(runtime, row), RectOf(runtime, row));
         Readable(runtime, problems, "controls");
         EachText(runtime, host, problems, "controls", controlsCard + "/Status", Fields(controls, nameof(ControlsScreen.pressText)));
@@ -180,7 +185,7 @@ public sealed class LayoutTests : DataFolderTest
         host.Step(30);
         var tipsCard = "TipsScreen/Panel/Card";
         Assert.Equal(TipsList.Instance!.tips.Count, ChildrenOf(runtime, tipsCard + "/Lines").Count());
-        Apart(runtime, problems, "tips", ChildrenOf(runtime, tipsCard), RectOf(runtime, tipsCard));
+        Apart(runtime, problems, "tips", ChildrenOf(runtime, tipsCard).Append(tipsCard + "/Back/Hint/Glyph"), RectOf(runtime, tipsCard));
         Apart(runtime, problems, "tips", ChildrenOf(runtime, tipsCard + "/Lines"), RectOf(runtime, tipsCard + "/Lines"));
         Readable(runtime, problems, "tips");
         Assert.True(problems.Count == 0, $"{width}x{height} text {textSize}%:\n" + string.Join("\n", problems));
