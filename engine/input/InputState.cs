@@ -31,6 +31,9 @@ public sealed class InputState
     /// </summary>
     public bool KeysCapturedByUi { get; set; }
 
+    /// <summary>The player's actions and the keys bound to them.</summary>
+    public KeyBindings Bindings { get; } = new();
+
     /// <summary>Touches this frame as game code sees them (none while the interface owns the press).</summary>
     public int TouchCount => PointerCapturedByUi ? 0 : _touchCount;
 
@@ -195,6 +198,16 @@ public sealed class InputState
                 into[n++] = (Key)(w * 64 + System.Numerics.BitOperations.TrailingZeroCount(bits));
             }
         return n;
+    }
+
+    /// <summary>
+    /// Takes this frame's key and pad presses away from everyone after the caller (a key being captured for a
+    /// rebinding must not also press a button or pause the game). Held keys stay held.
+    /// </summary>
+    public void ConsumePresses()
+    {
+        Array.Clear(_keysPressed);
+        Gamepad = Gamepad with { Pressed = PadButtons.None };
     }
 
     /// <summary>Backends: sets the first gamepad's state this frame.</summary>

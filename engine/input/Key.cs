@@ -1,6 +1,7 @@
 namespace Engine.Input;
 
-/// <summary>A key of the keyboard, by what is printed on it (a US layout), independent of any backend's key codes.</summary>
+/// <summary>A key of the keyboard, by what is printed on it (a US layout), independent of any backend's key codes.
+/// Stored bindings and recordings keep keys by number: new keys go at the end.</summary>
 public enum Key
 {
     None = 0,

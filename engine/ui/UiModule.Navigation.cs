@@ -77,12 +77,40 @@ public sealed partial class UiModule
             _items.Add(new UiDrawItem { Kind = UiDrawKind.Caret, ScreenRect = side, Color = FocusRingColor, Sprite = "", Text = "", SortingOrder = canvas.sortingOrder });
     }
 
-    // Right after the poll: while a canvas offers controls, the navigation keys are the interface's.
-    private void ClaimKeys() => Runtime.Input.KeysCapturedByUi = _navigables.Count > 0 && FocusedField == null;
+    private Action<Key>? _capture;
+
+    /// <summary>
+    /// The next key pressed goes to <paramref name="handler"/> and to nobody else (a rebinding waits for it): Escape or
+    /// the pad's B arrive as <see cref="Key.Escape"/>, to cancel. Until it comes, key and pad presses reach no one.
+    /// </summary>
+    public void CaptureNextKey(Action<Key> handler) => _capture = handler;
+
+    /// <summary>Stops waiting for a key (the screen that asked closed).</summary>
+    public void CancelKeyCapture() => _capture = null;
+
+    /// <summary>Whether a key is being waited for.</summary>
+    public bool IsCapturingKey => _capture != null;
+
+    // Right after the poll: while a canvas offers controls, the navigation keys are the interface's; a key awaited
+    // is taken before anyone sees it.
+    private void ClaimKeys()
+    {
+        var input = Runtime.Input;
+        input.KeysCapturedByUi = _navigables.Count > 0 && FocusedField == null || _capture != null;
+        if (_capture == null) return;
+        Span<Key> pressed = stackalloc Key[8];
+        int n = input.GetKeysPressed(pressed);
+        bool padBack = input.Gamepad.Connected && input.IsPadPressed(PadButtons.B);
+        input.ConsumePresses();
+        if (n == 0 && !padBack) return;
+        var handler = _capture;
+        _capture = null;
+        handler(padBack ? Key.Escape : pressed[0]);
+    }
 
     private bool HandleNavigation()
     {
-        if (_navigables.Count == 0 || FocusedField != null) return false;
+        if (_navigables.Count == 0 || FocusedField != null || _capture != null) return false;
         var input = Runtime.Input;
         var focus = NavigationFocus;
         if (focus == null) return false;

@@ -232,6 +232,7 @@ public sealed partial class UiModule : EngineModule
                 break;
             case Text text:
                 string shown = Translate(text.text ?? "");
+                if (text.wrap) shown = text.Wrapped(shown, size.X, TextMeasurer);
                 item = item with { Kind = UiDrawKind.Text, Text = shown, FontSize = FittedFontSize(text, shown, size) * PixelScale(rect), Alignment = text.alignment };
                 break;
         }

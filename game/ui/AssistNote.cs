@@ -1,12 +1,11 @@
 using Engine.Core;
 using Engine.UI;
-using Gameplay.PlayerInput;
 
-/// <summary>The Victory panel's line saying the level was won with the assisted aim's help (empty when it was not).</summary>
+/// <summary>The Victory panel's line under the stars saying they were won with the assisted aim's help (empty when they were not).</summary>
 [RequireComponent(typeof(Text))]
 public sealed class AssistNote : Component, IUpdatable
 {
-    public string note = "With assisted aim";
+    public string note = "Stars won with assisted aim";
 
     private Text? _text;
 
@@ -15,7 +14,7 @@ public sealed class AssistNote : Component, IUpdatable
     public void Update()
     {
         if (_text == null) return;
-        string shown = PlayerInputHandler.Current is { AssistedShots: > 0 } ? note : "";
+        string shown = StarSlots.WonWithAssist ? note : "";
         if (!ReferenceEquals(_text.text, shown)) _text.text = shown;
     }
 }

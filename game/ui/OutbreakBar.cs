@@ -16,6 +16,9 @@ public sealed class OutbreakBar : Component, IUpdatable
     /// <summary>"NN% bitten".</summary>
     public Text? label;
 
+    /// <summary>The label's words ({0} the percentage), in the language shown.</summary>
+    public string labelFormat = "{0}% bitten";
+
     /// <summary>The pops, used in turn: each an object with a <see cref="CanvasGroup"/> and a <see cref="Text"/> below it.</summary>
     public List<RectTransform> pops = new();
 
@@ -33,7 +36,9 @@ public sealed class OutbreakBar : Component, IUpdatable
 
     private const int MaxChain = 20;
     private static readonly string[] ChainTexts = MakeChainTexts();
-    private static readonly string[] PercentTexts = MakePercentTexts();
+    // The label's 101 texts, made again only when the language changes.
+    private readonly string[] _percentTexts = new string[101];
+    private int _language = -1;
 
     private GameManager? _level;
     private int _most, _left = -1, _chain, _next, _percent = -1;
@@ -75,6 +80,7 @@ public sealed class OutbreakBar : Component, IUpdatable
             Show(_from + (_to - _from) * t);
         }
         for (int i = 0; i < pops.Count; i++) if (_age[i] <= popSeconds) Animate(i, dt);
+        if (Runtime.GetModule<UiModule>().TranslationVersion != _language) Show(_shown);
     }
 
     private void Bite()
@@ -113,7 +119,15 @@ public sealed class OutbreakBar : Component, IUpdatable
         _shown = share;
         if (fill != null) fill.anchorMax = new Vector2(Math.Clamp(share, 0f, 1f), fill.anchorMax.Y);
         int percent = (int)MathF.Round(Math.Clamp(share, 0f, 1f) * 100f);
-        if (label != null && percent != _percent) { _percent = percent; label.text = PercentTexts[percent]; }
+        var ui = Runtime.GetModule<UiModule>();
+        if (ui.TranslationVersion != _language)
+        {
+            _language = ui.TranslationVersion;
+            string format = ui.Translate(labelFormat);
+            for (int n = 0; n <= 100; n++) _percentTexts[n] = string.Format(System.Globalization.CultureInfo.InvariantCulture, format, n);
+            _percent = -1;
+        }
+        if (label != null && percent != _percent) { _percent = percent; label.text = _percentTexts[percent]; }
     }
 
     private static string[] MakeChainTexts()
@@ -121,13 +135,6 @@ public sealed class OutbreakBar : Component, IUpdatable
         var texts = new string[MaxChain + 1];
         texts[0] = texts[1] = "+1";
         for (int n = 2; n <= MaxChain; n++) texts[n] = "×" + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + "!";
-        return texts;
-    }
-
-    private static string[] MakePercentTexts()
-    {
-        var texts = new string[101];
-        for (int n = 0; n <= 100; n++) texts[n] = n.ToString(System.Globalization.CultureInfo.InvariantCulture) + "% bitten";
         return texts;
     }
 }

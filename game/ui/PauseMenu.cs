@@ -52,14 +52,16 @@ public sealed class PauseMenu : Component, IUpdatable
     public void Toggle()
     {
         if (Gameplay.GdPanel.GameDesignPanel.Instance is { IsShown: true } tuning) tuning.HidePanel();
+        else if (SubScreen.CloseOpen(Runtime)) { }
         else if (settings != null && settings.IsOpen) settings.Close();
         else if (IsOpen) Resume();
         else Open();
     }
 
-    /// <summary>One step back (the pad's B): the settings close, else an open menu resumes; nothing while playing.</summary>
+    /// <summary>One step back (the pad's B): a screen over the settings closes, else the settings, else an open menu resumes; nothing while playing.</summary>
     public void Back()
     {
+        if (SubScreen.CloseOpen(Runtime)) return;
         if (settings != null && settings.IsOpen) settings.Close();
         else if (IsOpen) Resume();
     }
@@ -71,6 +73,7 @@ public sealed class PauseMenu : Component, IUpdatable
     {
         if (!IsOpen) return;
         IsOpen = false;
+        SubScreen.CloseOpen(Runtime);
         settings?.Close();
         Runtime.Time.TimeScale = _timeScaleBefore;
         panel?.Hide();

@@ -34,12 +34,12 @@ public sealed class StarAward : Component
         if (level == null || level.State != LevelState.Won) return;
         int number = LevelLoader.PlayingNumber(Runtime.FindFirst<LevelLoader>());
         int stars = level.StarsEarned;
-        BestBefore = BestStars.Record(Runtime.Store, number, stars);
+        BestBefore = BestStars.Record(Runtime.Store, number, stars, StarSlots.WonWithAssist);
         Paid = BestStars.CoinsFor(coinsByStars, stars, BestBefore);
         var giver = GetComponent<RewardGiver>()!;
         giver.amount = Paid;
         if (Paid > 0) giver.Credit();
         if (rewardLine != null)
-            rewardLine.text = Paid > 0 ? string.Format(CultureInfo.InvariantCulture, paidText, Paid) : unpaidText;
+            rewardLine.text = Paid > 0 ? string.Format(CultureInfo.InvariantCulture, Runtime.GetModule<UiModule>().Translate(paidText), Paid) : unpaidText;
     }
 }

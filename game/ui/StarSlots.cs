@@ -18,13 +18,19 @@ public enum StarSlotsShow
 
 /// <summary>
 /// Three star pictures (its child images, in order) lit or dark for the level being played. Revealed on the
-/// Victory panel, each earned star pops in with its sound and a burst, on real time like the panel itself.
+/// Victory panel, each earned star pops in with its sound and a burst, on real time like the panel itself. Once the
+/// assisted aim has snapped a shot of the level, the stars light in <see cref="assistedLit"/> instead (the panel's
+/// line under them says why), so its help shows on the stars themselves.
 /// </summary>
 public sealed class StarSlots : Component, IUpdatable
 {
     public StarSlotsShow show;
     public Engine.Core.Color lit = new(1f, 0.84f, 0.2f);
     public Engine.Core.Color dark = new(0.1f, 0.12f, 0.14f, 0.55f);
+    public Engine.Core.Color assistedLit = new(0.62f, 0.83f, 0.97f);
+
+    /// <summary>Whether the assisted aim snapped a shot fired on the level being played.</summary>
+    public static bool WonWithAssist => Gameplay.PlayerInput.PlayerInputHandler.Current is { AssistedShots: > 0 };
 
     /// <summary>Seconds between two stars lighting on the panel (real time).</summary>
     public float interval = 0.35f;
@@ -35,6 +41,7 @@ public sealed class StarSlots : Component, IUpdatable
     private readonly List<Image> _slots = new();
     private GameManager? _level;
     private int _shown = -1;
+    private bool _assisted;
 
     /// <summary>Stars lit now (for tests and the bot's look).</summary>
     public int LitCount { get; private set; }
@@ -51,7 +58,7 @@ public sealed class StarSlots : Component, IUpdatable
         if (show != StarSlotsShow.InReach) return;
         if (!_level.Exists()) _level = Runtime.FindFirst<GameManager>();
         int now = _level == null ? 0 : _level.State == LevelState.Lost ? 0 : _level.StarsInReach;
-        if (now == _shown) return;
+        if (now == _shown && WonWithAssist == _assisted) return;
         if (_shown > now) for (int i = now; i < Math.Min(_shown, _slots.Count); i++) Pop(_slots[i].Transform, 0.6f);
         _shown = now;
         Light(now);
@@ -81,7 +88,8 @@ public sealed class StarSlots : Component, IUpdatable
     private void Light(int count)
     {
         LitCount = Math.Min(count, _slots.Count);
-        for (int i = 0; i < _slots.Count; i++) _slots[i].color = i < count ? lit : dark;
+        _assisted = WonWithAssist;
+        for (int i = 0; i < _slots.Count; i++) _slots[i].color = i < count ? (_assisted ? assistedLit : lit) : dark;
     }
 
     private static void Pop(Transform t, float from)

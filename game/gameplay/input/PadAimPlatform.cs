@@ -1,12 +1,13 @@
 using System.Numerics;
 using Engine.Input;
+using Tessel.Systems.Settings;
 
 namespace Gameplay.PlayerInput;
 
 /// <summary>
 /// Aiming without a pointer: the arrow keys or WASD, or a gamepad's left stick, turn and pull the launcher as a drag
 /// would (the same drag vector, screen pixels), with the preview showing; Space, Enter or the pad's A fires; Backspace
-/// or the pad's B lets the aim go without firing. The first aiming input starts from the last aim (or a half pull
+/// or the pad's B lets the aim go without firing. The keys are the player's bindings of those actions (<see cref="Controls"/>). The first aiming input starts from the last aim (or a half pull
 /// straight ahead). A key press steps the aim by <see cref="NudgePixels"/>; holding it moves it at
 /// <see cref="RatePixels"/> per second, times <see cref="Sensitivity"/>. Nothing is read while a menu or panel has the keys.
 /// </summary>
@@ -45,9 +46,9 @@ public sealed class PadAimPlatform : BaseInputPlatform
             if (_aiming) ForgetDrag();
             return;
         }
-        var pad = input.Gamepad;
-        bool fire = input.IsKeyPressed(Key.Space) || input.IsKeyPressed(Key.Enter) || pad.Connected && input.IsPadPressed(PadButtons.A);
-        bool cancel = input.IsKeyPressed(Key.Backspace) || pad.Connected && input.IsPadPressed(PadButtons.B);
+        if (_throw == null) Bind(input.Bindings);
+        bool fire = _throw!.IsPressed(input);
+        bool cancel = _letGo!.IsPressed(input);
         var step = Steps(input, out bool pressedNow);
         if (_aiming && cancel) { ForgetDrag(); return; }
         if (_aiming && fire)
@@ -70,10 +71,10 @@ public sealed class PadAimPlatform : BaseInputPlatform
         float dt = input.FrameSeconds > 0f ? MathF.Min(input.FrameSeconds, 0.1f) : 1f / 60f;
         var nudge = Vector2.Zero;
         var hold = Vector2.Zero;
-        Axis(input, Key.Left, Key.A, new Vector2(1f, 0f), ref nudge, ref hold);
-        Axis(input, Key.Right, Key.D, new Vector2(-1f, 0f), ref nudge, ref hold);
-        Axis(input, Key.Down, Key.S, new Vector2(0f, 1f), ref nudge, ref hold);
-        Axis(input, Key.Up, Key.W, new Vector2(0f, -1f), ref nudge, ref hold);
+        Axis(input, _left!, new Vector2(1f, 0f), ref nudge, ref hold);
+        Axis(input, _right!, new Vector2(-1f, 0f), ref nudge, ref hold);
+        Axis(input, _harder!, new Vector2(0f, 1f), ref nudge, ref hold);
+        Axis(input, _less!, new Vector2(0f, -1f), ref nudge, ref hold);
         pressedNow = nudge != Vector2.Zero;
         var pad = input.Gamepad;
         // The stick pulls like a slingshot: down pulls harder, right turns right.
@@ -81,10 +82,23 @@ public sealed class PadAimPlatform : BaseInputPlatform
         return (nudge * NudgePixels + hold * RatePixels * dt) * Sensitivity;
     }
 
-    private static void Axis(InputState input, Key arrow, Key letter, Vector2 direction, ref Vector2 nudge, ref Vector2 hold)
+    private static void Axis(InputState input, InputAction action, Vector2 direction, ref Vector2 nudge, ref Vector2 hold)
     {
-        if (input.IsKeyPressed(arrow) || input.IsKeyPressed(letter)) nudge += direction;
-        else if (input.IsKeyDown(arrow) || input.IsKeyDown(letter)) hold += direction;
+        if (action.IsPressed(input)) nudge += direction;
+        else if (action.IsDown(input)) hold += direction;
+    }
+
+    // The actions are asked for once; a rebinding changes their keys in place.
+    private InputAction? _throw, _letGo, _left, _right, _harder, _less;
+
+    private void Bind(KeyBindings bindings)
+    {
+        _throw = bindings.Get(Controls.Throw);
+        _letGo = bindings.Get(Controls.LetGo);
+        _left = bindings.Get(Controls.AimLeft);
+        _right = bindings.Get(Controls.AimRight);
+        _harder = bindings.Get(Controls.PullHarder);
+        _less = bindings.Get(Controls.PullLess);
     }
 
     /// <summary>Fires: tells the listeners, keeps the aim for the next shot, and stops aiming.</summary>

@@ -33,6 +33,9 @@ public sealed class PlayerSettingsApplier : Component
         if (_apply != null) PlayerSettings.Changed -= _apply;
     }
 
+    // The key bindings before anyone reads a key.
+    protected override void Awake() => Controls.Load(Runtime);
+
     protected override void Start()
     {
         ApplyAll();
@@ -43,6 +46,7 @@ public sealed class PlayerSettingsApplier : Component
         foreach (var d in list.settings) line.Append(' ').Append(d.label.ToLowerInvariant()).Append(' ').Append(PlayerSettings.ValueText(d.key)).Append(',');
         var screen = Runtime.Input.ScreenSize;
         line.Append(" window ").Append((int)screen.X).Append('x').Append((int)screen.Y);
+        Controls.Describe(line);
         Runtime.Log.Info(line.ToString());
     }
 

@@ -28,9 +28,11 @@ public sealed class TipsList : StaticSettingsAsset<TipsList>
 }
 
 /// <summary>
-/// Shows each first-time tip once, at its moment, in a banner for <see cref="seconds"/> of real time; a tip shown is
-/// stored as "Tip.ID" = 1 and never comes again. Moments come from bound calls (<see cref="Moment"/>, with the
-/// moment's name) and from the launcher's first shot of a level.
+/// Shows each first-time tip once, at its moment, in a banner for <see cref="seconds"/> of real time (the clock stops
+/// while the game is paused); a click on the banner, the "Close a tip" key or the pad's button closes it sooner.
+/// Stored as "Tip.ID": 2 while it is due (its moment came, not yet read), 1 once read (shown to the end or closed).
+/// The level's end card owns the screen: no banner while a level is over. A tip up when the level ends, or whose
+/// moment is the end itself (Victory, Failed), stays due and comes at the start of the next level played.
 /// </summary>
 public sealed class TipsDirector : Component, IUpdatable
 {
@@ -38,6 +40,8 @@ public sealed class TipsDirector : Component, IUpdatable
     public SceneObject? banner;
     public Text? text;
     public float seconds = 6f;
+
+    public const int Due = 2, Read = 1;
 
     private readonly Queue<Tip> _waiting = new();
     private float _left;
@@ -47,8 +51,11 @@ public sealed class TipsDirector : Component, IUpdatable
     /// <summary>The tip on screen now, or null.</summary>
     public Tip? Showing { get; private set; }
 
-    /// <summary>Stored key of a tip once shown.</summary>
+    /// <summary>Stored key of a tip once its moment came.</summary>
     public static string ShownKey(string id) => "Tip." + id;
+
+    /// <summary>Whether the player has met the tip (read or due).</summary>
+    public static bool Met(Engine.Storage.SettingsStore store, Tip tip) => store.GetInt(ShownKey(tip.id), 0) != 0;
 
     protected override void Start()
     {
@@ -62,40 +69,88 @@ public sealed class TipsDirector : Component, IUpdatable
         if (_shot != null) Cannon.OnShoot -= _shot;
     }
 
-    /// <summary>A moment came (by its <see cref="TipMoment"/> name): its unseen tips queue up.</summary>
+    /// <summary>A moment came (by its <see cref="TipMoment"/> name): its unread tips queue up.</summary>
     public void Moment(string name)
     {
         if (!Enum.TryParse<TipMoment>(name, out var moment) || TipsList.Instance is not { } list) return;
-        int level = LevelLoader.PlayingNumber(Runtime.FindFirst<LevelLoader>());
-        if (moment == TipMoment.LevelStart && Runtime.FindFirst<GameManager>() is { } gm && gm.warriorsOnMap.Count > 0) Moment(nameof(TipMoment.GuardsOnLevel));
+        int level = LevelLoader.PlayingNumber(Runtime.FindSystem<LevelLoader>());
+        var store = Runtime.Store;
+        if (moment == TipMoment.LevelStart)
+        {
+            // What came too late in an earlier level first.
+            foreach (var tip in list.tips) if (store.GetInt(ShownKey(tip.id), 0) == Due) Queue(tip);
+            if (Runtime.FindSystem<GameManager>() is { } gm && gm.warriorsOnMap.Count > 0) Moment(nameof(TipMoment.GuardsOnLevel));
+        }
         foreach (var tip in list.tips)
         {
             if (tip.moment != moment || tip.level > 0 && tip.level != level) continue;
-            if (Runtime.Store.GetInt(ShownKey(tip.id), 0) == 1 || _waiting.Contains(tip) || Showing == tip) continue;
-            _waiting.Enqueue(tip);
+            if (store.GetInt(ShownKey(tip.id), 0) == Read) continue;
+            Queue(tip);
         }
+    }
+
+    private void Queue(Tip tip)
+    {
+        if (_waiting.Contains(tip) || Showing == tip) return;
+        _waiting.Enqueue(tip);
+        Runtime.Store.SetInt(ShownKey(tip.id), Due);
+    }
+
+    /// <summary>Closes the tip on screen now (a click on it, its key or pad button); it counts as read.</summary>
+    public void Dismiss()
+    {
+        if (Showing == null) return;
+        Runtime.Store.SetInt(ShownKey(Showing.id), Read);
+        Hide();
+    }
+
+    private void Hide()
+    {
+        Showing = null;
+        banner?.SetActive(false);
+    }
+
+    /// <summary>
+    /// The tip in the language shown with each "{Action}" in it replaced by the first key the player has bound to that
+    /// action, so a tip names the player's own keys.
+    /// </summary>
+    public static string WithKeys(Runtime runtime, string tip)
+    {
+        var ui = runtime.GetModule<Engine.UI.UiModule>();
+        string shown = ui.Translate(tip);
+        if (!shown.Contains('{')) return shown;
+        foreach (var action in runtime.Input.Bindings.All)
+            shown = shown.Replace("{" + action.Name + "}", ui.Translate(KeyNames.Of(action.FirstKey)), StringComparison.Ordinal);
+        return shown;
     }
 
     public void Update()
     {
+        var level = Runtime.FindSystem<GameManager>();
         // The level's start is the first frame its launcher has a zombie to fire (the level's people are placed by then).
-        if (!_startSeen && Runtime.FindFirst<GameManager>() is { } level && level.CheckZombiesOnStart())
+        if (!_startSeen && level != null && level.CheckZombiesOnStart())
         {
             _startSeen = true;
             Moment(nameof(TipMoment.LevelStart));
         }
+        if (level != null && level.State.IsOver())
+        {
+            // Whatever is up or waiting stays due (stored so) for the next level.
+            if (Showing != null) Hide();
+            _waiting.Clear();
+            return;
+        }
         if (Showing != null)
         {
-            _left -= Runtime.Time.UnscaledDeltaTime;
+            if (Runtime.Time.TimeScale > 0f) _left -= Runtime.Time.UnscaledDeltaTime;
             if (_left > 0f) return;
-            Showing = null;
-            banner?.SetActive(false);
+            Runtime.Store.SetInt(ShownKey(Showing.id), Read);
+            Hide();
         }
         if (!_waiting.TryDequeue(out var next)) return;
         Showing = next;
         _left = seconds;
-        Runtime.Store.SetInt(ShownKey(next.id), 1);
-        if (text != null) text.text = next.text;
+        if (text != null) text.text = WithKeys(Runtime, next.text);
         banner?.SetActive(true);
     }
 }

@@ -27,4 +27,29 @@ public class KeyShortcutTests
         host.Step(2);
         Assert.Equal(2, probe.boundClicks);
     }
+
+    [Fact]
+    public void An_actions_keys_trigger_a_shortcut_only_while_no_menu_has_the_keys_its_own_key_always()
+    {
+        using var host = UiFixtures.Host("""
+            { "name": "Game", "components": [ { "type": "GameInputProbe" },
+              { "type": "KeyShortcut", "key": "Escape", "action": "Pause", "onPressed": [ { "target": { "ref": "Game" }, "component": "GameInputProbe", "method": "Clicked" } ] } ] },
+            { "name": "Menu", "active": false, "components": [ { "type": "Canvas", "scaleMode": "ConstantPixelSize" } ],
+              "children": [ { "name": "B", "components": [ { "type": "RectTransform", "sizeDelta": [80, 40] }, { "type": "Image" }, { "type": "Button" } ] } ] }
+            """, new Vector2(800, 600));
+        host.Runtime.Input.Bindings.Define("Pause", [Key.Down], PadButtons.None);
+        var probe = host.Find<GameInputProbe>("Game");
+        host.Input.PressKey(Key.Down);
+        host.Step(2);
+        Assert.Equal(1, probe.boundClicks);
+        // A menu up: Down moves its focus and pauses nothing; Escape still does.
+        host.Runtime.RunOnMainContext(() => host.Runtime.Scenes.ActiveScene.Roots.Single(r => r.Name == "Menu").SetActive(true));
+        host.Step(2);
+        host.Input.PressKey(Key.Down);
+        host.Step(2);
+        Assert.Equal(1, probe.boundClicks);
+        host.Input.PressKey(Key.Escape);
+        host.Step(2);
+        Assert.Equal(2, probe.boundClicks);
+    }
 }

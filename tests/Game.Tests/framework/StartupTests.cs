@@ -22,6 +22,7 @@ public class StartupTests
             .Add("Settings/LevelsList.json", """{ "type": "LevelsList" }""")
             .Add("Settings/PlayerSettingsList.json", """{ "type": "PlayerSettingsList" }""")
             .Add("Settings/TipsList.json", """{ "type": "TipsList" }""")
+            .Add("Settings/ControlsList.json", """{ "type": "ControlsList" }""")
             .Add("Settings/ScenesSettings.json", """{ "type": "ScenesSettings", "LoadingScene": "Loading", "InitializationScene": "Init", "FirstScene": "First" }""")
             .Add("scenes/Loading.json", """
                 { "objects": [

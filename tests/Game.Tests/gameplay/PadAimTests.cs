@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine.Input;
+using Gameplay.PlayerInput;
+using Tessel.Systems.Settings;
 
 namespace Game.Tests.Gameplay;
 
@@ -97,7 +99,7 @@ public sealed class PadAimTests : DataFolderTest
         using var game = new Playthrough(_data);
         var host = game.Game.Host;
         host.StepUntil(() => game.Level.CheckZombiesOnStart(), 600);
-        game.Runtime.RunOnMainContext(() => Tessel.Systems.Settings.PlayerSettings.Set(Tessel.Systems.Settings.PlayerSettings.AssistedAim, assisted ? 1 : 0));
+        game.Runtime.RunOnMainContext(() => PlayerSettings.Set(PlayerSettings.AssistedAim, assisted ? 1 : 0));
         var crowd = TargetPicker.Pick(game.Level)!.Value;
         host.Input.PressKey(Key.Space).PressKey(Key.Right).PressKey(Key.Right).PressKey(Key.Right).PressKey(Key.Down);
         host.Step(30);
@@ -105,8 +107,93 @@ public sealed class PadAimTests : DataFolderTest
         float miss = MathF.Sqrt((end.X - crowd.X) * (end.X - crowd.X) + (end.Z - crowd.Z) * (end.Z - crowd.Z));
         host.Input.PressKey(Key.Space);
         host.Step(5);
-        int shots = global::Gameplay.PlayerInput.PlayerInputHandler.Current!.AssistedShots;
+        int shots = PlayerInputHandler.Current!.AssistedShots;
         if (assisted) Assert.True(miss < 1.0f && shots == 1, $"snapped: preview {miss:0.00} m from the crowd, {shots} assisted shots");
         else Assert.True(miss > 1.5f && shots == 0, $"not snapped: preview {miss:0.00} m from the crowd, {shots} assisted shots");
+    }
+
+    [Fact]
+    public void Rebound_keys_fire_the_old_ones_do_not_the_next_start_keeps_them_and_the_defaults_come_back()
+    {
+        // A store from an older build: no bindings, and one damaged value no build wrote.
+        Directory.CreateDirectory(_data);
+        File.WriteAllText(Path.Combine(_data, "settings.json"), """{ "SoundOn": 1, "Keys.LetGo.0": 99999 }""");
+        using (var game = new Playthrough(_data))
+        {
+            // Shots are heard in the running engine only.
+            int shots = 0;
+            Action count = () => shots++;
+            Cannon.OnShoot += count;
+            try
+            {
+                var host = game.Game.Host;
+                var runtime = game.Runtime;
+                var bindings = runtime.Input.Bindings;
+                Assert.Equal(Key.Backspace, bindings.Get(Controls.LetGo).KeyAt(0));
+                host.StepUntil(() => game.Level.CheckZombiesOnStart(), 600);
+                runtime.RunOnMainContext(() =>
+                {
+                    Controls.Bind(runtime, bindings.Get(Controls.Throw), 0, Key.E);
+                    Controls.Bind(runtime, bindings.Get(Controls.Throw), 1, Key.Q);
+                    // S is Pull harder's: the two swap.
+                    Controls.Bind(runtime, bindings.Get(Controls.PullLess), 1, Key.S);
+                });
+                Assert.Equal((Key.Up, Key.S), (bindings.Get(Controls.PullLess).KeyAt(0), bindings.Get(Controls.PullLess).KeyAt(1)));
+                Assert.Equal(Key.W, bindings.Get(Controls.PullHarder).KeyAt(1));
+                // The keys tip names the player's own throw key.
+                Assert.Equal("No mouse? Arrows or WASD aim, E throws.", TipsDirector.WithKeys(runtime, TipsList.Instance!.tips.Single(t => t.id == "Keys").text));
+                host.Input.HoldKeys(30, Key.W);
+                host.Input.PressKey(Key.Space).PressKey(Key.Enter);
+                host.Step(40);
+                Assert.Equal(0, shots);
+                Assert.True(game.Cannon.Pull > 0f, "W now pulls");
+                host.Input.PressKey(Key.E);
+                host.Step(10);
+                Assert.Equal(1, shots);
+            }
+            finally { Cannon.OnShoot -= count; }
+        }
+        using (var again = new Playthrough(_data))
+        {
+            var runtime = again.Runtime;
+            var throwing = runtime.Input.Bindings.Get(Controls.Throw);
+            Assert.Equal((Key.E, Key.Q), (throwing.KeyAt(0), throwing.KeyAt(1)));
+            runtime.RunOnMainContext(() => Controls.RestoreDefaults(runtime));
+            Assert.Equal((Key.Space, Key.Enter), (throwing.KeyAt(0), throwing.KeyAt(1)));
+            Assert.DoesNotContain(runtime.Store.Keys, k => k.StartsWith("Keys.", StringComparison.Ordinal));
+        }
+    }
+
+    // Won with the assisted aim on and its snaps used: the stars light in the helped colour, the panel says so, and
+    // the best is stored as helped; the same stars won later without help clear the mark.
+    [Fact]
+    public void A_win_with_the_assisted_aim_is_shown_on_the_stars_and_stored_with_them()
+    {
+        using var game = new Playthrough(_data);
+        var host = game.Game.Host;
+        var runtime = game.Runtime;
+        host.StepUntil(() => game.Level.CheckZombiesOnStart(), 600);
+        runtime.RunOnMainContext(() => PlayerSettings.Set(PlayerSettings.AssistedAim, 1));
+        host.Input.PressKey(Key.Space).PressKey(Key.Right).PressKey(Key.Right).PressKey(Key.Right).PressKey(Key.Down);
+        host.Step(30);
+        for (int i = 0; i < 3 && !game.Level.State.IsOver(); i++)
+        {
+            host.Input.PressKey(Key.Space);
+            host.Step(150);
+            if (!game.Level.State.IsOver()) { host.Input.PressKey(Key.Space); host.Step(20); }
+        }
+        Assert.True(host.StepUntil(() => game.Level.State.IsOver(), 3000), "the level ended");
+        Assert.Equal(LevelState.Won, game.Level.State);
+        Assert.True(PlayerInputHandler.Current!.AssistedShots > 0, "the aim snapped");
+        var victory = runtime.FindFirst<StarAward>()!.SceneObject.Transform.Children.Single(c => c.SceneObject.Name == "VictoryPanel").SceneObject;
+        var slots = victory.GetComponentsInChildren<StarSlots>(includeInactive: true).Single();
+        var note = victory.GetComponentsInChildren<AssistNote>(includeInactive: true).Single();
+        Assert.True(host.StepUntil(() => slots.LitCount == game.Level.StarsEarned, 600), "the stars lit");
+        var stars = slots.SceneObject.GetComponentsInChildren<Engine.UI.Image>().Where(im => im.SceneObject != slots.SceneObject).ToList();
+        Assert.All(stars.Take(slots.LitCount), im => Assert.Equal(slots.assistedLit, im.color));
+        Assert.Equal("Stars won with assisted aim", note.GetComponent<Engine.UI.Text>()!.text);
+        Assert.True(BestStars.WasAssisted(runtime.Store, 1));
+        BestStars.Record(runtime.Store, 1, game.Level.StarsEarned, assisted: false);
+        Assert.False(BestStars.WasAssisted(runtime.Store, 1));
     }
 }

@@ -173,4 +173,47 @@ public sealed class KeyboardPlayWindowTests(Xunit.Abstractions.ITestOutputHelper
             Assert.Contains("window 1024x640", second.Stdout);
         }
     }
+
+    // The tip banner's middle in the window at 1280x720 (the canvas is 1920x1080 units there at 2/3).
+    private static readonly string[] OnTheBanner = ["mousemove", "--window", "%1", "640", "262"];
+
+    [Fact]
+    public async Task Tips_close_by_a_held_press_and_an_instant_click_and_a_throw_key_rebound_in_the_controls_screen_throws()
+    {
+        if (CannotRun()) return;
+        using (var running = new Running(GameProcess.Start(["--data", _data, "--window", "1280x720", "--seed", "7", "--duration", "120"])))
+        {
+            Assert.True(Until(() => LevelStarted(1), 40), "level 1 started");
+            // The first tip comes up with the level (stored as due while it is up).
+            Assert.True(Until(() => Stored("Tip.Keys") == TipsDirector.Due, 20), "the keys tip is up");
+            Thread.Sleep(1000);
+            Focus();
+            Xdo([.. OnTheBanner, "mousedown", "1"]);
+            Thread.Sleep(300);
+            Xdo("mouseup", "1");
+            Assert.True(Until(() => Stored("Tip.Keys") == TipsDirector.Read, 10), "a held press on the banner closed the tip");
+            // Menu, Settings (third), Controls (after the twelve rows), Throw's first key (fifth row), then E.
+            Keys("Escape", "sleep:0.6", "Down", "Down", "Return", "sleep:0.6",
+                "Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab Tab", "Return", "sleep:0.6", "Down", "Down", "Down", "Down", "Return", "sleep:0.4", "e");
+            Assert.True(Until(() => Stored("Keys.Throw.0") == (int)Engine.Input.Key.E, 10),
+                $"stored: {Stored("Keys.Throw.0")}\n" + File.ReadAllText(Path.Combine(_data, "log.txt")));
+            Keys("Escape", "sleep:0.4", "Escape", "sleep:0.4", "Escape", "sleep:0.6");
+            // E takes up the aim, Down pulls, E throws: the first shot's tip comes.
+            Keys("e", "Down", "sleep:0.6", "e");
+            Assert.True(Until(() => Stored("Tip.Bite") == TipsDirector.Due, 15), "E threw: the first shot's tip came");
+            Thread.Sleep(800);
+            Xdo([.. OnTheBanner, "click", "1"]);
+            Assert.True(Until(() => Stored("Tip.Bite") == TipsDirector.Read, 10), "an instant click on the banner closed the tip");
+            Keys(QuitByKeys);
+            var first = await Ended(running, 20);
+            ReleaseKeys();
+            Assert.True(first.ExitCode == 0, first.ToString());
+        }
+        using (var again = new Running(GameProcess.Start(["--data", _data, "--seed", "7", "--frames", "100"])))
+        {
+            var second = await Ended(again, 60);
+            Assert.True(second.ExitCode == 0, second.ToString());
+            Assert.Contains("keys rebound: throw E Enter", second.Stdout);
+        }
+    }
 }
