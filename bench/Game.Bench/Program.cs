@@ -19,7 +19,11 @@ else if (args.Length > 1 && args[0] == "steady")
     // The peak of a level (see BusiestLevelScene), its steady-state bytes measured three times in a row.
     using var peak = new BusiestLevelScene(int.Parse(args[1]));
     peak.Warm(seconds: 40f);
-    for (int i = 0; i < 3; i++) Console.WriteLine($"// level {args[1]} at its peak: {SteadyState.Bytes(peak.Frame)} B over {SteadyState.Frames} frames, all threads");
+    for (int i = 0; i < 3; i++)
+    {
+        var (all, own) = SteadyState.Measure(peak.Frame);
+        Console.WriteLine($"// level {args[1]} at its peak: {all} B over {SteadyState.Frames} frames, all threads ({own} B on the game's thread)");
+    }
 }
 else if (args.Length > 0 && args[0] == "busiest")
     CrowdScaling.Busiest(args.Length > 1 ? int.Parse(args[1]) : 3);
