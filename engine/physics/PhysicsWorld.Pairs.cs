@@ -9,8 +9,11 @@ namespace Engine.Physics;
 // because an overlap that was never seen to begin is not a visit.
 public sealed partial class PhysicsWorld
 {
-    // Done pairs waiting for reuse, chained through the pairs themselves: however many end in one step, keeping them grows nothing.
+    // Done pairs waiting for reuse, chained through the pairs themselves: however many end in one step, keeping them
+    // grows nothing. Run dry, the pool doubles the pairs made so far at once, so a crowd settling at its most pairs
+    // stops making them after a few rounds instead of making one at each new high.
     private ContactPair? _freePairs;
+    private int _pairsMade;
 
     private enum PairKind { Contact, Trigger }
 
@@ -19,13 +22,20 @@ public sealed partial class PhysicsWorld
     // A pair for colliders a and b, listed with both.
     private ContactPair RentPair(ColliderLink a, ColliderLink b, PairKind kind)
     {
-        var pair = _freePairs ?? new ContactPair();
+        if (_freePairs == null) MakePairs(Math.Max(16, _pairsMade));
+        var pair = _freePairs!;
         _freePairs = pair.NextFree;
         pair.NextFree = null;
         pair.Set(a, b);
         pair.IsTrigger = kind == PairKind.Trigger;
         pair.Link();
         return pair;
+    }
+
+    private void MakePairs(int count)
+    {
+        for (int i = 0; i < count; i++) _freePairs = new ContactPair { NextFree = _freePairs };
+        _pairsMade += count;
     }
 
     private void DispatchPairs(List<ContactPair> pairs, PairKind kind)
