@@ -30,16 +30,20 @@ internal static class CrowdScaling
             {
                 using var scene = CrowdLevelScene.Open(layouts[l].Tiles, layouts[l].Copies);
                 scene.Play(seconds: 2f);
+                Settle();
                 long b0 = GC.GetTotalAllocatedBytes(precise: true);
+                var pause0 = GC.GetTotalPauseDuration();
+                int gcs0 = GC.CollectionCount(0);
                 double cpu0 = ThreadClock.Micros();
                 var clock = Stopwatch.StartNew();
                 for (int f = 0; f < Frames; f++) scene.Frame();
                 clock.Stop();
+                double pause = (GC.GetTotalPauseDuration() - pause0).TotalMicroseconds / Frames;
                 cpu[l].Add((ThreadClock.Micros() - cpu0) / Frames);
                 bytes[l] = (GC.GetTotalAllocatedBytes(precise: true) - b0) / Frames;
                 alive[l] = scene.Uninfected;
                 micros[l].Add(clock.Elapsed.TotalMicroseconds / Frames);
-                Console.WriteLine($"// round {round + 1}, {layouts[l]}: {micros[l][^1]:0} µs a frame ({cpu[l][^1]:0} µs of the main thread's CPU), {scene.Characters} characters and {alive[l]} not yet bitten at the end");
+                Console.WriteLine($"// round {round + 1}, {layouts[l]}: {micros[l][^1]:0} µs a frame ({cpu[l][^1]:0} µs of the main thread's CPU; the collector paused it {pause:0} µs a frame, {GC.CollectionCount(0) - gcs0} collections), {scene.Characters} characters and {alive[l]} not yet bitten at the end");
             }
         var lines = new List<string> { "layout,characters,frame_us,frame_cpu_us,cpu_ratio_to_x1,bytes_per_frame,not_bitten_at_end" };
         double x1 = Median(cpu[0]);
@@ -64,6 +68,7 @@ internal static class CrowdScaling
             {
                 using var scene = BusiestLevelPlayBench.Open(level);
                 scene.Play(seconds: 2f);
+                Settle();
                 long b0 = GC.GetTotalAllocatedBytes(precise: true);
                 double c0 = ThreadClock.Micros();
                 var clock = Stopwatch.StartNew();
@@ -93,6 +98,15 @@ internal static class CrowdScaling
             Console.Write($"// GC: {(GC.GetTotalPauseDuration() - pause0).TotalMilliseconds:0} ms paused, {GC.CollectionCount(0) - gen0} collections ({GC.CollectionCount(2) - gen2} full); ");
             Console.WriteLine($"// {layout} second {s + 1}: {clock.Elapsed.TotalMicroseconds / 60:0} µs a frame ({(ThreadClock.Micros() - cpu0) / 60:0} µs CPU), {scene.Characters} characters, {scene.Uninfected} not yet bitten, {scene.Runtime.GetModule<Engine.Physics.PhysicsWorld>().TriggerPairCount} trigger pairs, {scene.Runtime.GetModule<Engine.Physics.PhysicsWorld>().ContactCount} contacts");
         }
+    }
+
+    // The level just loaded and the rounds before it are garbage or long-lived by now: collected before the
+    // stretch, so the collections measured are the ones the play itself causes (as a harness does before each run).
+    private static void Settle()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
     }
 
     private static double Median(List<double> xs) { var s = xs.Order().ToArray(); return s[s.Length / 2]; }

@@ -6,7 +6,9 @@ namespace Engine.Navigation;
 /// <summary>
 /// The colliders a bake reads (every collider on an active object of the loaded scenes and the persistent one) and a
 /// signature of those that shape the grid, so a static collider added or removed without a scene load is noticed.
-/// Collecting reuses one list and allocates nothing.
+/// Collecting reuses one list and allocates nothing. The check reads the physics world's colliders, which are those
+/// same ones (a collider joins it when enabled on an active object and leaves when not), rather than walking every
+/// object of the scenes: a crowd's rigs hold many objects and few colliders.
 /// </summary>
 internal sealed class BakeSources
 {
@@ -17,7 +19,8 @@ internal sealed class BakeSources
     public List<Collider> CollectForBake(Runtime runtime)
     {
         Collect(runtime);
-        _signature = Signature();
+        _signature = 0;
+        foreach (var c in _colliders) Sign(c, ref _signature);
         return _colliders;
     }
 
@@ -26,10 +29,10 @@ internal sealed class BakeSources
     /// <summary>Whether the static, solid colliders differ from those of the last bake.</summary>
     public bool Changed(Runtime runtime)
     {
-        Collect(runtime);
-        bool changed = Signature() != _signature;
-        _colliders.Clear();
-        return changed;
+        long signature = 0;
+        if (runtime.FindModule<PhysicsWorld>() is { } world)
+            for (int i = 0; i < world.ColliderCount; i++) Sign(world.ColliderAt(i), ref signature);
+        return signature != _signature;
     }
 
     private void Collect(Runtime runtime)
@@ -46,16 +49,10 @@ internal sealed class BakeSources
         for (int i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(_colliders);
     }
 
-    // Same set, same signature.
-    private long Signature()
+    // Same set, same signature, in any order: each static solid collider adds a count and its identity.
+    private static void Sign(Collider c, ref long signature)
     {
-        long count = 0, sum = 0;
-        foreach (var c in _colliders)
-        {
-            if (!c.IsActiveAndEnabled || c.isTrigger || !c.IsStatic) continue;
-            count++;
-            sum += System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(c);
-        }
-        return count * 1_000_003L + sum;
+        if (!c.IsActiveAndEnabled || c.isTrigger || !c.IsStatic) return;
+        signature += 1_000_003L + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(c);
     }
 }

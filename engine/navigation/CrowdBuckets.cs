@@ -6,7 +6,7 @@ namespace Engine.Navigation;
 /// A square grid of buckets over the ground the agents stand on, rebuilt every steering step, so an agent finds the
 /// others near it without looking at all of them. Buckets are at least <see cref="MinBucketSize"/> metres across
 /// and at most <see cref="MaxBucketsAcross"/> fit the crowd's extent, so a crowd spread over a whole town costs a
-/// bounded array. Agents are indices of the crowd's members, stored bucket after bucket, row by row along world x,
+/// bounded array, made at its largest on the first step so that a crowd spreading wider never grows it. Agents are indices of the crowd's members, stored bucket after bucket, row by row along world x,
 /// so the buckets of one row that a query covers are one run of <c>_order</c>; within a bucket the later agent
 /// comes first.
 /// </summary>
@@ -36,7 +36,7 @@ internal sealed class CrowdBuckets
         _countX = (int)(extent.X / _size) + 1;
         _countZ = (int)(extent.Y / _size) + 1;
         int cells = _countX * _countZ;
-        if (_start.Length < cells + 1) _start = new int[Math.Max(cells + 1, _start.Length * 2)];
+        if (_start.Length < cells + 1) _start = new int[(MaxBucketsAcross + 1) * (MaxBucketsAcross + 1) + 1];
         // Counting sort: sizes, then running starts, then members filled from the highest index down.
         Array.Clear(_start, 0, cells + 1);
         for (int i = 0; i < n; i++) { int b = BucketOf(crowd[i].Position); _bucketOf[i] = b; _start[b + 1]++; }

@@ -5,7 +5,7 @@ namespace Engine.Navigation;
 /// <summary>
 /// A* over a <see cref="WalkGrid"/>: 8 neighbours, no diagonal step past a blocked side cell, octile heuristic,
 /// followed by line-of-sight smoothing into a few corners. Node arrays are sized to the grid once and reused through
-/// a search stamp, so searches allocate nothing once the output list has grown. Main thread only.
+/// a search stamp, so searches allocate nothing. Main thread only.
 /// </summary>
 public sealed class GridPathFinder
 {
@@ -24,8 +24,7 @@ public sealed class GridPathFinder
     private readonly byte[] _moves;   // per cell, bit k set when step k leads to a walkable cell without cutting a blocked corner
     private int[] _heapCell;
     private float[] _heapKey;
-    private readonly List<int> _cells = new();
-    private readonly List<int> _turns = new();
+    private readonly List<int> _cells, _turns;
     private int _heapCount;
     private int _search;
 
@@ -37,6 +36,9 @@ public sealed class GridPathFinder
         _nodes = new Node[n];
         _heapCell = new int[Math.Max(16, n)]; _heapKey = new float[Math.Max(16, n)];
         _moves = new byte[n];
+        // Room for a path twice across the grid from the start, so a longer path than any before grows nothing.
+        _cells = new(2 * (grid.Width + grid.Depth));
+        _turns = new(2 * (grid.Width + grid.Depth));
         for (int z = 0; z < grid.Depth; z++)
             for (int x = 0; x < grid.Width; x++)
             {

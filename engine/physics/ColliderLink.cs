@@ -22,8 +22,11 @@ internal sealed class ColliderLink
     public bool MayHear(SceneObject? obj, SceneObject? bodyObj, bool trigger)
         => OnObject.May(obj, trigger) || (bodyObj != obj && OnBody.May(bodyObj, trigger));
 
-    /// <summary>The contact and trigger pairs this collider is in, until each is done; so a collider leaving ends its own pairs without a look at everyone's.</summary>
-    public readonly List<ContactPair> Pairs = new();
+    /// <summary>
+    /// The first of the contact and trigger pairs this collider is in, until each is done (chained through the pairs,
+    /// <see cref="ContactPair.NextOf"/>); so a collider leaving ends its own pairs without a look at everyone's.
+    /// </summary>
+    public ContactPair? FirstPair;
 
     /// <summary>Waiting in the world's queue for its owner to be found again.</summary>
     public bool Queued;

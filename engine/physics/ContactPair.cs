@@ -39,8 +39,50 @@ internal sealed class ContactPair
 
     public bool Involves(ColliderLink link) => A == link || B == link;
 
+    // Each side's chain of the pairs its collider is in (see ColliderLink.FirstPair): no list to grow or search.
+    private ContactPair? _nextOfA, _prevOfA, _nextOfB, _prevOfB;
+
+    /// <summary>The next pair in <paramref name="link"/>'s chain.</summary>
+    public ContactPair? NextOf(ColliderLink link) => link == A ? _nextOfA : _nextOfB;
+
+    /// <summary>Puts the pair at the head of both its colliders' chains.</summary>
+    public void Link()
+    {
+        LinkInto(A, ref _nextOfA, ref _prevOfA);
+        LinkInto(B, ref _nextOfB, ref _prevOfB);
+    }
+
+    /// <summary>Takes the pair out of both chains.</summary>
+    public void Unlink()
+    {
+        UnlinkFrom(A, ref _nextOfA, ref _prevOfA);
+        UnlinkFrom(B, ref _nextOfB, ref _prevOfB);
+    }
+
+    private void LinkInto(ColliderLink link, ref ContactPair? next, ref ContactPair? prev)
+    {
+        next = link.FirstPair;
+        prev = null;
+        if (next != null) next.SetPrevOf(link, this);
+        link.FirstPair = this;
+    }
+
+    private void UnlinkFrom(ColliderLink link, ref ContactPair? next, ref ContactPair? prev)
+    {
+        if (prev != null) prev.SetNextOf(link, next); else link.FirstPair = next;
+        next?.SetPrevOf(link, prev);
+        next = prev = null;
+    }
+
+    private void SetNextOf(ColliderLink link, ContactPair? pair) { if (link == A) _nextOfA = pair; else _nextOfB = pair; }
+
+    private void SetPrevOf(ColliderLink link, ContactPair? pair) { if (link == A) _prevOfA = pair; else _prevOfB = pair; }
+
     /// <summary>An overlap found by the trigger tests, not a contact from the library.</summary>
     public bool IsTrigger;
+
+    /// <summary>The next done pair waiting for reuse, while this one waits too.</summary>
+    public ContactPair? NextFree;
 }
 
 internal enum PairState : byte { New, Ongoing, Ended, Done }

@@ -33,8 +33,8 @@ public static class Physics
     }
 
     /// <summary>Colliders overlapping a sphere appended to <paramref name="results"/>; returns how many. Allocates nothing.</summary>
-    public static int OverlapSphere(Vector3 center, float radius, List<Collider> results, bool? hitTriggers = null)
-        => World.OverlapSphere(center, radius, results, hitTriggers);
+    public static int OverlapSphere(Vector3 center, float radius, List<Collider> results, bool? hitTriggers = null, Func<Collider, bool>? accept = null)
+        => World.OverlapSphere(center, radius, results, hitTriggers, accept);
 
     /// <summary>The nearest collider along a ray within <paramref name="maxDistance"/> metres.</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity)

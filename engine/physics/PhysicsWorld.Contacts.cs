@@ -71,18 +71,19 @@ public sealed partial class PhysicsWorld
     }
 
     // Pairs that begin in one step are delivered in collider join order, not in the order the library found them
-    // (which can differ from one process to the next), so a seeded run repeats in every process.
-    private static readonly IComparer<ContactPair> ByColliders = Comparer<ContactPair>.Create(static (a, b) =>
+    // (which can differ from one process to the next), so a seeded run repeats in every process. Sorted as a span
+    // with a kept comparison: a list sorted by a comparer makes a delegate of it on every sort.
+    private static readonly Comparison<ContactPair> ByColliders = static (a, b) =>
     {
         int c = Math.Min(a.A.Id, a.B.Id).CompareTo(Math.Min(b.A.Id, b.B.Id));
         return c != 0 ? c : Math.Max(a.A.Id, a.B.Id).CompareTo(Math.Max(b.A.Id, b.B.Id));
-    });
+    };
 
     private void SortPairsBegunThisStep()
     {
         int first = _contacts.Count;
         while (first > 0 && !_contacts[first - 1].Entered) first--;
-        if (_contacts.Count - first > 1) _contacts.Sort(first, _contacts.Count - first, ByColliders);
+        if (_contacts.Count - first > 1) System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_contacts)[first..].Sort(ByColliders);
     }
 
     private void DispatchContacts()

@@ -9,7 +9,11 @@ namespace Engine.Physics;
 // because an overlap that was never seen to begin is not a visit.
 public sealed partial class PhysicsWorld
 {
-    private readonly Stack<ContactPair> _pairPool = new();
+    // Done pairs waiting for reuse, chained through the pairs themselves: however many end in one step, keeping them
+    // grows nothing. Run dry, the pool doubles the pairs made so far at once, so a crowd settling at its most pairs
+    // stops making them after a few rounds instead of making one at each new high.
+    private ContactPair? _freePairs;
+    private int _pairsMade;
 
     private enum PairKind { Contact, Trigger }
 
@@ -18,12 +22,20 @@ public sealed partial class PhysicsWorld
     // A pair for colliders a and b, listed with both.
     private ContactPair RentPair(ColliderLink a, ColliderLink b, PairKind kind)
     {
-        var pair = _pairPool.Count > 0 ? _pairPool.Pop() : new ContactPair();
+        if (_freePairs == null) MakePairs(Math.Max(16, _pairsMade));
+        var pair = _freePairs!;
+        _freePairs = pair.NextFree;
+        pair.NextFree = null;
         pair.Set(a, b);
         pair.IsTrigger = kind == PairKind.Trigger;
-        a.Pairs.Add(pair);
-        b.Pairs.Add(pair);
+        pair.Link();
         return pair;
+    }
+
+    private void MakePairs(int count)
+    {
+        for (int i = 0; i < count; i++) _freePairs = new ContactPair { NextFree = _freePairs };
+        _pairsMade += count;
     }
 
     private void DispatchPairs(List<ContactPair> pairs, PairKind kind)
@@ -68,10 +80,10 @@ public sealed partial class PhysicsWorld
             var p = list[r];
             if (p.State == PairState.Done)
             {
-                p.A.Pairs.Remove(p);
-                p.B.Pairs.Remove(p);
+                p.Unlink();
                 p.A = p.B = null!; p.ObjectA = p.ObjectB = p.BodyObjectA = p.BodyObjectB = null;
-                _pairPool.Push(p);
+                p.NextFree = _freePairs;
+                _freePairs = p;
             }
             else list[w++] = p;
         }
@@ -97,10 +109,8 @@ public sealed partial class PhysicsWorld
     /// <summary>Ends every contact and trigger pair of a collider that leaves the world; exits go out after the next step.</summary>
     private void EndPairsOfCollider(ColliderLink link)
     {
-        var pairs = link.Pairs;
-        for (int i = 0; i < pairs.Count; i++)
+        for (var p = link.FirstPair; p != null; p = p.NextOf(link))
         {
-            var p = pairs[i];
             if (p.State is PairState.Ended or PairState.Done) continue;
             if (p.IsTrigger) _triggerByKey.Remove(TriggerKey(p.A, p.B));
             else if (p.Arbiter != null) { _contactByArbiter.Remove(p.Arbiter); p.Arbiter = null; }

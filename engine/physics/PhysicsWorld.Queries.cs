@@ -16,8 +16,10 @@ public sealed partial class PhysicsWorld
     /// Appends every collider overlapping a sphere (world space, metres) to <paramref name="results"/> in join
     /// order: the order the colliders were enabled, which for a loaded scene is its hierarchy order. Returns the
     /// number added. Triggers are included when <paramref name="hitTriggers"/> (default: <see cref="QueriesHitTriggers"/>).
+    /// With <paramref name="accept"/>, only the colliders it accepts are tested and reported: a search for a few
+    /// kinds among many (a zombie's for victims among houses, limbs and senses) then sorts and tests only those.
     /// </summary>
-    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, bool? hitTriggers = null)
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, bool? hitTriggers = null, Func<Collider, bool>? accept = null)
     {
         Resolve();
         bool triggers = hitTriggers ?? QueriesHitTriggers;
@@ -35,6 +37,7 @@ public sealed partial class PhysicsWorld
         {
             if (_queryHits[i] is not ColliderShape s) continue;
             if (s.Link.IsTrigger && !triggers) continue;
+            if (accept != null && !accept(s.Link.Collider)) continue;
             // A wide search (a zombie looking round for victims) holds most shapes whole: bounds inside the sphere
             // are a hit, bounds clear of it a miss, and only shapes across its surface need the exact test.
             var bounds = s.WorldBoundingBox;

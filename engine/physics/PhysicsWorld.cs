@@ -25,6 +25,12 @@ public sealed partial class PhysicsWorld : EngineModule
     private readonly List<BodyLink> _statics = new();
     // Every enabled collider, in join order.
     private readonly List<ColliderLink> _colliders = new();
+
+    /// <summary>The collider of each link in the world (every enabled collider on an active object), in join order.</summary>
+    internal Collider ColliderAt(int index) => _colliders[index].Collider;
+
+    /// <summary>Colliders in the world.</summary>
+    internal int ColliderCount => _colliders.Count;
     private readonly List<ColliderLink> _triggers = new();
     private readonly Dictionary<ulong, ColliderLink> _byShapeId = new();
     private readonly Action<Arbiter> _onBegin, _onEnd;

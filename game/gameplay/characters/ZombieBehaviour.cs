@@ -56,9 +56,12 @@ public sealed class ZombieBehaviour : BotBehaviour, IUpdatable
     // A victim: a living or fallen citizen or warrior nobody has bitten, not being struck right now.
     private static bool IsCandidate(Unit u) => LevelCensus.IsStillToInfect(u) && !u.IsTakeDamage;
 
+    // The search looks only at candidates' colliders: the houses, limbs and senses around are never sorted or tested.
+    private static readonly Func<Collider, bool> OnCandidate = static c => c.SceneObject.GetComponent<Unit>() is { } u && IsCandidate(u);
+
     public void FindTarget()
     {
-        Physics.OverlapSphere(Transform.Position, unit!.visionRadius, Overlaps);
+        Physics.OverlapSphere(Transform.Position, unit!.visionRadius, Overlaps, accept: OnCandidate);
         var own = Transform.Position;
         if (firstAttack)
         {

@@ -35,6 +35,23 @@ public class QueryTests
         Assert.Equal("C,Zone,B,A", string.Join(",", again));
     }
 
+    [Theory]
+    [InlineData("A,B,Zone", "A,Zone,B")]   // join order, whatever order the names are asked in
+    [InlineData("Far,C", "C")]             // accepted but out of reach
+    [InlineData("", "")]
+    public void Overlap_sphere_reports_only_what_it_is_told_to_accept_in_join_order(string accepted, string expected)
+    {
+        using var host = PhysicsFixtures.Host(Scene);
+        host.Steps(1);
+        var names = accepted.Split(',', StringSplitOptions.RemoveEmptyEntries).ToHashSet();
+        var asked = new List<Collider>();
+        var hits = new List<Collider>();
+        int n = Engine.Physics.Physics.OverlapSphere(Vector3.Zero, 1.6f, hits, accept: c => { asked.Add(c); return names.Contains(c.Name); });
+        Assert.Equal(expected, string.Join(",", hits.Select(h => h.Name)));
+        Assert.Equal(hits.Count, n);
+        Assert.DoesNotContain(asked, c => c.Name == "Far"); // asked about only what the sphere's bounds reach
+    }
+
     [Fact]
     public void Overlap_sphere_is_exact_not_by_bounds()
     {

@@ -76,3 +76,56 @@ public sealed class Patrol : Component
     public AimTarget? aim;
     public EventList onArrive = new();
 }
+
+public class ClonePlainValueTests
+{
+    // Copies of a type made often take its plain fields by a compiled copy: early and late copies must agree.
+    [Fact]
+    public void Every_copy_takes_the_plain_values_the_original_holds_then_from_the_first_to_the_hundredth()
+    {
+        using var host = Fixtures.HostWithScene("""{ "name": "Town" }""");
+        var original = new SceneObject("Sign").AddComponent<Signpost>();
+        for (int i = 0; i < 100; i++)
+        {
+            original.Set(i);
+            var copy = EngineObject.Instantiate(original.SceneObject).GetComponent<Signpost>()!;
+            Assert.Equal(original.Values(), copy.Values());
+            Assert.Equal(Signpost.Unset, copy.RunTime);
+            Assert.NotSame(original.marks, copy.marks);
+            Assert.Equal(original.marks, copy.marks);
+        }
+    }
+}
+
+public enum Facing { North, East, South }
+
+public abstract class SignBase : Component
+{
+    public int height;
+    [Serialize] private string _painter = "";
+    public string Painter { get => _painter; set => _painter = value; }
+}
+
+public sealed class Signpost : SignBase
+{
+    public const float Unset = -1f;
+    public float lean;
+    public bool lit;
+    public Facing facing;
+    public string label = "";
+    public System.Numerics.Vector3 offset;
+    public Color paint;
+    public int? reach;
+    public List<int> marks = new();
+    [Serialize] private double _weight;
+    [DontSerialize] public float RunTime = Unset;
+
+    public void Set(int i)
+    {
+        height = i; Painter = "p" + i; lean = i * 0.5f; lit = i % 2 == 1; facing = (Facing)(i % 3);
+        label = i % 5 == 0 ? null! : "sign " + i; offset = new(i, -i, 2 * i); paint = new Color(i / 100f, 0.5f, 1f, 1f);
+        reach = i % 4 == 0 ? null : i; marks = [i, i + 1]; _weight = i * 1.25; RunTime = i;
+    }
+
+    public object?[] Values() => [height, Painter, lean, lit, facing, label, offset, paint, reach, _weight, Enabled];
+}
