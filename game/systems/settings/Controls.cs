@@ -20,6 +20,7 @@ public static class Controls
     public const string LetGo = "LetGo";
     public const string Pause = "Pause";
     public const string CloseTip = "CloseTip";
+    public const string FastForward = "FastForward";
 
     /// <summary>Stored key of one slot of an action.</summary>
     public static string StoredKey(string action, int slot) => "Keys." + action + "." + slot.ToString(CultureInfo.InvariantCulture);

@@ -87,6 +87,24 @@ public sealed class FastForwardTests : DataFolderTest
         return played;
     }
 
+    // Fast-forward is a player action like the others: rebound to G, G steps it and F does nothing.
+    [Fact]
+    public void A_rebound_fast_forward_key_steps_the_speed_and_the_old_key_no_longer_does()
+    {
+        using var play = new Playthrough(_data, seed: 5);
+        var host = play.Game.Host;
+        var rt = play.Runtime;
+        host.StepUntil(() => play.Level.CheckZombiesOnStart(), 600);
+        var ff = rt.FindFirst<FastForward>()!;
+        Tessel.Systems.Settings.Controls.Bind(rt, rt.Input.Bindings.Get(Tessel.Systems.Settings.Controls.FastForward), 0, Key.G);
+        host.Input.PressKey(Key.F);
+        host.Step(4);
+        Assert.Equal(1f, ff.Chosen);
+        host.Input.PressKey(Key.G);
+        host.Step(4);
+        Assert.Equal(2f, ff.Chosen);
+    }
+
     [Fact]
     public void Faster_plays_the_spread_in_fewer_frames_to_the_same_end()
     {
