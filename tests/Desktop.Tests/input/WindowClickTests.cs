@@ -76,7 +76,10 @@ public class WindowClickTests : IDisposable
         // outside the keyboard map, Cyrillic say, makes xdotool remap keys on the fly, which races the client.)
         Drive(host, () => field.Text == "Survivor Zed", "windowfocus", "--sync", "%1", "type", "--delay", "60", " Zed");
         Drive(host, () => field.Text == "Survivor Z", "windowfocus", "--sync", "%1", "key", "--delay", "60", "BackSpace", "BackSpace");
-        Drive(host, () => field.Text == "The Survivor Z", "windowfocus", "--sync", "%1", "key", "--delay", "60", "Home", "T", "h", "e", "space");
+        // Home waits to be seen on its own: a frame holds its keys and its letters apart, so a slow frame that took
+        // Home and the letter after it together would put that letter at the end.
+        Drive(host, () => field.CaretPosition == 0, "windowfocus", "--sync", "%1", "key", "Home");
+        Drive(host, () => field.Text == "The Survivor Z", "windowfocus", "--sync", "%1", "key", "--delay", "60", "T", "h", "e", "space");
         Assert.Equal("The Survivor Z", field.Text);
     }
 }

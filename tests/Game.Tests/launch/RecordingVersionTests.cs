@@ -10,16 +10,19 @@ public sealed class RecordingVersionTests : DataFolderTest
 {
     private static readonly string Recordings = Path.Combine(AppContext.BaseDirectory, "launch", "recordings");
 
+    // The census and the stored progress a run ends with. Which first-time tips are still waiting is left out: a
+    // later build may hold a tip back for the next level where the older one showed it, and that is not the run's end.
     private static string[] Ending(GameProcess.Outcome run) =>
-        run.Stdout.Split('\n').Where(l => l.StartsWith("Census:") || l.StartsWith("Stored settings:")).ToArray();
+        run.Stdout.Split('\n').Where(l => l.StartsWith("Census:") || l.StartsWith("Stored settings:"))
+            .Select(l => Regex.Replace(l, @", Tip\.[A-Za-z]+=\d+", "")).ToArray();
 
     // The bot's run (seed 4, 700 frames) recorded by main at 317124b, before the end panels were redesigned: level 1
     // won and its Next pressed where the old panel had it (640, 220), level 2 begun with a zombie in the air. These
-    // are the lines that build printed at its end.
+    // are the lines that build printed at its end, its tips left out.
     private static readonly string[] OldEnding =
     [
         "Census: citizens 8, warriors 0, zombies 0, infected 0, flying 1, outcome none",
-        "Stored settings: BestStars_1=1, CurrentLevelIndex=1, MusicOn=1, Resource_Coins=30, Resource_ProgressLevel=0, Resource_XP=0, SoundOn=1, Tip.Bite=1, Tip.Keys=1, Tip.Settings=1, Tutorial.FirstRelease=1",
+        "Stored settings: BestStars_1=1, CurrentLevelIndex=1, MusicOn=1, Resource_Coins=30, Resource_ProgressLevel=0, Resource_XP=0, SoundOn=1, Tutorial.FirstRelease=1",
     ];
 
     [Fact]
