@@ -142,7 +142,7 @@ public sealed class LevelCamera : Component, ILateUpdatable
     // The launcher's foot on screen (pixels, y up), or null with no launcher or behind the camera.
     private Vector2? LauncherPoint()
     {
-        if (_camera == null || Runtime.FindFirst<Cannon>() is not { } cannon) return null;
+        if (_camera == null || Runtime.FindSystem<Cannon>() is not { } cannon) return null;
         var p = _camera.WorldToScreenPoint(cannon.Transform.Position);
         return p.Z > 0f ? new Vector2(p.X, p.Y) : null;
     }
@@ -153,7 +153,7 @@ public sealed class LevelCamera : Component, ILateUpdatable
     // has it, whichever is lower.
     private bool LauncherOnScreen()
     {
-        if (_camera == null || Runtime.FindFirst<Cannon>() == null) return true;
+        if (_camera == null || Runtime.FindSystem<Cannon>() == null) return true;
         if (LauncherPoint() is not { } p) return false;
         var screen = Runtime.Input.ScreenSize;
         float floor = MathF.Min(screen.Y * launcherMargin, _launcherAtRest);
