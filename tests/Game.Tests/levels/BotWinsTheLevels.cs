@@ -4,8 +4,8 @@ using Game.Tests.Gameplay;
 namespace Game.Tests.Levels;
 
 /// <summary>
-/// Every level of the game won by the autoplay bot with the zombies it has. The levels are played in three groups of
-/// about equal playing time, a class each, so that the groups run side by side.
+/// Every level of the game won by the autoplay bot with the zombies it has. The levels are played in groups, a class
+/// each, so that the groups run side by side.
 /// </summary>
 public abstract class BotWinsTheLevels : DataFolderTest
 {
@@ -72,10 +72,21 @@ public sealed class BotWinsTheMiddleLevels : BotWinsTheLevels
 
 public sealed class BotWinsTheLastLevels : BotWinsTheLevels
 {
-    // And any level added after them.
-    public static TheoryData<int> Last => Levels.Range(9, int.MaxValue);
+    // And any level added between them and the finale.
+    public static TheoryData<int> Last => Levels.Range(9, Levels.Count - 1);
 
     [Theory]
     [MemberData(nameof(Last))]
+    public void The_autoplay_bot_wins_every_level_with_the_zombies_it_has(int level) => Wins(level);
+}
+
+/// <summary>The last level, the finale's packed town: by far the longest play, so a class of its own that starts at once.</summary>
+[StartsFirst]
+public sealed class BotWinsTheFinale : BotWinsTheLevels
+{
+    public static TheoryData<int> Finale => Levels.Range(Levels.Count);
+
+    [Theory]
+    [MemberData(nameof(Finale))]
     public void The_autoplay_bot_wins_every_level_with_the_zombies_it_has(int level) => Wins(level);
 }
