@@ -70,25 +70,26 @@ public sealed partial class PhysicsWorld
         _switchedBodies.Clear();
     }
 
-    // Pairs that begin in one step are delivered in collider join order, not in the order the library found them
-    // (which can differ from one process to the next), so a seeded run repeats in every process. Sorted as a span
-    // with a kept comparison: a list sorted by a comparer makes a delegate of it on every sort.
+    // Pairs that begin in one step, contacts and triggers alike, are delivered in collider join order, not in the
+    // order the library found them: its tree grows moving shapes' boxes by an unseeded random amount, so that order
+    // differs from one process to the next, and a seeded run must repeat in every process. Sorted as a span with a
+    // kept comparison: a list sorted by a comparer makes a delegate of it on every sort.
     private static readonly Comparison<ContactPair> ByColliders = static (a, b) =>
     {
         int c = Math.Min(a.A.Id, a.B.Id).CompareTo(Math.Min(b.A.Id, b.B.Id));
         return c != 0 ? c : Math.Max(a.A.Id, a.B.Id).CompareTo(Math.Max(b.A.Id, b.B.Id));
     };
 
-    private void SortPairsBegunThisStep()
+    private static void SortPairsBegunThisStep(List<ContactPair> pairs)
     {
-        int first = _contacts.Count;
-        while (first > 0 && !_contacts[first - 1].Entered) first--;
-        if (_contacts.Count - first > 1) System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_contacts)[first..].Sort(ByColliders);
+        int first = pairs.Count;
+        while (first > 0 && !pairs[first - 1].Entered) first--;
+        if (pairs.Count - first > 1) System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pairs)[first..].Sort(ByColliders);
     }
 
     private void DispatchContacts()
     {
-        SortPairsBegunThisStep();
+        SortPairsBegunThisStep(_contacts);
         DispatchPairs(_contacts, PairKind.Contact);
     }
 

@@ -67,7 +67,11 @@ public sealed partial class PhysicsWorld
         public void Add(in IDynamicTreeProxy item) => world.TestTriggerHit(trigger, item, stamp);
     }
 
-    private void DispatchTriggers() => DispatchPairs(_triggerPairs, PairKind.Trigger);
+    private void DispatchTriggers()
+    {
+        SortPairsBegunThisStep(_triggerPairs);
+        DispatchPairs(_triggerPairs, PairKind.Trigger);
+    }
 
     private void DeliverTrigger(ContactPair p, Phase phase)
     {

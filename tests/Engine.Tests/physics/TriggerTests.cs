@@ -36,6 +36,41 @@ public class TriggerTests
         Assert.Equal(5f, runner.GetComponent<Rigidbody>()!.Velocity.X, 3);
     }
 
+    // Sixteen balls running into a trigger sphere from a ring round it, four of them at a time in the same step.
+    private static List<string> EntersOfARingRunningIn()
+    {
+        var balls = new List<string>();
+        for (int i = 0; i < 16; i++)
+        {
+            float a = i * MathF.Tau / 16;
+            balls.Add(PhysicsFixtures.Ball($"B{i}", new Vector3(8 * MathF.Cos(a), 0, 8 * MathF.Sin(a)), body: """, "useGravity": false"""));
+        }
+        using var host = PhysicsFixtures.Host("""
+            { "name": "Zone", "components": [ { "type": "SphereCollider", "radius": 4, "isTrigger": true }, { "type": "ContactLog" } ] }
+            """ + "," + string.Join(",", balls));
+        for (int i = 0; i < 16; i++)
+        {
+            var ball = host.Find($"B{i}");
+            ball.GetComponent<Rigidbody>()!.Velocity = -Vector3.Normalize(ball.Transform.Position) * (5f + (i % 4));
+        }
+        host.Steps(80);
+        var log = host.Find("Zone").GetComponent<ContactLog>()!;
+        return log.Events.Where(e => e.Kind == "trigger-enter").Select(e => $"{e.Other}@{e.Step}").ToList();
+    }
+
+    // The physics library's tree grows the boxes of moving shapes by a random amount of its own, not seeded, so the
+    // order in which a trigger's query meets the shapes differs from one process to the next (a guard took on another
+    // zombie in one run of a seeded game out of ten); enters of one step come in the order the colliders joined.
+    [Fact]
+    public void Bodies_entering_a_trigger_in_one_step_are_reported_in_the_order_they_joined()
+    {
+        var enters = EntersOfARingRunningIn();
+        Assert.Equal(16, enters.Count);
+        var byStep = enters.Select(e => (Name: e[..e.IndexOf('@')], Step: long.Parse(e[(e.IndexOf('@') + 1)..]))).ToList();
+        Assert.Equal(4, byStep.GroupBy(e => e.Step).Count());
+        Assert.Equal(byStep.OrderBy(e => e.Step).ThenBy(e => int.Parse(e.Name[1..])).Select(e => $"{e.Name}@{e.Step}"), enters);
+    }
+
     [Fact]
     public void A_body_asleep_inside_a_trigger_keeps_reporting_stay()
     {

@@ -6,6 +6,7 @@ using Engine.UI;
 namespace Game.Tests.Gameplay;
 
 /// <summary>The aim a player can trust: the preview lands where the zombie lands, a drag brought back cancels, and a zombie that comes down off the town is lost and said so.</summary>
+[StartsFirst]
 public sealed class AimPreviewTests : DataFolderTest
 {
     public static TheoryData<int> AllLevels => Game.Tests.Levels.Levels.Range();

@@ -9,6 +9,7 @@ namespace Game.Tests.Launch;
 /// anywhere), read back from what the game stores and logs. Needs a display and xdotool; without them each test
 /// returns at once, saying so.
 /// </summary>
+[Collection(TheDisplay.Name)]
 public sealed class KeyboardPlayWindowTests(Xunit.Abstractions.ITestOutputHelper output) : DataFolderTest, IDisposable
 {
     private const string Xdotool = "/usr/bin/xdotool";

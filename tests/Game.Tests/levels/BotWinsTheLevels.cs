@@ -4,8 +4,8 @@ using Game.Tests.Gameplay;
 namespace Game.Tests.Levels;
 
 /// <summary>
-/// Every level of the game won by the autoplay bot with the zombies it has. The levels are played in three groups of
-/// about equal playing time, a class each, so that the groups run side by side.
+/// Every level of the game won by the autoplay bot with the zombies it has. The levels are played in groups, a class
+/// each, so that the groups run side by side.
 /// </summary>
 public abstract class BotWinsTheLevels : DataFolderTest
 {
@@ -16,40 +16,63 @@ public abstract class BotWinsTheLevels : DataFolderTest
     // three seeds in four, so five seeds all lost would be a level out of balance rather than bad luck (1 in 1000).
     private const int Tries = 5;
 
-    protected void Wins(int level)
+    // What one try left behind, read on its own thread before its engine went.
+    private sealed record Try(int Seed, bool Stopped, IReadOnlyList<string> Errors, IReadOnlyList<string> Outcomes, int Fired,
+        int Zombies, int StoredLevel, IReadOnlyList<string> Reports, string? Census);
+
+    // The tries play side by side, each on a thread of its own with its own engine, and are judged in seed order as
+    // if played one after another: the lowest seed that wins is the one checked, and a try stops as soon as a lower
+    // seed has won (it would never have been played). A finale try can take its whole 200 s of play.
+    protected async Task Wins(int level)
     {
-        var lost = new List<string>();
-        for (int seed = 1; seed <= Tries; seed++)
+        int wonBy = int.MaxValue;
+        var tries = Enumerable.Range(1, Tries).Select(seed => Task.Factory.StartNew(() =>
         {
-            using var play = new Playthrough(Path.Combine(_data, $"seed{seed}"), level, seed);
-            var controller = play.Level;
-            int zombies = controller.CountOfZombieOnStart();
-            int fired = 0;
-            Action shot = () => fired++;
-            Cannon.OnShoot += shot;
-            try
+            var done = Play(level, seed, () => Volatile.Read(ref wonBy) < seed);
+            if (done.Outcomes.SequenceEqual(["Victory"]))
+                for (int low = Volatile.Read(ref wonBy); seed < low; low = Volatile.Read(ref wonBy))
+                    if (Interlocked.CompareExchange(ref wonBy, seed, low) == low) break;
+            return done;
+        }, TaskCreationOptions.LongRunning)).ToList();
+        var lost = new List<string>();
+        foreach (var task in tries)
+        {
+            var t = await task;
+            Assert.False(t.Stopped, $"seed {t.Seed} was stopped though no lower seed won");
+            Assert.Empty(t.Errors);
+            if (!t.Outcomes.SequenceEqual(["Victory"]))
             {
-                AutoplayBot.Attach(play.Runtime, play.Game.Host.Input);
-                play.Game.Host.StepUntil(() => controller.State.IsOver(), MaxFrames);
-                play.Game.Host.Step();
-            }
-            finally { Cannon.OnShoot -= shot; }
-            Assert.Empty(play.Game.Host.Lines(LogLevel.Error));
-            if (!play.Game.Outcomes.SequenceEqual(["Victory"]))
-            {
-                lost.Add($"seed {seed}: {string.Join(", ", play.Game.Outcomes)}; {LevelCensus.LineOf(play.Runtime)}");
+                lost.Add($"seed {t.Seed}: {string.Join(", ", t.Outcomes)}; {t.Census}");
                 continue;
             }
-            Assert.InRange(fired, 1, zombies);
+            Assert.InRange(t.Fired, 1, t.Zombies);
             // The win moves the game on to the next level; the last one is played again.
-            Assert.Equal(Math.Min(level, Levels.Count - 1), play.StoredLevel);
-            Assert.Equal($"start {level}", play.Reports.Reports[0]);
-            Assert.StartsWith($"end {level} True", play.Reports.Reports[^1]);
+            Assert.Equal(Math.Min(level, Levels.Count - 1), t.StoredLevel);
+            Assert.Equal($"start {level}", t.Reports[0]);
+            Assert.StartsWith($"end {level} True", t.Reports[^1]);
             return;
         }
         Assert.Fail($"level {level} was not won in {Tries} tries: {string.Join(" | ", lost)}");
     }
 
+    private Try Play(int level, int seed, Func<bool> needless)
+    {
+        using var play = new Playthrough(Path.Combine(_data, $"seed{seed}"), level, seed);
+        var controller = play.Level;
+        int zombies = controller.CountOfZombieOnStart();
+        int fired = 0;
+        Action shot = () => fired++;
+        Cannon.OnShoot += shot;
+        try
+        {
+            AutoplayBot.Attach(play.Runtime, play.Game.Host.Input);
+            play.Game.Host.StepUntil(() => controller.State.IsOver() || needless(), MaxFrames);
+            play.Game.Host.Step();
+        }
+        finally { Cannon.OnShoot -= shot; }
+        return new Try(seed, needless(), play.Game.Host.Lines(LogLevel.Error).ToList(), play.Game.Outcomes.ToList(), fired, zombies,
+            play.StoredLevel, play.Reports.Reports.ToList(), LevelCensus.LineOf(play.Runtime));
+    }
 }
 
 public sealed class BotWinsTheFirstLevels : BotWinsTheLevels
@@ -58,7 +81,7 @@ public sealed class BotWinsTheFirstLevels : BotWinsTheLevels
 
     [Theory]
     [MemberData(nameof(First))]
-    public void The_autoplay_bot_wins_every_level_with_the_zombies_it_has(int level) => Wins(level);
+    public Task The_autoplay_bot_wins_every_level_with_the_zombies_it_has(int level) => Wins(level);
 }
 
 public sealed class BotWinsTheMiddleLevels : BotWinsTheLevels
@@ -67,15 +90,26 @@ public sealed class BotWinsTheMiddleLevels : BotWinsTheLevels
 
     [Theory]
     [MemberData(nameof(Middle))]
-    public void The_autoplay_bot_wins_every_level_with_the_zombies_it_has(int level) => Wins(level);
+    public Task The_autoplay_bot_wins_every_level_with_the_zombies_it_has(int level) => Wins(level);
 }
 
 public sealed class BotWinsTheLastLevels : BotWinsTheLevels
 {
-    // And any level added after them.
-    public static TheoryData<int> Last => Levels.Range(9, int.MaxValue);
+    // And any level added between them and the finale.
+    public static TheoryData<int> Last => Levels.Range(9, Levels.Count - 1);
 
     [Theory]
     [MemberData(nameof(Last))]
-    public void The_autoplay_bot_wins_every_level_with_the_zombies_it_has(int level) => Wins(level);
+    public Task The_autoplay_bot_wins_every_level_with_the_zombies_it_has(int level) => Wins(level);
+}
+
+/// <summary>The last level, the finale's packed town: by far the longest play, so a class of its own that starts at once.</summary>
+[StartsFirst]
+public sealed class BotWinsTheFinale : BotWinsTheLevels
+{
+    public static TheoryData<int> Finale => Levels.Range(Levels.Count);
+
+    [Theory]
+    [MemberData(nameof(Finale))]
+    public Task The_autoplay_bot_wins_every_level_with_the_zombies_it_has(int level) => Wins(level);
 }

@@ -4,14 +4,13 @@ using Game.Tests.Gameplay;
 
 namespace Game.Tests.Levels;
 
-/// <summary>Every level with guards, lost on purpose: each zombie fired into the water.</summary>
-public sealed class LevelLossTests : DataFolderTest
+/// <summary>
+/// Every level with guards, lost on purpose: each zombie fired into the water. The finale, the longest to play out,
+/// is a class of its own beside the others.
+/// </summary>
+public abstract class LevelLosses : DataFolderTest
 {
-    public static TheoryData<int> LevelsWithWarriors() => Levels.WithWarriors();
-
-    [Theory]
-    [MemberData(nameof(LevelsWithWarriors))]
-    public void Every_level_with_guards_is_lost_when_each_zombie_is_fired_off_the_ground(int level)
+    protected void IsLost(int level)
     {
         using var play = new Playthrough(_data, level);
         var controller = play.Level;
@@ -69,4 +68,24 @@ public sealed class LevelLossTests : DataFolderTest
                     if (Clear(h, v)) return new Vector2(h, v) / rotator.rotationMultiplier;
         return null;
     }
+}
+
+[StartsFirst]
+public sealed class LevelLossTests : LevelLosses
+{
+    public static TheoryData<int> LevelsWithWarriors() => Levels.WithWarriors(last: Levels.Count - 1);
+
+    [Theory]
+    [MemberData(nameof(LevelsWithWarriors))]
+    public void Every_level_with_guards_is_lost_when_each_zombie_is_fired_off_the_ground(int level) => IsLost(level);
+}
+
+[StartsFirst]
+public sealed class FinaleLossTests : LevelLosses
+{
+    public static TheoryData<int> Finale() => Levels.WithWarriors(first: Levels.Count);
+
+    [Theory]
+    [MemberData(nameof(Finale))]
+    public void Every_level_with_guards_is_lost_when_each_zombie_is_fired_off_the_ground(int level) => IsLost(level);
 }

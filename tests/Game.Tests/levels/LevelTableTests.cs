@@ -6,7 +6,7 @@ using Game.Tests.Gameplay;
 
 namespace Game.Tests.Levels;
 
-/// <summary>Every level of the game framed by its camera (the bot wins them in <see cref="BotWinsTheLevels"/>, they are lost in <see cref="LevelLossTests"/>).</summary>
+/// <summary>Every level of the game framed by its camera (the bot wins them in <see cref="BotWinsTheLevels"/>, they are lost in <see cref="LevelLosses"/>).</summary>
 public sealed class LevelTableTests : DataFolderTest
 {
     public static TheoryData<int> AllLevels() => Levels.Range();

@@ -24,11 +24,11 @@ internal static class Levels
         return data;
     }
 
-    /// <summary>The levels that post guards, as theory data.</summary>
-    public static TheoryData<int> WithWarriors()
+    /// <summary>The levels from <paramref name="first"/> to <paramref name="last"/> that post guards, as theory data.</summary>
+    public static TheoryData<int> WithWarriors(int first = 1, int last = int.MaxValue)
     {
         var data = new TheoryData<int>();
-        for (int level = 1; level <= Count; level++)
+        for (int level = first; level <= Math.Min(last, Count); level++)
             if (HasWarriors(level)) data.Add(level);
         return data;
     }

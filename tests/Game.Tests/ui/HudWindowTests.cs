@@ -8,6 +8,7 @@ namespace Game.Tests.UI;
 /// presses and instant clicks (press and release inside one frame, a touchpad's tap). Needs a display and xdotool
 /// (skipped, saying why, without them).
 /// </summary>
+[Collection(TheDisplay.Name)]
 public sealed class HudWindowTests : DataFolderTest
 {
     private static Component Part(Runtime rt, string path) =>

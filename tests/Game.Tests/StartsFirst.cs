@@ -1,0 +1,43 @@
+using Xunit.Abstractions;
+
+namespace Game.Tests;
+
+/// <summary>
+/// A test class whose cases make one of the run's long chains (the finale played out, the window tests taking turns
+/// on the display): its collection starts before the others, so the run never waits on a long class begun last.
+/// On a collection's definition it marks the whole collection.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class)]
+public sealed class StartsFirstAttribute : Attribute;
+
+/// <summary>Starts the collections marked <see cref="StartsFirstAttribute"/> first, the rest in the order given.</summary>
+public sealed class LongChainsFirst : ITestCollectionOrderer
+{
+    // What xunit names a class's own collection.
+    private const string OwnCollection = "Test collection for ";
+
+    public IEnumerable<ITestCollection> OrderTestCollections(IEnumerable<ITestCollection> testCollections)
+    {
+        var all = testCollections.ToList();
+        return all.Where(StartsFirst).Concat(all.Where(c => !StartsFirst(c)));
+    }
+
+    private static bool StartsFirst(ITestCollection collection)
+    {
+        var type = (collection.CollectionDefinition as IReflectionTypeInfo)?.Type;
+        if (type == null && collection.DisplayName.StartsWith(OwnCollection, StringComparison.Ordinal))
+            type = typeof(LongChainsFirst).Assembly.GetType(collection.DisplayName[OwnCollection.Length..]);
+        return type?.IsDefined(typeof(StartsFirstAttribute), inherit: false) == true;
+    }
+}
+
+/// <summary>
+/// The window tests of this project, one after another on one runner thread: they take turns on the display anyway
+/// (<see cref="DisplayLock"/>), and apart each would hold a thread of its own asleep while it waits for the lock.
+/// </summary>
+[CollectionDefinition(Name)]
+[StartsFirst]
+public sealed class TheDisplay
+{
+    public const string Name = "The display";
+}
