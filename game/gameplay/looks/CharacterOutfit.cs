@@ -43,6 +43,9 @@ public sealed class CharacterOutfit : Component, IUpdatable
     /// <summary>Starts in the zombie look.</summary>
     public bool turned;
 
+    /// <summary>The rig's meshes draw with the scene's dark edge, so a figure a few dozen pixels tall reads against any ground.</summary>
+    public bool outlined = true;
+
     private bool _lookTaken;         // CopyFrom came before creation: keep that look
     private bool _collected;
     private MeshRenderer?[] _renderers = [];
@@ -250,6 +253,11 @@ public sealed class CharacterOutfit : Component, IUpdatable
         _renderers = new MeshRenderer?[_parts.Length];
         for (int i = 0; i < _parts.Length; i++) _renderers[i] = _parts[i].GetComponent<MeshRenderer>();
         _accessories = SceneObject.GetComponentsInChildren<OutfitAccessory>(includeInactive: true).ToArray();
+        // Everything worn gets the edge but the soft shadow on the ground.
+        var shadow = SceneObject.GetComponentInChildren<GroundShadow>(includeInactive: true);
+        var disc = shadow == null ? null : shadow.disc ?? shadow.Transform.Find("Shadow");
+        foreach (var r in SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            if (r.Transform != disc) r.outline = outlined;
         _rig = FindBelow(Transform, "Hips")?.Parent;
         if (_rig == Transform) _rig = null; // a rig without its own root: the build would scale the character itself
         if (_rig != null && _rigRestScale == Vector3.Zero) _rigRestScale = _rig.LocalScale;
