@@ -413,7 +413,8 @@ public sealed unsafe class RaylibRenderer : EngineModule
                 BeginShader(_outlineShader, viewProjection);
             }
             Rlgl.SetCullFace(b.Key.Mirrored ? CullFront : CullBack);
-            b.Buffer.Draw(_meshes[b.Key.MeshId], b.Count);
+            // The coarse copy: a ring a pixel or two wide shows no facets, at a fraction of the triangles.
+            b.Buffer.Draw(_meshes[_meshes.FarIdOf(b.Key.MeshId)], b.Count);
             calls++;
         }
         if (calls == 0) return 0;
