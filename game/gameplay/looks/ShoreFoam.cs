@@ -12,9 +12,9 @@ using Engine.Rendering;
 /// </summary>
 public sealed class ShoreFoam : Component, IUpdatable
 {
-    public Color foamColor = new(0.8f, 0.91f, 0.96f);
+    public Color foamColor = new(0.76f, 0.89f, 0.96f);
     /// <summary>Width of the foam band at its widest, metres.</summary>
-    public float foamWidth = 1.6f;
+    public float foamWidth = 0.8f;
     /// <summary>Seconds of one swell and ebb of the shore's foam.</summary>
     public float foamPeriod = 3.6f;
 
@@ -66,8 +66,9 @@ public sealed class ShoreFoam : Component, IUpdatable
         foreach (var (min, max) in land)
         {
             var mid = (min + max) * 0.5f;
-            // Each strip runs past the box's corners so neighbouring strips meet.
-            float alongX = max.X - min.X + 2f * foamWidth, alongZ = max.Z - min.Z + 2f * foamWidth;
+            // Each strip runs the length of its side and no further: where two boxes of land meet, a strip that ran
+            // past the corner would lie out on the water as a stray white line.
+            float alongX = max.X - min.X, alongZ = max.Z - min.Z;
             strips.Add(NewStrip(new Vector3(mid.X, y, max.Z), Vector3.UnitZ, alongX, random));
             strips.Add(NewStrip(new Vector3(mid.X, y, min.Z), -Vector3.UnitZ, alongX, random));
             strips.Add(NewStrip(new Vector3(max.X, y, mid.Z), Vector3.UnitX, alongZ, random));
@@ -131,7 +132,7 @@ public sealed class ShoreFoam : Component, IUpdatable
         for (int i = 0; i < _strips.Length; i++)
         {
             ref var s = ref _strips[i];
-            float swell = 0.55f + 0.45f * MathF.Sin((now / foamPeriod + s.Phase) * MathF.Tau);
+            float swell = 0.65f + 0.35f * MathF.Sin((now / foamPeriod + s.Phase) * MathF.Tau);
             float width = foamWidth * swell;
             s.Transform.Position = s.Edge + s.Out * (width * 0.5f);
             s.Transform.LocalScale = s.Out.X != 0f ? new Vector3(width, Thin, s.Length) : new Vector3(s.Length, Thin, width);
