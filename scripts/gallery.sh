@@ -108,6 +108,17 @@ full spread "$bot" 1500                       # level 2: every zombie fired, the
 shape portrait 10 480x700                     # the last level's start in a portrait window
 shape wide 5 1680x720                         # level 5's start at 21:9
 
+# Later levels, each from the bot's own seeded run of it (as scripts/level-shots.sh plays them).
+played() { # name, level, frame
+  local data=$work/played-$2 rec=$work/played-$2.rec
+  mkdir -p "$data"
+  echo "{\"CurrentLevelIndex\": $(($2 - 1))}" >"$data/settings.json"
+  dotnet "$game" --headless --autoplay --seed 4 --frames "$3" --data "$data" --record "$rec" >/dev/null 2>&1
+  full "$1" "$rec" "$3"
+}
+played harbour 8 40                           # level 8's start: foam along the quay, whitecaps on the sea
+played gate 7 2580                            # level 7 moved in: the gate towers sunk to the wall, the street clear
+
 # The Next button at rest and held down by the bot's tap (frames 585 and 592), side by side.
 frame "$bot" 585 "$work/up.png"
 frame "$bot" 592 "$work/down.png"

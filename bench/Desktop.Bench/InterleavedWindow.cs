@@ -56,7 +56,7 @@ internal static class InterleavedWindow
         return (result, scene.Characters);
     }
 
-    private static Block Measure(Action step, int frames)
+    internal static Block Measure(Action step, int frames)
     {
         var process = Process.GetCurrentProcess();
         process.Refresh();

@@ -15,7 +15,8 @@ using Engine.Desktop.Rendering;
 // BenchmarkDotNet's separate processes, pilot runs and many short iterations would open and close windows and
 // measure start-up instead of steady frames.
 //   dotnet run -c Release --project bench/Desktop.Bench -- [boxes] [frames] [WxH] [particles] [boxes|demo|particles|busiest|meshes]
-// (the last picks one part; all but "meshes", the busiest level's vertex table, run without it). "interleaved" plays the
+// (the last picks one part; all but "meshes", the busiest level's vertex table, and "outline", the characters' edge
+// on and off in turns, run without it). "interleaved" plays the
 // busiest level in one window, the engine's renderer and the bare loop drawing it in turns, blocks of [frames] / 2
 // frames, [pairs] pairs (a sixth argument, 6 by default): the headline CPU per frame, engine against bare.
 // A small window (say 320x180) takes the main pass's fill cost away, but not the shadow pass's: the shadow map is
@@ -42,6 +43,7 @@ if (Runs("particles")) Particles();
 if (Runs("busiest")) Busiest();
 if (Runs("interleaved")) Interleaved();
 if (only == "meshes") Meshes();
+if (only == "outline") Outline();
 Console.WriteLine($"load average {LoadAverage()} after the run");
 return 0;
 
@@ -120,6 +122,27 @@ double median = ratios.Count % 2 == 1 ? ratios[ratios.Count / 2] : (ratios[ratio
 Console.WriteLine($"  CPU per frame, engine / bare: median {median:0.00}, range {ratios[0]:0.00}..{ratios[^1]:0.00}");
 }
 
+// The characters' edge on and off in turns on the busiest level: what it adds to a frame.
+void Outline()
+{
+const int level = 10;
+int pairs = args.Length > 5 ? int.Parse(args[5]) : 6;
+int block = Math.Max(60, frames / 2);
+var (runs, characters, width) = OutlineCost.Run(level, warmup: 600, block, pairs);
+Console.WriteLine($"busiest level ({level}), {characters} characters, at {BoxField.Width}x{BoxField.Height}, edge {width} px on (A) and off (B) in turns, {pairs} pairs of {block} frames:");
+Console.WriteLine("  pair  A CPU ms/frame  B CPU ms/frame  A/B    A main ms  B main ms   A fps   B fps  A calls  B calls");
+var ratios = new List<double>();
+var mainMs = new List<double>();
+for (int i = 0; i < runs.Count; i++)
+{
+    var (a, b) = runs[i];
+    ratios.Add(a.CpuMsPerFrame / b.CpuMsPerFrame);
+    mainMs.Add(a.MainThreadMsPerFrame - b.MainThreadMsPerFrame);
+    Console.WriteLine($"  {i + 1,4}  {a.CpuMsPerFrame,14:0.0}  {b.CpuMsPerFrame,14:0.0}  {ratios[^1],5:0.00}  {a.MainThreadMsPerFrame,9:0.00}  {b.MainThreadMsPerFrame,9:0.00}  {a.Fps,6:0.0}  {b.Fps,6:0.0}  {a.DrawCalls,7}  {b.DrawCalls,7}");
+}
+Console.WriteLine($"  CPU per frame, edge on / off: median {Median(ratios):0.00}, range {ratios.Min():0.00}..{ratios.Max():0.00}; main thread +{Median(mainMs):0.00} ms/frame (median)");
+}
+
 // What the busiest level draws, heaviest meshes first: where the vertex work of a frame goes.
 void Meshes()
 {
@@ -129,6 +152,12 @@ foreach (var (mesh, count, casting) in drawn.Groups.GroupBy(g => g.Mesh)
     .OrderByDescending(m => m.Item2 * m.Key.vertices.Length))
     Console.WriteLine($"  {mesh.Name,-12} {mesh.vertices.Length,5} vertices {mesh.TriangleCount,5} triangles x {count,5} ({casting} casting) = {count * mesh.vertices.Length,7} vertices");
 Console.WriteLine($"  in all {drawn.Groups.Sum(g => g.Worlds.Count * g.Mesh.vertices.Length)} vertices, {drawn.Groups.Sum(g => g.Worlds.Count * g.Mesh.TriangleCount)} triangles a pass");
+}
+
+static double Median(List<double> values)
+{
+    var sorted = values.OrderBy(v => v).ToList();
+    return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
 }
 
 static string LoadAverage() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";

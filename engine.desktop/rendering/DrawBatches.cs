@@ -5,13 +5,14 @@ namespace Engine.Desktop.Rendering;
 /// <summary>
 /// What makes two mesh renderers drawable in one instanced call. Opaque colours travel with each instance, so only
 /// see-through renderers batch by colour (their blending order must stay as it was). Mirrored transforms (negative
-/// determinant) turn triangles inside out, so they batch apart and draw with the other face culled.
+/// determinant) turn triangles inside out, so they batch apart and draw with the other face culled. Outlined
+/// renderers batch apart so their edge pass draws their batches alone.
 /// </summary>
-internal readonly record struct BatchKey(int MeshId, uint Color, uint TextureId, bool ReceiveShadows, bool CastShadows, bool Mirrored)
+internal readonly record struct BatchKey(int MeshId, uint Color, uint TextureId, bool ReceiveShadows, bool CastShadows, bool Mirrored, bool Outlined = false)
 {
     /// <summary>The key of a renderer drawing <paramref name="color"/> (RGBA packed).</summary>
-    public static BatchKey Of(int meshId, uint color, uint textureId, bool receive, bool cast, bool mirrored)
-        => new(meshId, (color & 0xFF) < 0xFF ? color : Opaque, textureId, receive, cast, mirrored);
+    public static BatchKey Of(int meshId, uint color, uint textureId, bool receive, bool cast, bool mirrored, bool outlined = false)
+        => new(meshId, (color & 0xFF) < 0xFF ? color : Opaque, textureId, receive, cast, mirrored, outlined);
 
     private const uint Opaque = 0xFFFFFFFF;
 

@@ -44,9 +44,9 @@ public sealed unsafe class RaylibRenderer : EngineModule
     /// <summary>A renderer whose bounding sphere is less than this many pixels in radius draws its mesh's coarse copy.</summary>
     public const float LodPixels = 6f;
     private readonly List<IScreenOverlay> _overlays = new();
-    private Shader _litShader, _depthShader;
+    private Shader _litShader, _depthShader, _outlineShader;
     private int _locLightDir, _locLightColor, _locAmbient, _locLightVp, _locShadowMap, _locShadowsOn, _locShadowTexel, _locShadowBias, _locShadowStrength;
-    private int _locCameraPosition, _locRimColor, _locRimPower;
+    private int _locCameraPosition, _locRimColor, _locRimPower, _locOutlineSize, _locOutlineColor;
     private string? _screenshotPath;
     private bool _ready;
 
@@ -116,6 +116,9 @@ public sealed unsafe class RaylibRenderer : EngineModule
         _locRimColor = Raylib.GetShaderLocation(_litShader, "rimColor");
         _locRimPower = Raylib.GetShaderLocation(_litShader, "rimPower");
         _depthShader = LoadInstancedShader(Shaders.DepthVertex, Shaders.DepthFragment);
+        _outlineShader = LoadInstancedShader(Shaders.OutlineVertex, Shaders.OutlineFragment);
+        _locOutlineSize = Raylib.GetShaderLocation(_outlineShader, "outlineSize");
+        _locOutlineColor = Raylib.GetShaderLocation(_outlineShader, "outlineColor");
         _particles = new ParticleDraw();
 
         _ready = true;
@@ -245,7 +248,7 @@ public sealed unsafe class RaylibRenderer : EngineModule
             if (!visible && !casts) continue;
             var texture = _textures.Get(r.texture);
             var color = r.color.ToRay();
-            var key = BatchKey.Of(meshId, Pack(color), texture.Id, r.receiveShadows, r.castShadows, world.GetDeterminant() < 0f);
+            var key = BatchKey.Of(meshId, Pack(color), texture.Id, r.receiveShadows, r.castShadows, world.GetDeterminant() < 0f, r.outline);
             // The pose goes to the GPU as is: its memory order is the column-major floats the shader reads.
             if (visible)
             {
@@ -346,6 +349,7 @@ public sealed unsafe class RaylibRenderer : EngineModule
         BeginShader(_litShader, view * projection);
         int calls = DrawLit(shadows, transparent: false);
         calls += DrawChunks(shadows);
+        calls += DrawOutlines(light, view * projection);
         // See-through batches blend over everything opaque and leave the depth buffer alone.
         Rlgl.DisableDepthMask();
         calls += DrawLit(shadows, transparent: true);
@@ -382,6 +386,43 @@ public sealed unsafe class RaylibRenderer : EngineModule
             if (b.Key.Mirrored) Rlgl.SetCullFace(CullFront);
             calls++;
         }
+        return calls;
+    }
+
+    // The edge of outlined batches, after everything opaque so the depth test throws away all but the ring past
+    // each silhouette before shading. Their poses are already on the GPU from the lit pass. Back faces only: the
+    // pushed-out shell behind the mesh.
+    private int DrawOutlines(Light? light, in Matrix4x4 viewProjection)
+    {
+        if (light == null || !light.IsActiveAndEnabled || !(light.outlineWidth > 0f)) return 0;
+        int calls = 0;
+        var batches = _batches.Active;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (!b.Key.Outlined || b.Key.Transparent) continue;
+            if (calls == 0)
+            {
+                EndShader();
+                int width = Raylib.GetScreenWidth(), height = Math.Max(1, Raylib.GetScreenHeight());
+                float pixels = light.outlineWidth * MathF.Max(1f, height / 720f);
+                var size = new Vector2(2f * pixels / Math.Max(1, width), 2f * pixels / height);
+                var c = light.outlineColor;
+                Raylib.SetShaderValue(_outlineShader, _locOutlineSize, size, ShaderUniformDataType.Vec2);
+                Raylib.SetShaderValue(_outlineShader, _locOutlineColor, new Vector3(c.R, c.G, c.B), ShaderUniformDataType.Vec3);
+                BeginShader(_outlineShader, viewProjection);
+            }
+            Rlgl.SetCullFace(b.Key.Mirrored ? CullFront : CullBack);
+            // The coarse copy: a ring a pixel or two wide shows no facets, at a fraction of the triangles.
+            b.Buffer.Draw(_meshes[_meshes.FarIdOf(b.Key.MeshId)], b.Count);
+            calls++;
+        }
+        if (calls == 0) return 0;
+        Rlgl.SetCullFace(CullFront);
+        EndShader();
+        // Back to the lit material for what follows.
+        BeginShader(_litShader, viewProjection);
+        _receiving = -1;
         return calls;
     }
 
@@ -505,5 +546,6 @@ public sealed unsafe class RaylibRenderer : EngineModule
         Fonts.Dispose();
         Raylib.UnloadShader(_litShader);
         Raylib.UnloadShader(_depthShader);
+        Raylib.UnloadShader(_outlineShader);
     }
 }

@@ -7,7 +7,19 @@ namespace Engine.Desktop.Rendering;
 /// </summary>
 internal static class Shaders
 {
-    public const string LitVertex = """
+    // Normals go through the inverse transpose to stay right under non-uniform scale; up to a scale that
+    // normalising removes, that is the cofactor matrix (three cross products), with the determinant's sign kept for
+    // mirrored poses. A matrix inverse per vertex costs a software GL's main thread dearly.
+    private const string WorldNormal = """
+        vec3 WorldNormal(mat4 pose, vec3 normal)
+        {
+            vec3 a = pose[0].xyz, b = pose[1].xyz, c = pose[2].xyz;
+            vec3 bc = cross(b, c);
+            return mat3(bc, cross(c, a), cross(a, b)) * normal * sign(dot(a, bc));
+        }
+        """;
+
+    public const string LitVertex = $$"""
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -28,15 +40,12 @@ internal static class Shaders
         out vec4 fragLightSpace;
         out float fragRim;
 
+        {{WorldNormal}}
+
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            // Normals go through the inverse transpose to stay right under non-uniform scale; up to a scale that
-            // normalising removes, that is the cofactor matrix (three cross products), with the determinant's sign
-            // kept for mirrored poses. A matrix inverse per vertex costs a software GL's main thread dearly.
-            vec3 a = instanceTransform[0].xyz, b = instanceTransform[1].xyz, c = instanceTransform[2].xyz;
-            vec3 bc = cross(b, c);
-            vec3 normal = mat3(bc, cross(c, a), cross(a, b)) * vertexNormal * sign(dot(a, bc));
+            vec3 normal = WorldNormal(instanceTransform, vertexNormal);
             fragNormal = normal;
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor * instanceColor;
@@ -111,6 +120,46 @@ internal static class Shaders
             colour += rimColor * fragRim * mix(base.rgb, vec3(1.0), 0.5);
             finalColor = vec4(colour, base.a);
         }
+        """;
+
+    /// <summary>
+    /// The edge around outlined meshes: their back faces pushed outward on screen by a fixed number of pixels and
+    /// drawn flat dark behind the lit surfaces, so only a thin ring past the silhouette shows (and a line where one
+    /// part stands in front of another). The push is along the normal as the screen sees it, so the width stays
+    /// the same near and far.
+    /// </summary>
+    public const string OutlineVertex = $$"""
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        layout(location = 10) in mat4 instanceTransform;
+
+        uniform mat4 mvp;
+        // The outline's width in normalised device units along x and y (pixels * 2 / window size).
+        uniform vec2 outlineSize;
+
+        {{WorldNormal}}
+
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            vec3 normal = WorldNormal(instanceTransform, vertexNormal);
+            vec4 clip = mvp * world;
+            // The normal's direction on screen, measured in pixels so a wide window pushes as far across as up.
+            vec2 onScreen = (mvp * vec4(normal, 0.0)).xy / outlineSize;
+            float length2 = dot(onScreen, onScreen);
+            if (length2 > 1e-12) clip.xy += onScreen * inversesqrt(length2) * outlineSize * clip.w;
+            // A hair further back, so where a sole meets the ground the ground wins instead of speckling.
+            clip.z += 0.00005 * clip.w;
+            gl_Position = clip;
+        }
+        """;
+
+    public const string OutlineFragment = """
+        #version 330
+        uniform vec3 outlineColor;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(outlineColor, 1.0); }
         """;
 
     public const string DepthVertex = """

@@ -98,7 +98,7 @@ internal sealed class StaticGeometry : IDisposable
         s.LastSeen = _frame;
         int version = r.Transform.Version;
         if (version != s.Version) { s.Version = version; s.Since = _frame; }
-        else if (s.Evictions == 0 && _frame - s.Since >= SettleFrames && r.color.A >= 1f) _joining.Add((r, meshId));
+        else if (s.Evictions == 0 && _frame - s.Since >= SettleFrames && r.color.A >= 1f && !r.outline) _joining.Add((r, meshId));
         return false;
     }
 

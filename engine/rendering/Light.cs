@@ -25,6 +25,13 @@ public partial class Light : Component
     /// <summary>How tight the edge is: higher keeps the light nearer the outline.</summary>
     public float rimPower = 3f;
 
+    /// <summary>
+    /// Width of the dark edge drawn around outlined renderers (<see cref="MeshRenderer.outline"/>), in pixels of a
+    /// 720-line window (wider windows widen it in step). 0 switches it off.
+    /// </summary>
+    public float outlineWidth = 1.5f;
+    public Color outlineColor = new(0.1f, 0.12f, 0.14f);
+
     protected internal override void OnEnable() => Runtime.GetModule<RenderRegistry>().Add(this);
 
     protected internal override void OnDisable() => Runtime.GetModule<RenderRegistry>().Remove(this);

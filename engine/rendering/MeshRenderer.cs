@@ -24,6 +24,12 @@ public partial class MeshRenderer : Component
     public bool castShadows = true;
     public bool receiveShadows = true;
 
+    /// <summary>
+    /// Draws a thin dark edge around the mesh as the camera sees it (the scene light's outline), so a small figure
+    /// reads against any ground. Outlined renderers are never merged into still geometry.
+    /// </summary>
+    public bool outline;
+
     protected internal override void OnEnable() => Runtime.GetModule<RenderRegistry>().Add(this);
 
     protected internal override void OnDisable() => Runtime.GetModule<RenderRegistry>().Remove(this);

@@ -28,8 +28,8 @@ public sealed class OutbreakBar : Component, IUpdatable
     /// <summary>Seconds a pop takes to rise and fade.</summary>
     public float popSeconds = 1.0f;
 
-    /// <summary>How far a pop rises, in canvas units.</summary>
-    public float popRise = 70f;
+    /// <summary>How far a pop rises, in canvas units: a little, so it stays below the bar and clear of its text.</summary>
+    public float popRise = 10f;
 
     /// <summary>Seconds the bar takes to ease to a new share.</summary>
     public float fillEase = 0.35f;

@@ -16,14 +16,22 @@ namespace Game.Tests;
 internal sealed class GameWindow : IDisposable
 {
     private const string Xdotool = Desktop.Tests.WindowTest.XdotoolPath;
-    public const int Width = 1280, Height = 720;
+
+    /// <summary>The window's size in pixels: 1280x720 unless the test asks for another shape.</summary>
+    public int Width { get; }
+    public int Height { get; }
 
     private readonly string _title = "zt-game-" + Guid.NewGuid().ToString("N")[..8];
     private readonly DisplayLock _display;
 
-    /// <summary>Opens the window on <paramref name="data"/> (its stored settings set first by <paramref name="store"/>) and plays into the town.</summary>
-    public GameWindow(string data, Action<Engine.Storage.SettingsStore>? store = null)
+    /// <summary>
+    /// Opens the window, <paramref name="width"/> by <paramref name="height"/> pixels, on <paramref name="data"/> (its
+    /// stored settings set first by <paramref name="store"/>) and plays into the town.
+    /// </summary>
+    public GameWindow(string data, Action<Engine.Storage.SettingsStore>? store = null, int width = 1280, int height = 720)
     {
+        Width = width;
+        Height = height;
         _display = new DisplayLock();
         Host = new DesktopHost(new DesktopOptions
         {
@@ -80,6 +88,14 @@ internal sealed class GameWindow : IDisposable
         Assert.True(clicks == 1, $"{button.Name} was clicked {clicks} times by one {(instant ? "instant click" : "held press")}");
         Host.Run(maxFrames: 3);
     }
+
+    /// <summary>The interface piece at <paramref name="path"/> (object names from the scene's root, "HUD/PauseButton").</summary>
+    public RectTransform Part(string path) => Runtime.FindAll<RectTransform>().Single(r => PathOf(r.Transform) == path);
+
+    /// <summary>What the button at <paramref name="path"/> says.</summary>
+    public string Label(string path) => Part(path).Transform.Find("Label")!.SceneObject.GetComponent<Text>()!.text;
+
+    private static string PathOf(Transform t) => t.Parent == null ? t.SceneObject.Name : PathOf(t.Parent) + "/" + t.SceneObject.Name;
 
     public bool RunUntil(Func<bool> condition, double seconds)
     {

@@ -37,6 +37,12 @@ public sealed class LevelCamera : Component, ILateUpdatable
     /// <summary>The launcher's foot must stay this far inside the screen's edges while the camera follows a shot (0 to 0.5 of its size), so all of it shows.</summary>
     public float launcherMargin = 0.1f;
 
+    /// <summary>How far the camera has moved in on the outbreak, eased: 0 at rest, 1 all the way in.</summary>
+    public float CloseUp => Smooth(_closeness);
+
+    /// <summary>Where the camera is looking while moved in: the zombies' middle, followed softly.</summary>
+    public Vector3 CloseUpAim => _actionAt;
+
     private Vector3 _viewPosition, _position, _focus;
     private Quaternion _viewRotation = Quaternion.Identity, _rest = Quaternion.Identity;
     private float _viewFieldOfView = 50f, _weight, _closeness, _aspect;

@@ -19,6 +19,9 @@ public sealed class CharacterOutfit : Component, IUpdatable
     // would leave one per frame behind.
     private const int TurnSteps = 32;
 
+    // Parts smaller than this across (metres, the rig at its own scale) draw without the edge: under a hand's size.
+    private const float OutlinedSize = 0.14f;
+
     // How much of the width a widened part also gains in depth.
     private const float DepthPerWidth = 0.4f;
 
@@ -42,6 +45,9 @@ public sealed class CharacterOutfit : Component, IUpdatable
 
     /// <summary>Starts in the zombie look.</summary>
     public bool turned;
+
+    /// <summary>The rig's meshes draw with the scene's dark edge, so a figure a few dozen pixels tall reads against any ground.</summary>
+    public bool outlined = true;
 
     private bool _lookTaken;         // CopyFrom came before creation: keep that look
     private bool _collected;
@@ -250,6 +256,14 @@ public sealed class CharacterOutfit : Component, IUpdatable
         _renderers = new MeshRenderer?[_parts.Length];
         for (int i = 0; i < _parts.Length; i++) _renderers[i] = _parts[i].GetComponent<MeshRenderer>();
         _accessories = SceneObject.GetComponentsInChildren<OutfitAccessory>(includeInactive: true).ToArray();
+        // The body and what is worn big enough to change its outline get the edge; eyes, noses, hands and such
+        // small bits would cost the edge pass as much again and only speckle the figure. The soft shadow on the
+        // ground never has one.
+        var shadow = SceneObject.GetComponentInChildren<GroundShadow>(includeInactive: true);
+        var disc = shadow == null ? null : shadow.disc ?? shadow.Transform.Find("Shadow");
+        float own = Mathx.MaxAxisScale(Transform.LocalToWorld);
+        foreach (var r in SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            r.outline = outlined && r.Transform != disc && Mathx.MaxAxisScale(r.Transform.LocalToWorld) >= OutlinedSize * own;
         _rig = FindBelow(Transform, "Hips")?.Parent;
         if (_rig == Transform) _rig = null; // a rig without its own root: the build would scale the character itself
         if (_rig != null && _rigRestScale == Vector3.Zero) _rigRestScale = _rig.LocalScale;

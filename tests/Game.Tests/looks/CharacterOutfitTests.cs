@@ -33,6 +33,23 @@ public class CharacterOutfitTests
     }
 
     [Fact]
+    public void The_body_hair_hats_and_shoes_carry_the_dark_edge_small_bits_and_the_ground_disc_do_not_and_content_can_switch_it_off()
+    {
+        using var host = Host(new LooksContent().Scene(LooksContent.Character("Edged", "\"palette\": \"outfits/Warrior\"", 0f) + ", " +
+            LooksContent.Character("Plain", "\"palette\": \"outfits/Warrior\", \"outlined\": false", 2f)));
+        host.LoadScene("Main").Step(1);
+        var edged = Outfits(host).Single(o => o.Name == "Edged");
+        bool Edge(CharacterOutfit o, string path) => o.Transform.Find("Model/" + path)!.SceneObject.GetComponent<MeshRenderer>()!.outline;
+        foreach (var part in new[] { "Hips/HipsMesh", "Hips/Spine/SpineMesh", "Hips/Spine/Head/HeadMesh", "Hips/Spine/ArmL/ArmLMesh",
+                                     "Hips/LegR/LegRMesh", "Hips/LegL/ShoeL", "Hips/Spine/Head/Helmet/Dome", "Hips/Spine/ArmL/Shield/Plate" })
+            Assert.True(Edge(edged, part), part);
+        foreach (var part in new[] { "Hips/Spine/Head/Eyes/EyeL", "Hips/Spine/Head/Nose", "Hips/Spine/ArmR/HandR", "Shadow" })
+            Assert.False(Edge(edged, part), part);
+        var plain = Outfits(host).Single(o => o.Name == "Plain");
+        Assert.All(plain.SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true), r => Assert.False(r.outline, r.Name));
+    }
+
+    [Fact]
     public void A_seeded_crowd_is_varied_shows_its_picks_and_repeats_with_its_seed()
     {
         List<string> Run(int seed)

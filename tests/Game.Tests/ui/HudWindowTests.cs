@@ -11,13 +11,6 @@ namespace Game.Tests.UI;
 [Collection(TheDisplay.Name)]
 public sealed class HudWindowTests : DataFolderTest
 {
-    private static Component Part(Runtime rt, string path) =>
-        rt.FindAll<RectTransform>().Single(r => PathOf(r.Transform) == path);
-
-    private static string PathOf(Transform t) => t.Parent == null ? t.SceneObject.Name : PathOf(t.Parent) + "/" + t.SceneObject.Name;
-
-    private static string Label(Runtime rt, string button) => ((Transform)Part(rt, button).Transform).Find("Label")!.SceneObject.GetComponent<Text>()!.text;
-
     [Desktop.Tests.WindowFact(DrivesPointer = true)]
     public void Instant_clicks_open_and_resume_the_pause_menu_every_time_press_Next_and_a_flick_inside_one_frame_fires()
     {
@@ -26,9 +19,9 @@ public sealed class HudWindowTests : DataFolderTest
         var menu = rt.FindFirst<PauseMenu>()!;
         for (int i = 0; i < 3; i++)
         {
-            window.Click(Part(rt, "HUD/PauseButton"), instant: true);
+            window.Click(window.Part("HUD/PauseButton"), instant: true);
             Assert.True(menu.IsOpen, $"click {i + 1} on the pause button did not pause");
-            window.Click(Part(rt, "Pause/Panel/Resume"), instant: true);
+            window.Click(window.Part("Pause/Panel/Resume"), instant: true);
             Assert.False(menu.IsOpen, $"click {i + 1} on Resume did not resume");
         }
 
@@ -36,7 +29,7 @@ public sealed class HudWindowTests : DataFolderTest
         var loader = rt.FindFirst<LevelLoader>()!;
         rt.FindFirst<RewardGiver>()!.Transform.Find("VictoryPanel")!.SceneObject.GetComponent<PopupPanel>()!.Show();
         window.Host.Run(maxFrames: 30);
-        window.Click(Part(rt, "LevelEnd/VictoryPanel/Next"), instant: true);
+        window.Click(window.Part("LevelEnd/VictoryPanel/Next"), instant: true);
         Assert.True(window.RunUntil(() => rt.FindFirst<LevelLoader>() is { } now && now != loader && rt.FindFirst<GameManager>() != null, 5), "Next played nothing");
         window.Host.Run(maxFrames: 10);
 
@@ -54,18 +47,18 @@ public sealed class HudWindowTests : DataFolderTest
     {
         using var window = new GameWindow(_data);
         var rt = window.Runtime;
-        Assert.Equal(("Sound on", "Music on"), (Label(rt, "HUD/SoundSwitch"), Label(rt, "HUD/MusicSwitch")));
+        Assert.Equal(("Sound on", "Music on"), (window.Label("HUD/SoundSwitch"), window.Label("HUD/MusicSwitch")));
 
-        window.Click(Part(rt, "HUD/SoundSwitch"), instant: true);
-        window.Click(Part(rt, "HUD/MusicSwitch"), instant: false);
-        Assert.Equal(("Sound off", "Music off"), (Label(rt, "HUD/SoundSwitch"), Label(rt, "HUD/MusicSwitch")));
+        window.Click(window.Part("HUD/SoundSwitch"), instant: true);
+        window.Click(window.Part("HUD/MusicSwitch"), instant: false);
+        Assert.Equal(("Sound off", "Music off"), (window.Label("HUD/SoundSwitch"), window.Label("HUD/MusicSwitch")));
         Assert.Equal((0, 0), (rt.Store.GetInt("SoundOn", -1), rt.Store.GetInt("MusicOn", -1)));
 
-        window.Click(Part(rt, "HUD/PauseButton"), instant: true);
-        Assert.Equal(("Sound: off", "Music: off"), (Label(rt, "Pause/Panel/Sound"), Label(rt, "Pause/Panel/Music")));
-        window.Click(Part(rt, "Pause/Panel/Sound"), instant: true);
-        Assert.Equal("Sound: on", Label(rt, "Pause/Panel/Sound"));
-        window.Click(Part(rt, "Pause/Panel/Resume"), instant: true);
-        Assert.Equal(("Sound on", "Music off"), (Label(rt, "HUD/SoundSwitch"), Label(rt, "HUD/MusicSwitch")));
+        window.Click(window.Part("HUD/PauseButton"), instant: true);
+        Assert.Equal(("Sound: off", "Music: off"), (window.Label("Pause/Panel/Sound"), window.Label("Pause/Panel/Music")));
+        window.Click(window.Part("Pause/Panel/Sound"), instant: true);
+        Assert.Equal("Sound: on", window.Label("Pause/Panel/Sound"));
+        window.Click(window.Part("Pause/Panel/Resume"), instant: true);
+        Assert.Equal(("Sound on", "Music off"), (window.Label("HUD/SoundSwitch"), window.Label("HUD/MusicSwitch")));
     }
 }
