@@ -6,8 +6,15 @@ using Balance;
 // worker processes; it prints a table per level and draws the difficulty curve as a PNG.
 //   dotnet run -c Release --project tools/Balance -- [--seeds 20] [--levels 1-10] [--modes aimed,straight,random]
 //                                                    [--workers N] [--png docs/balance.png]
-// A worker: --worker mode:level:seed ...
+// A worker: --worker mode:level:seed ...; the same telling how each play ended: --trace mode:level:seed ...;
+// a level's map seen from above: --map N
+if (args.Length > 0 && args[0] == "--trace") { Worker.Trace = true; return Worker.Run(args.Skip(1).Select(Job.Parse)); }
 if (args.Length > 0 && args[0] == "--worker") return Worker.Run(args.Skip(1).Select(Job.Parse));
+if (args.Length > 1 && args[0] == "--map")
+{
+    Console.Write(TownMap.Draw(Worker.Content, int.Parse(args[1], CultureInfo.InvariantCulture)));
+    return 0;
+}
 
 int seeds = 20, workers = Math.Max(1, Environment.ProcessorCount / 2);
 (int first, int last) levels = (1, 10);

@@ -17,10 +17,12 @@ public sealed class AimSolver
     {
         var rotator = cannon.cannonRotator!;
         float mult = rotator.rotationMultiplier;
+        // Trials end at the water as the preview does: a flight falling on past the bank would read as a long shot.
+        float floor = (cannon.gameManager.Exists() ? cannon.gameManager.groundLevel : 0f) - Cannon.SinkDepth;
         float h = TurnTowards(cannon, target);
         for (int i = 0; i < 3; i++)
         {
-            var miss = Land(cannon, h, rotator.verticalClamp.Y);
+            var miss = Land(cannon, h, rotator.verticalClamp.Y, floor);
             h += SignedYawError(cannon, miss, target);
             h = CannonRotator.Clamp(h, rotator.horizontalClamp.X, rotator.horizontalClamp.Y);
         }
@@ -30,20 +32,23 @@ public sealed class AimSolver
         for (int i = 0; i < 14; i++)
         {
             float mid = 0.5f * (low + high);
-            if (Flat(Land(cannon, h, mid) - launch).Length() < want) low = mid; else high = mid;
+            if (Flat(Land(cannon, h, mid, floor) - launch).Length() < want) low = mid; else high = mid;
         }
         float v = 0.5f * (low + high);
-        var landing = Land(cannon, h, v);
+        var landing = Land(cannon, h, v, floor);
         return new Aim(mult != 0f ? new Vector2(h / mult, v / mult) : Vector2.Zero, landing);
     }
 
-    /// <summary>Where a shot lands with the launcher turned <paramref name="h"/> degrees and vertical value <paramref name="v"/>.</summary>
-    public Vector3 Land(Cannon cannon, float h, float v)
+    /// <summary>
+    /// Where a shot lands with the launcher turned <paramref name="h"/> degrees and vertical value <paramref name="v"/>;
+    /// a flight that sinks below <paramref name="floor"/> (world height) ends there.
+    /// </summary>
+    public Vector3 Land(Cannon cannon, float h, float v, float floor = float.NegativeInfinity)
     {
         var (position, up, forward) = LaunchPose(cannon, h);
         var (kVert, kGor) = ShotModel.Coefficients(v);
         var velocity = ShotModel.Velocity(up, forward, cannon.shootPower, kVert, kGor);
-        _flight.Project(cannon.rigBot?.BotRigidbody, position, velocity);
+        _flight.Project(cannon.rigBot?.BotRigidbody, position, velocity, floor);
         return _flight.Points[^1];
     }
 

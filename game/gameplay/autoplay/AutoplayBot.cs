@@ -28,6 +28,9 @@ public sealed class AutoplayBot : Component, IUpdatable
 
     /// <summary>Shots fired and buttons tapped so far.</summary>
     public int Shots { get; private set; }
+
+    /// <summary>Where the last shot was aimed to land (its target, off by any aim error), world metres.</summary>
+    public Vector3 AimedLanding => _landing;
     public int Taps { get; private set; }
 
     private enum Phase { Waiting, Dragging, Holding, Ended }
@@ -41,6 +44,10 @@ public sealed class AutoplayBot : Component, IUpdatable
     private double? _tappedAt;
     private Vector3 _lastPreviewEnd;
     private GameManager? _level;
+    // Where the shots still in the air were aimed (the oldest dropped first), so the next one goes to another group.
+    private readonly Vector3[] _inFlight = new Vector3[4];
+    private int _inFlightCount;
+    private int _released;
     private int _peopleSeen = -1;
     private double _quietSince;
 
@@ -68,6 +75,8 @@ public sealed class AutoplayBot : Component, IUpdatable
             _level = level;
             _phase = Phase.Waiting;
             _peopleSeen = -1;
+            _inFlightCount = 0;
+            _released = 0;
             // Nobody is at the keyboard when the bot plays: another window taking the focus must not stall the run.
             if (Runtime.FindFirst<PauseMenu>() is { } menu) menu.pauseOnFocusLoss = false;
         }
@@ -92,9 +101,13 @@ public sealed class AutoplayBot : Component, IUpdatable
     private void TryStartShot(GameManager level, Cannon cannon)
     {
         if (level.State != LevelState.Aiming || Script!.Pending > 0) return;
-        if (Style.ShotLimit > 0 && level.ZombiesFired >= Style.ShotLimit) return;
-        if (Style.Patient && level.ZombiesFired > 0 && !Stalled(level)) return;
-        if (TargetPicker.Pick(level) is not { } target) return;
+        // A release may fire a moment later (the launcher loading): the bot's own releases count as shots at once.
+        int fired = Math.Max(level.ZombiesFired, _released);
+        if (Style.ShotLimit > 0 && fired >= Style.ShotLimit) return;
+        if (Style.Patient && fired > 0 && !Stalled(level)) return;
+        // The oldest shots come down first.
+        while (_inFlightCount > level.flyingZombies.Count) DropOldestInFlight();
+        if (TargetPicker.Pick(level, _inFlight.AsSpan(0, _inFlightCount)) is not { } target) return;
         var aim = Choose(cannon, target);
         var screen = Runtime.Input.ScreenSize;
         _press = new Vector2(screen.X * 0.5f, screen.Y * 0.72f);
@@ -131,6 +144,12 @@ public sealed class AutoplayBot : Component, IUpdatable
         return new AimSolver.Aim(mult != 0f ? new Vector2(h / mult, v / mult) : Vector2.Zero, _solver.Land(cannon, h, v));
     }
 
+    private void DropOldestInFlight()
+    {
+        Array.Copy(_inFlight, 1, _inFlight, 0, _inFlight.Length - 1);
+        _inFlightCount--;
+    }
+
     // Nothing in flight and nobody bitten or turned for the style's wait: the last shot has done what it will.
     private bool Stalled(GameManager level)
     {
@@ -159,6 +178,11 @@ public sealed class AutoplayBot : Component, IUpdatable
         {
             Script!.MouseUp(_aimPointer);
             Shots++;
+            _released++;
+            // The shot itself is news: the wait for a quiet spell starts again.
+            _peopleSeen = -1;
+            if (_inFlightCount == _inFlight.Length) DropOldestInFlight();
+            _inFlight[_inFlightCount++] = _landing;
             _phase = Phase.Waiting;
         }
         else Script!.MouseHeld(_aimPointer);

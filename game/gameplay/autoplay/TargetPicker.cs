@@ -4,6 +4,8 @@ using Engine.Core;
 /// <summary>
 /// Where the autoplay bot shoots: the centre of the biggest group of citizens and warriors still to infect and on
 /// their feet (those within <see cref="GroupRadius"/> of one another), led by where they walk during the flight.
+/// A group a zombie already sees, or one a shot still in the air was aimed at, is left to it while another group
+/// is open: zombies see only so far, so a town of several groups needs a zombie in each.
 /// </summary>
 public static class TargetPicker
 {
@@ -16,13 +18,21 @@ public static class TargetPicker
     // Scratch of the engine on this thread (one engine per thread).
     [ThreadStatic] private static List<Unit>? t_open;
 
-    /// <summary>The point to aim at, or null when nobody is left to infect.</summary>
-    public static Vector3? Pick(GameManager level)
+    /// <summary>Within this of a landing aimed at, a character is taken care of, metres (and within a walking zombie's sight).</summary>
+    public const float ClaimRadius = 6f;
+
+    /// <summary>The point to aim at, or null when nobody is left to infect; <paramref name="claimed"/>: landings of shots still in the air.</summary>
+    public static Vector3? Pick(GameManager level, ReadOnlySpan<Vector3> claimed = default)
     {
         var open = t_open ??= new();
         open.Clear();
-        foreach (var u in level.unitsOnMap) if (IsOpen(u)) open.Add(u);
-        foreach (var u in level.warriorsOnMap) if (IsOpen(u)) open.Add(u);
+        foreach (var u in level.unitsOnMap) if (IsOpen(u) && !Claimed(level, u, claimed)) open.Add(u);
+        foreach (var u in level.warriorsOnMap) if (IsOpen(u) && !Claimed(level, u, claimed)) open.Add(u);
+        if (open.Count == 0)
+        {
+            foreach (var u in level.unitsOnMap) if (IsOpen(u)) open.Add(u);
+            foreach (var u in level.warriorsOnMap) if (IsOpen(u)) open.Add(u);
+        }
         if (open.Count == 0) return null;
         int bestCount = -1;
         Vector3 best = default;
@@ -40,6 +50,18 @@ public static class TargetPicker
         }
         open.Clear();
         return best;
+    }
+
+    private static bool Claimed(GameManager level, Unit u, ReadOnlySpan<Vector3> claimed)
+    {
+        var at = u.Transform.Position;
+        foreach (var point in claimed)
+            if (Vector3.DistanceSquared(point, at) < ClaimRadius * ClaimRadius) return true;
+        // A walking zombie hunts whoever it can see.
+        foreach (var z in level.unitsOnMap)
+            if (z.Exists() && z.unitType == UnitType.Zombie && !z.IsDead
+                && Vector3.DistanceSquared(z.Transform.Position, at) < z.visionRadius * z.visionRadius) return true;
+        return false;
     }
 
     // A fallen one lies still and is reached by the zombies already there: aim at those still standing.
