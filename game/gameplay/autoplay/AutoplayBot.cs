@@ -157,7 +157,21 @@ public sealed class AutoplayBot : Component, IUpdatable
         double now = Runtime.Time.Time;
         int people = census.PeopleLeft * 1000 + census.Infected;
         if (people != _peopleSeen || census.Flying > 0) { _peopleSeen = people; _quietSince = now; return false; }
-        return now - _quietSince >= Style.WaitSeconds || census.Zombies + census.Infected == 0;
+        if (census.Zombies + census.Infected == 0) return true;
+        // A zombie still fighting or chasing may bite yet: wait for it, though not for ever (a chase that never ends).
+        double quiet = now - _quietSince;
+        return quiet >= Style.WaitSeconds && (quiet >= LongestWait || AllZombiesIdle(level));
+    }
+
+    /// <summary>Seconds of quiet after which a patient bot fires again even while a zombie is still hunting.</summary>
+    public const float LongestWait = 20f;
+
+    private static bool AllZombiesIdle(GameManager level)
+    {
+        foreach (var unit in level.unitsOnMap)
+            if (unit.Exists() && unit.unitType == UnitType.Zombie && !unit.IsDead
+                && unit.GetComponent<ZombieBehaviour>() is { IsIdle: false }) return false;
+        return true;
     }
 
     private void Drag()

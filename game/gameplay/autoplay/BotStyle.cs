@@ -12,7 +12,8 @@ public enum BotAim
 /// <summary>
 /// How the autoplay bot plays, for measuring the levels: how it aims, how many zombies it may fire in a level (0: all),
 /// how far off its aimed shots land, and whether it waits to see what a shot does before firing the next (it fires
-/// again once nothing flies and nobody has been bitten or turned for <see cref="WaitSeconds"/>).
+/// again once nothing flies, nobody has been bitten or turned for <see cref="WaitSeconds"/> and no zombie is still
+/// hunting, or after <see cref="AutoplayBot.LongestWait"/> of such quiet whatever the zombies do).
 /// </summary>
 public readonly record struct BotStyle(BotAim Aim, int ShotLimit = 0, float AimError = 0f, bool Patient = false, float WaitSeconds = 6f)
 {
