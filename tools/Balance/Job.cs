@@ -14,8 +14,9 @@ internal readonly record struct Job(string Mode, int Level, int Seed)
     }
 
     /// <summary>
-    /// The bot's style for a mode: "aimed", "straight" (never aims), "random", with "-limitN" (at most N zombies) or
-    /// "-errorM" (aimed shots land M metres off) after it. Every mode waits to see what a shot does before the next.
+    /// The bot's style for a mode: "aimed", "straight" (never aims), "random", with "-limitN" (at most N zombies),
+    /// "-errorM" (aimed shots land M metres off) or "-eager" (fires each zombie as soon as it can) after it. Every mode
+    /// but an eager one waits to see what a shot does before the next.
     /// </summary>
     public static BotStyle Style(string mode)
     {
@@ -25,13 +26,14 @@ internal readonly record struct Job(string Mode, int Level, int Seed)
             "aimed" => BotAim.Aimed,
             "straight" => BotAim.Straight,
             "random" => BotAim.Random,
-            _ => throw new ArgumentException($"unknown mode '{mode}' (aimed, straight, random, with -limitN or -errorM)"),
+            _ => throw new ArgumentException($"unknown mode '{mode}' (aimed, straight, random, with -limitN, -errorM or -eager)"),
         };
         var style = new BotStyle(aim, Patient: true);
         foreach (var part in parts.Skip(1))
         {
             if (part.StartsWith("limit", StringComparison.Ordinal)) style = style with { ShotLimit = int.Parse(part[5..], CultureInfo.InvariantCulture) };
             else if (part.StartsWith("error", StringComparison.Ordinal)) style = style with { AimError = float.Parse(part[5..], CultureInfo.InvariantCulture) };
+            else if (part == "eager") style = style with { Patient = false };
             else throw new ArgumentException($"unknown part '{part}' of mode '{mode}'");
         }
         return style;

@@ -22,7 +22,9 @@ internal static class TownMap
             using var host = new HeadlessHost(content, new HeadlessOptions { Seed = 1, UserDataFolder = data });
             var rt = host.Runtime;
             host.LoadScene("Town");
-            for (int i = 0; i < 30; i++) host.Step();
+            // As the level table sees it: the first frame with the level in play.
+            for (int i = 0; i < 600 && rt.FindFirst<LevelLoader>() is not { LevelNumber: > 0 }; i++) host.Step();
+            host.Step();
             var level = rt.FindFirst<GameManager>()!;
             var cannon = rt.FindFirst<Cannon>()!;
             var bounds = rt.FindFirst<TownBounds>()!;
@@ -59,11 +61,28 @@ internal static class TownMap
                     Put(p, h == 0f && v == BotStyle.StraightPull ? 'S' : (char)('0' + (int)(v / 10)));
                     if (h == 0f && v == BotStyle.StraightPull) notes.Append($"straight pull lands at ({p.X:0.0}, {p.Y:0.0}, {p.Z:0.0}){(bounds.Contains(p) ? "" : ", off the town")}\n");
                 }
-            foreach (var u in level.unitsOnMap) Put(u.Transform.Position, 'c');
-            foreach (var u in level.warriorsOnMap) Put(u.Transform.Position, 'W');
+            // Seen from the level's camera: one whose head is behind a roof is drawn in capitals (h, H).
+            var eye = rt.FindFirst<LevelView>()!.Transform.Position;
+            bool Hidden(Unit u)
+            {
+                var head = u.Transform.Position + new Vector3(0, 1.6f, 0);
+                var to = head - eye;
+                return Physics.World.Raycast(eye, Vector3.Normalize(to), out var first, to.Length(), hitTriggers: false)
+                    && first.Collider.SceneObject != u.SceneObject && !first.Collider.SceneObject.Transform.IsChildOf(u.Transform);
+            }
+            foreach (var u in level.unitsOnMap)
+            {
+                Put(u.Transform.Position, Hidden(u) ? 'h' : 'c');
+                if (Hidden(u)) notes.Append($"{u.SceneObject.Name} at ({u.Transform.Position.X:0.0}, {u.Transform.Position.Z:0.0}) is hidden from the camera\n");
+            }
+            foreach (var u in level.warriorsOnMap)
+            {
+                Put(u.Transform.Position, Hidden(u) ? 'H' : 'W');
+                if (Hidden(u)) notes.Append($"{u.SceneObject.Name} at ({u.Transform.Position.X:0.0}, {u.Transform.Position.Z:0.0}) is hidden from the camera\n");
+            }
             Put(cannon.Transform.Position, 'L');
             var text = new StringBuilder($"level {levelNumber}: x {x0:0}..{x1:0} (left to right), z {z1:0}..{z0:0} (top to bottom); " +
-                "~ water, # roof, o low, . ground, , off the town, c townsfolk, W guard, L launcher, S straight pull, digit: v/10 of a drag\n");
+                "~ water, # roof, o low, . ground, , off the town, c townsfolk, W guard (h, H: hidden from the camera), L launcher, S straight pull, digit: v/10 of a drag\n");
             for (int r = rows - 1; r >= 0; r--)
             {
                 text.Append($"{z0 + r * 2,4:0} ");

@@ -35,8 +35,8 @@ internal static class Worker
         return $"{job} {level.State}: lost [{string.Join(' ', level.Losses)}] left [{string.Join(' ', left.Select(At))}] zombies [{string.Join(' ', zombies.Select(At))}]";
     }
 
-    /// <summary>Plays one job in a fresh headless game (a data folder of its own, gone afterwards).</summary>
-    public static Outcome Play(IContentSource content, Job job)
+    /// <summary>Plays one job in a fresh headless game (a data folder of its own, gone afterwards), at most <paramref name="maxSeconds"/> of game time.</summary>
+    public static Outcome Play(IContentSource content, Job job, float maxSeconds = MaxSeconds)
     {
         var data = Directory.CreateTempSubdirectory("zt-balance-").FullName;
         try
@@ -51,7 +51,7 @@ internal static class Worker
             var shots = new List<string>();
             int flying = 0, fired = 0;
             var seen = new HashSet<Unit>();
-            int cap = (int)(MaxSeconds * 60) + 60 * 60;
+            int cap = (int)(maxSeconds * 60) + 60 * 60;
             for (int frame = 0; frame < cap; frame++)
             {
                 host.Step();
@@ -65,7 +65,7 @@ internal static class Worker
                         if (u.Exists() && u.unitType == UnitType.Zombie && seen.Add(u) && landed)
                             shots.Add($"up ({u.Transform.Position.X:0},{u.Transform.Position.Z:0}) t{level.PlayedSeconds:0}");
                 }
-                if (level != null && (level.State.IsOver() || level.PlayedSeconds > MaxSeconds)) break;
+                if (level != null && (level.State.IsOver() || level.PlayedSeconds > maxSeconds)) break;
             }
             if (level == null) return new Outcome(job, false, false, 0, 0, 0f, "NoLevel");
             if (Trace) Console.Error.WriteLine(Traced(job, level) + " shots: " + string.Join(", ", shots));
