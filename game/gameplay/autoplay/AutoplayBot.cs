@@ -4,8 +4,9 @@ using Engine.Input;
 
 /// <summary>
 /// Plays the game through the pointer, as a player would: while the level can fire (Aiming) it presses in the middle
-/// of the screen, drags to the aim that lands on the biggest group still to infect, holds until the launcher has
-/// turned and its preview ends where the aim said, releases; when the level ends, it taps the button marked for that
+/// of the screen, drags to the aim that lands on the biggest group still to infect that no zombie sees yet, holds
+/// until the launcher has turned and its preview ends where the aim said, releases; once every group has its zombie
+/// it keeps the rest until those have done what they will (<see cref="Stalled"/>); when the level ends, it taps the button marked for that
 /// end (<see cref="LevelEndButton"/>) once its panel is shown. It writes its pointer frames into a script that the
 /// host's input reads, headless or in a window. It lives across scene loads.
 /// </summary>
@@ -33,7 +34,7 @@ public sealed class AutoplayBot : Component, IUpdatable
     public Vector3 AimedLanding => _landing;
     public int Taps { get; private set; }
 
-    private enum Phase { Waiting, Dragging, Holding, Ended }
+    private enum Phase { Waiting, Dragging, Holding, Released, Ended }
 
     private readonly AimSolver _solver = new();
     private Phase _phase;
@@ -47,7 +48,10 @@ public sealed class AutoplayBot : Component, IUpdatable
     // Where the shots still in the air were aimed (the oldest dropped first), so the next one goes to another group.
     private readonly Vector3[] _inFlight = new Vector3[4];
     private int _inFlightCount;
-    private int _released;
+    private int _firedBefore, _releasedFrames;
+
+    /// <summary>Frames after a release within which the launcher fires, if it fires at all (a release before it is loaded fires nothing).</summary>
+    public const int ReleaseFrames = 10;
     private int _peopleSeen = -1;
     private double _quietSince;
 
@@ -76,7 +80,6 @@ public sealed class AutoplayBot : Component, IUpdatable
             _phase = Phase.Waiting;
             _peopleSeen = -1;
             _inFlightCount = 0;
-            _released = 0;
             // Nobody is at the keyboard when the bot plays: another window taking the focus must not stall the run.
             if (Runtime.FindFirst<PauseMenu>() is { } menu) menu.pauseOnFocusLoss = false;
         }
@@ -93,7 +96,8 @@ public sealed class AutoplayBot : Component, IUpdatable
         {
             case Phase.Waiting: TryStartShot(level, cannon); break;
             case Phase.Dragging: Drag(); break;
-            case Phase.Holding: Hold(cannon, now); break;
+            case Phase.Holding: Hold(level, cannon, now); break;
+            case Phase.Released: AwaitShot(level); break;
             case Phase.Ended: if (_tappedAt is not { } at || now - at > RetapAfter) TapEndButton(level.State, now); break;
         }
     }
@@ -101,13 +105,14 @@ public sealed class AutoplayBot : Component, IUpdatable
     private void TryStartShot(GameManager level, Cannon cannon)
     {
         if (level.State != LevelState.Aiming || Script!.Pending > 0) return;
-        // A release may fire a moment later (the launcher loading): the bot's own releases count as shots at once.
-        int fired = Math.Max(level.ZombiesFired, _released);
+        int fired = level.ZombiesFired;
         if (Style.ShotLimit > 0 && fired >= Style.ShotLimit) return;
         if (Style.Patient && fired > 0 && !Stalled(level)) return;
         // The oldest shots come down first.
         while (_inFlightCount > level.flyingZombies.Count) DropOldestInFlight();
-        if (TargetPicker.Pick(level, _inFlight.AsSpan(0, _inFlightCount)) is not { } target) return;
+        if (TargetPicker.Pick(level, _inFlight.AsSpan(0, _inFlightCount), out bool allClaimed) is not { } target) return;
+        // Every group has its zombie: even an eager bot keeps the rest until it sees what those did.
+        if (allClaimed && fired > 0 && !Stalled(level)) return;
         var aim = Choose(cannon, target);
         var screen = Runtime.Input.ScreenSize;
         _press = new Vector2(screen.X * 0.5f, screen.Y * 0.72f);
@@ -182,7 +187,7 @@ public sealed class AutoplayBot : Component, IUpdatable
     }
 
     // Releases once the preview (what the launcher will really fire) has come to rest on the aim.
-    private void Hold(Cannon cannon, double now)
+    private void Hold(GameManager level, Cannon cannon, double now)
     {
         // Its first contact: the solver's flight, like the bot's aim, ends at whatever it meets first.
         var end = cannon.PreviewPath.Length > 0 ? cannon.PreviewFirstContact : Vector3.Zero;
@@ -192,14 +197,24 @@ public sealed class AutoplayBot : Component, IUpdatable
         {
             Script!.MouseUp(_aimPointer);
             Shots++;
-            _released++;
-            // The shot itself is news: the wait for a quiet spell starts again.
+            _firedBefore = level.ZombiesFired;
+            _releasedFrames = 0;
+            _phase = Phase.Released;
+        }
+        else Script!.MouseHeld(_aimPointer);
+    }
+
+    // Waits to see whether the release fired: a shot claims its landing for the next aim and starts the wait anew.
+    private void AwaitShot(GameManager level)
+    {
+        if (level.ZombiesFired > _firedBefore)
+        {
             _peopleSeen = -1;
             if (_inFlightCount == _inFlight.Length) DropOldestInFlight();
             _inFlight[_inFlightCount++] = _landing;
             _phase = Phase.Waiting;
         }
-        else Script!.MouseHeld(_aimPointer);
+        else if (++_releasedFrames >= ReleaseFrames) _phase = Phase.Waiting;
     }
 
     // One press of the button meant for this end, once its panel is shown; the reload follows (or, if it did not, another press later).

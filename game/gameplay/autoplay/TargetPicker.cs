@@ -22,12 +22,16 @@ public static class TargetPicker
     public const float ClaimRadius = 6f;
 
     /// <summary>The point to aim at, or null when nobody is left to infect; <paramref name="claimed"/>: landings of shots still in the air.</summary>
-    public static Vector3? Pick(GameManager level, ReadOnlySpan<Vector3> claimed = default)
+    public static Vector3? Pick(GameManager level, ReadOnlySpan<Vector3> claimed = default) => Pick(level, claimed, out _);
+
+    /// <summary>As <see cref="Pick(GameManager, ReadOnlySpan{Vector3})"/>; <paramref name="allClaimed"/>: every group left is already taken care of (the point is then the biggest of them).</summary>
+    public static Vector3? Pick(GameManager level, ReadOnlySpan<Vector3> claimed, out bool allClaimed)
     {
         var open = t_open ??= new();
         open.Clear();
         foreach (var u in level.unitsOnMap) if (IsOpen(u) && !Claimed(level, u, claimed)) open.Add(u);
         foreach (var u in level.warriorsOnMap) if (IsOpen(u) && !Claimed(level, u, claimed)) open.Add(u);
+        allClaimed = open.Count == 0;
         if (open.Count == 0)
         {
             foreach (var u in level.unitsOnMap) if (IsOpen(u)) open.Add(u);

@@ -4,28 +4,40 @@ using Game.Tests.Gameplay;
 
 namespace Game.Tests.Levels;
 
-/// <summary>The difficulty curve's shape, played by the balance tool's bot on the shipped levels with a handful of seeds: aiming pays.</summary>
+/// <summary>
+/// The difficulty curve's shape, played by the balance tool's bot on the shipped levels, one seed each and short plays
+/// (every zombie fired as soon as the launcher can): aiming pays, and from level 3 on it is what wins. The full curve,
+/// over many seeds and patient players, is the balance tool's (README).
+/// </summary>
 public sealed class BalanceShapeTests
 {
-    // Fails on today's levels (aimed 199, never aims 216 over two seeds): the levels' rework that makes aim matter is
-    // still to come, and this is its check.
-    [Fact(Skip = "the levels are not yet reworked so that aim matters: the never-aiming bot does as well")]
+    // Eager plays end within a minute of game time; one that has not by then counts as not won.
+    private const float MaxSeconds = 90f;
+
+    [Fact]
     public void Over_the_shipped_levels_the_aiming_bot_does_better_than_one_that_never_aims()
     {
         var content = new FolderContentSource(LevelFixture.GameContent);
+        // The finale, the last level, is a crowd of its own and not on this curve.
+        int last = Levels.Count - 1;
         var jobs = new List<Job>();
-        for (int level = 1; level <= Levels.Count; level++)
-            for (int seed = 1; seed <= 2; seed++)
-            {
-                jobs.Add(new Job("aimed", level, seed));
-                jobs.Add(new Job("straight", level, seed));
-            }
+        for (int level = 1; level <= last; level++)
+        {
+            jobs.Add(new Job("aimed-eager", level, 1));
+            jobs.Add(new Job("straight-eager", level, 1));
+        }
         var plays = new Outcome[jobs.Count];
-        Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = 8 }, i => plays[i] = Worker.Play(content, jobs[i]));
-        // Better: a win is worth more than any stars, and the stars tell wins apart.
-        int Score(string mode) => plays.Where(o => o.Job.Mode == mode).Sum(o => o.Won ? 10 + o.Stars : 0);
+        Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = 8 }, i => plays[i] = Worker.Play(content, jobs[i], MaxSeconds));
         var summary = string.Join(", ", plays.Select(o => o.Line()));
-        Assert.True(Score("aimed") > Score("straight"), $"aimed {Score("aimed")}, never aims {Score("straight")}: {summary}");
-        Assert.All(plays, o => Assert.True(o.Ended, $"{o.Job} did not end"));
+
+        int Wins(string mode, int from) => plays.Count(o => o.Job.Mode == mode && o.Job.Level >= from && o.Won);
+        // The teaching level is won whatever the aim; a player who never aims lands every zombie in the same place,
+        // where zombies that see only so far find no one, or one group of several.
+        Assert.True(plays.Single(o => o.Job is { Mode: "straight-eager", Level: 1 }).Won, summary);
+        int later = last - 2;
+        Assert.True(Wins("straight-eager", 3) <= later * 4 / 10, $"never aims won {Wins("straight-eager", 3)} of levels 3 on: {summary}");
+        Assert.True(Wins("aimed-eager", 3) >= Wins("straight-eager", 3) + later / 2, $"aimed won {Wins("aimed-eager", 3)} of levels 3 on: {summary}");
+        // A lost level ends by itself: its zombies stand with nobody in reach.
+        Assert.All(plays.Where(o => o.Job.Mode == "straight-eager"), o => Assert.True(o.Ended, $"{o.Job} did not end: {summary}"));
     }
 }
