@@ -6,7 +6,7 @@ using Engine.Input;
 /// Plays the game through the pointer, as a player would: while the level can fire (Aiming) it presses in the middle
 /// of the screen, drags to the aim that lands on the biggest group still to infect that no zombie sees yet, holds
 /// until the launcher has turned and its preview ends where the aim said, releases; once every group has its zombie
-/// it keeps the rest until those have done what they will (<see cref="Stalled"/>); when the level ends, it taps the button marked for that
+/// it keeps the rest until those have done what they will; when the level ends, it taps the button marked for that
 /// end (<see cref="LevelEndButton"/>) once its panel is shown. It writes its pointer frames into a script that the
 /// host's input reads, headless or in a window. It lives across scene loads.
 /// </summary>
@@ -17,6 +17,12 @@ public sealed class AutoplayBot : Component, IUpdatable
 
     /// <summary>Longest a drag is held waiting for the launcher to settle, seconds.</summary>
     public const float MaxHold = 2f;
+
+    /// <summary>Frames after a release within which the launcher fires, if it fires at all (a release before it is loaded fires nothing).</summary>
+    public const int ReleaseFrames = 10;
+
+    /// <summary>Seconds of quiet after which a patient bot fires again even while a zombie is still hunting.</summary>
+    public const float LongestWait = 20f;
 
     /// <summary>Seconds of game time after a press of an end button with no reload before it is pressed again.</summary>
     public const float RetapAfter = 3f;
@@ -29,10 +35,10 @@ public sealed class AutoplayBot : Component, IUpdatable
 
     /// <summary>Shots fired and buttons tapped so far.</summary>
     public int Shots { get; private set; }
+    public int Taps { get; private set; }
 
     /// <summary>Where the last shot was aimed to land (its target, off by any aim error), world metres.</summary>
     public Vector3 AimedLanding => _landing;
-    public int Taps { get; private set; }
 
     private enum Phase { Waiting, Dragging, Holding, Released, Ended }
 
@@ -49,9 +55,6 @@ public sealed class AutoplayBot : Component, IUpdatable
     private readonly Vector3[] _inFlight = new Vector3[4];
     private int _inFlightCount;
     private int _firedBefore, _releasedFrames;
-
-    /// <summary>Frames after a release within which the launcher fires, if it fires at all (a release before it is loaded fires nothing).</summary>
-    public const int ReleaseFrames = 10;
     private int _peopleSeen = -1;
     private double _quietSince;
 
@@ -167,9 +170,6 @@ public sealed class AutoplayBot : Component, IUpdatable
         double quiet = now - _quietSince;
         return quiet >= Style.WaitSeconds && (quiet >= LongestWait || AllZombiesIdle(level));
     }
-
-    /// <summary>Seconds of quiet after which a patient bot fires again even while a zombie is still hunting.</summary>
-    public const float LongestWait = 20f;
 
     private static bool AllZombiesIdle(GameManager level)
     {
