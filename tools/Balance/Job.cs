@@ -15,8 +15,8 @@ internal readonly record struct Job(string Mode, int Level, int Seed)
 
     /// <summary>
     /// The bot's style for a mode: "aimed", "straight" (never aims), "random", with "-limitN" (at most N zombies),
-    /// "-errorM" (aimed shots land M metres off) or "-eager" (fires each zombie as soon as it can) after it. Every mode
-    /// but an eager one waits to see what a shot does before the next.
+    /// "-errorM" (aimed shots land M metres off) or "-eager" (fires at once while a group has no zombie, then waits)
+    /// after it. Every mode but an eager one waits to see what a shot does before the next.
     /// </summary>
     public static BotStyle Style(string mode)
     {
@@ -33,7 +33,7 @@ internal readonly record struct Job(string Mode, int Level, int Seed)
         {
             if (part.StartsWith("limit", StringComparison.Ordinal)) style = style with { ShotLimit = int.Parse(part[5..], CultureInfo.InvariantCulture) };
             else if (part.StartsWith("error", StringComparison.Ordinal)) style = style with { AimError = float.Parse(part[5..], CultureInfo.InvariantCulture) };
-            else if (part == "eager") style = style with { Patient = false };
+            else if (part == "eager") style = style with { Patient = false, KeepSpares = true };
             else throw new ArgumentException($"unknown part '{part}' of mode '{mode}'");
         }
         return style;

@@ -6,7 +6,7 @@ using Engine.Input;
 /// Plays the game through the pointer, as a player would: while the level can fire (Aiming) it presses in the middle
 /// of the screen, drags to the aim that lands on the biggest group still to infect that no zombie sees yet, holds
 /// until the launcher has turned and its preview ends where the aim said, releases; once every group has its zombie
-/// it keeps the rest until those have done what they will; when the level ends, it taps the button marked for that
+/// it may keep the rest until those have done what they will (<see cref="BotStyle.KeepSpares"/>); when the level ends, it taps the button marked for that
 /// end (<see cref="LevelEndButton"/>) once its panel is shown. It writes its pointer frames into a script that the
 /// host's input reads, headless or in a window. It lives across scene loads.
 /// </summary>
@@ -55,6 +55,7 @@ public sealed class AutoplayBot : Component, IUpdatable
     private readonly Vector3[] _inFlight = new Vector3[4];
     private int _inFlightCount;
     private int _firedBefore, _releasedFrames;
+    private bool _awaitingShot;
     private int _peopleSeen = -1;
     private double _quietSince;
 
@@ -83,12 +84,14 @@ public sealed class AutoplayBot : Component, IUpdatable
             _phase = Phase.Waiting;
             _peopleSeen = -1;
             _inFlightCount = 0;
+            _awaitingShot = false;
             // Nobody is at the keyboard when the bot plays: another window taking the focus must not stall the run.
             if (Runtime.FindFirst<PauseMenu>() is { } menu) menu.pauseOnFocusLoss = false;
         }
         var cannon = Runtime.FindSystem<Cannon>();
         if (level == null || cannon == null || cannon.cannonRotator == null || cannon.shootPoint == null) return;
         double now = Runtime.Time.Time;
+        if (_awaitingShot) AwaitShot(level);
         if (level.State.IsOver() && _phase != Phase.Ended)
         {
             if (Script.IsPressed) Script.MouseUp(_aimPointer);
@@ -100,7 +103,7 @@ public sealed class AutoplayBot : Component, IUpdatable
             case Phase.Waiting: TryStartShot(level, cannon); break;
             case Phase.Dragging: Drag(); break;
             case Phase.Holding: Hold(level, cannon, now); break;
-            case Phase.Released: AwaitShot(level); break;
+            case Phase.Released: if (!_awaitingShot) _phase = Phase.Waiting; break;
             case Phase.Ended: if (_tappedAt is not { } at || now - at > RetapAfter) TapEndButton(level.State, now); break;
         }
     }
@@ -114,8 +117,8 @@ public sealed class AutoplayBot : Component, IUpdatable
         // The oldest shots come down first.
         while (_inFlightCount > level.flyingZombies.Count) DropOldestInFlight();
         if (TargetPicker.Pick(level, _inFlight.AsSpan(0, _inFlightCount), out bool allClaimed) is not { } target) return;
-        // Every group has its zombie: even an eager bot keeps the rest until it sees what those did.
-        if (allClaimed && fired > 0 && !Stalled(level)) return;
+        // Every group has its zombie: a bot that keeps spares waits to see what those did.
+        if (Style.KeepSpares && allClaimed && fired > 0 && !Stalled(level)) return;
         var aim = Choose(cannon, target);
         var screen = Runtime.Input.ScreenSize;
         _press = new Vector2(screen.X * 0.5f, screen.Y * 0.72f);
@@ -199,12 +202,14 @@ public sealed class AutoplayBot : Component, IUpdatable
             Shots++;
             _firedBefore = level.ZombiesFired;
             _releasedFrames = 0;
-            _phase = Phase.Released;
+            _awaitingShot = true;
+            // One that waits between shots first sees whether this release fired; one that does not presses on.
+            _phase = Style.Patient || Style.KeepSpares ? Phase.Released : Phase.Waiting;
         }
         else Script!.MouseHeld(_aimPointer);
     }
 
-    // Waits to see whether the release fired: a shot claims its landing for the next aim and starts the wait anew.
+    // Watches whether the release fired: a shot claims its landing for the next aim and starts the wait anew.
     private void AwaitShot(GameManager level)
     {
         if (level.ZombiesFired > _firedBefore)
@@ -212,9 +217,9 @@ public sealed class AutoplayBot : Component, IUpdatable
             _peopleSeen = -1;
             if (_inFlightCount == _inFlight.Length) DropOldestInFlight();
             _inFlight[_inFlightCount++] = _landing;
-            _phase = Phase.Waiting;
+            _awaitingShot = false;
         }
-        else if (++_releasedFrames >= ReleaseFrames) _phase = Phase.Waiting;
+        else if (++_releasedFrames >= ReleaseFrames) _awaitingShot = false;
     }
 
     // One press of the button meant for this end, once its panel is shown; the reload follows (or, if it did not, another press later).

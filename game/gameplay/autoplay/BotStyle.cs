@@ -15,7 +15,9 @@ public enum BotAim
 /// again once nothing flies, nobody has been bitten or turned for <see cref="WaitSeconds"/> and no zombie is still
 /// hunting, or after <see cref="AutoplayBot.LongestWait"/> of such quiet whatever the zombies do).
 /// </summary>
-public readonly record struct BotStyle(BotAim Aim, int ShotLimit = 0, float AimError = 0f, bool Patient = false, float WaitSeconds = 6f)
+/// <param name="KeepSpares">Fires at once while a group has no zombie, then waits as a patient bot does.</param>
+public readonly record struct BotStyle(BotAim Aim, int ShotLimit = 0, float AimError = 0f, bool Patient = false, float WaitSeconds = 6f,
+    bool KeepSpares = false)
 {
     /// <summary>What the game's --autoplay plays: aimed, every zombie fired as soon as the launcher can.</summary>
     public static BotStyle Default => new(BotAim.Aimed);

@@ -18,10 +18,11 @@ public sealed class RecordingVersionTests : DataFolderTest
 
     // The bot's run (seed 4, 700 frames) recorded by main at 317124b, before the end panels were redesigned: level 1
     // won and its Next pressed where the old panel had it (640, 220), level 2 begun with a zombie in the air. These
-    // are the lines that build printed at its end, its tips left out.
+    // are the lines that build printed at its end, its tips left out; level 2's townsfolk are 9 since its rework in
+    // two groups (that build had 8).
     private static readonly string[] OldEnding =
     [
-        "Census: citizens 8, warriors 0, zombies 0, infected 0, flying 1, outcome none",
+        "Census: citizens 9, warriors 0, zombies 0, infected 0, flying 1, outcome none",
         "Stored settings: BestStars_1=1, CurrentLevelIndex=1, MusicOn=1, Resource_Coins=30, Resource_ProgressLevel=0, Resource_XP=0, SoundOn=1, Tutorial.FirstRelease=1",
     ];
 
