@@ -15,8 +15,8 @@ using Engine.Desktop.Rendering;
 // BenchmarkDotNet's separate processes, pilot runs and many short iterations would open and close windows and
 // measure start-up instead of steady frames.
 //   dotnet run -c Release --project bench/Desktop.Bench -- [boxes] [frames] [WxH] [particles] [boxes|demo|particles|busiest|meshes]
-// (the last picks one part; all but "meshes", the busiest level's vertex table, and "outline", the characters' edge
-// on and off in turns, run without it). "interleaved" plays the
+// (the last picks one part; all but "meshes", the busiest level's vertex table, "outline", the characters' edge on and
+// off in turns, and "finale", the last level in play paced at 60 fps, run without it). "interleaved" plays the
 // busiest level in one window, the engine's renderer and the bare loop drawing it in turns, blocks of [frames] / 2
 // frames, [pairs] pairs (a sixth argument, 6 by default): the headline CPU per frame, engine against bare; a seventh
 // names a folder for two pictures of the same moment, plain.png (every shadow through the plain nine-read filter) and
@@ -48,6 +48,7 @@ if (Runs("interleaved")) Interleaved(plain: false);
 if (only == "interleaved-plain") Interleaved(plain: true);
 if (only == "meshes") Meshes();
 if (only == "outline") Outline();
+if (only == "finale") Finale();
 Console.WriteLine($"load average {LoadAverage()} after the run");
 return 0;
 
@@ -147,6 +148,23 @@ for (int i = 0; i < runs.Count; i++)
     Console.WriteLine($"  {i + 1,4}  {a.CpuMsPerFrame,14:0.0}  {b.CpuMsPerFrame,14:0.0}  {ratios[^1],5:0.00}  {a.MainThreadMsPerFrame,9:0.00}  {b.MainThreadMsPerFrame,9:0.00}  {a.Fps,6:0.0}  {b.Fps,6:0.0}  {a.DrawCalls,7}  {b.DrawCalls,7}");
 }
 Console.WriteLine($"  CPU per frame, edge on / off: median {Median(ratios):0.00}, range {ratios.Min():0.00}..{ratios.Max():0.00}; main thread +{Median(mainMs):0.00} ms/frame (median)");
+}
+
+// The finale in play, paced at 60 fps: [frames] is the seconds to play; a sixth argument names the picture, taken
+// two thirds of the way with the frame panel on it.
+void Finale()
+{
+int seconds = Math.Max(10, frames);
+string? picture = args.Length > 5 ? Path.GetFullPath(args[5]) : null;
+Console.WriteLine($"the finale (level 11) at {BoxField.Width}x{BoxField.Height}, the autoplay bot firing, paced at 60 fps, {seconds} s:");
+var figures = FinaleWindow.Run(seconds, seconds * 2 / 3, picture);
+if (figures.Count > 0)
+{
+    var fps = figures.Select(f => f.Fps).Order().ToList();
+    var cores = figures.Select(f => f.Cores).Order().ToList();
+    Console.WriteLine($"  median {fps[fps.Count / 2]:0.0} fps (lowest {fps[0]:0.0}) on {cores[cores.Count / 2]:0.0} cores; CPU {figures.Select(f => f.CpuMsPerFrame).Order().ElementAt(figures.Count / 2):0.0} ms a frame");
+}
+if (picture != null) Console.WriteLine($"  picture with the frame panel: {picture}");
 }
 
 // What the busiest level draws, heaviest meshes first: where the vertex work of a frame goes.
