@@ -22,10 +22,11 @@ internal sealed unsafe class LitProgram : IDisposable
         _eye, _rimColor, _rimPower, _planeMap, _planeTexels;
     private readonly int _shadowsOn;
 
-    public LitProgram(Shaders.ShadowLookup lookup)
+    public LitProgram(Shaders.ShadowLookup lookup, bool textured = true)
     {
         Lookup = lookup;
-        Shader = RaylibRenderer.LoadInstancedShader(Shaders.LitVertex, Shaders.LitFragmentFor(lookup));
+        Textured = textured;
+        Shader = RaylibRenderer.LoadInstancedShader(Shaders.LitVertex, Shaders.LitFragmentFor(lookup, textured));
         int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
         (_lightDir, _lightColor, _ambient, _lightVp) = (Loc("lightDirection"), Loc("lightColor"), Loc("ambientColor"), Loc("lightViewProj"));
         (_shadowMap, _shadowTexel, _shadowBias, _shadowStrength) = (Loc("shadowMap"), Loc("shadowTexel"), Loc("shadowBias"), Loc("shadowStrength"));
@@ -34,6 +35,9 @@ internal sealed unsafe class LitProgram : IDisposable
     }
 
     public Shaders.ShadowLookup Lookup { get; }
+
+    /// <summary>Reads its draws' texture; without, for draws whose texture is plain white.</summary>
+    public bool Textured { get; }
 
     public Shader Shader { get; }
 

@@ -45,8 +45,9 @@ public sealed unsafe class RaylibRenderer : EngineModule
     private readonly List<IScreenOverlay> _overlays = new();
     private Shader _depthShader, _outlineShader;
     private int _locOutlineSize, _locOutlineColor;
-    // The lit material by how a draw finds its shadows: the nine-read filter, none, or the ground's plane map.
-    private LitProgram _filtered = null!, _unshadowed = null!, _onPlane = null!;
+    // The lit material by how a draw finds its shadows (the nine-read filter, none, or the ground's plane map),
+    // each with and without its texture read: [lookup, textured ? 1 : 0].
+    private readonly LitProgram[,] _lit = new LitProgram[3, 2];
     private LitProgram? _bound;
     private PlaneShadowMap _plane = null!;
     // Where the moving casters lay in the shadow map when the plane map was last worked out round them.
@@ -116,9 +117,8 @@ public sealed unsafe class RaylibRenderer : EngineModule
         Runtime.GetModule<UiModule>().TextMeasurer = MeasureLine;
         AddOverlay(new UiOverlay());
 
-        _filtered = new LitProgram(Shaders.ShadowLookup.NineReads);
-        _unshadowed = new LitProgram(Shaders.ShadowLookup.None);
-        _onPlane = new LitProgram(Shaders.ShadowLookup.Plane);
+        foreach (var lookup in new[] { Shaders.ShadowLookup.NineReads, Shaders.ShadowLookup.None, Shaders.ShadowLookup.Plane })
+            for (int t = 0; t < 2; t++) _lit[(int)lookup, t] = new LitProgram(lookup, textured: t == 1);
         _plane = new PlaneShadowMap(_shadow.Size);
         _depthShader = LoadInstancedShader(Shaders.DepthVertex, Shaders.DepthFragment);
         _outlineShader = LoadInstancedShader(Shaders.OutlineVertex, Shaders.OutlineFragment);
@@ -392,7 +392,7 @@ public sealed unsafe class RaylibRenderer : EngineModule
             var b = batches[i];
             if (b.Key.Transparent != transparent) continue;
             // The colours come with each instance.
-            Use(shadows && b.Key.ReceiveShadows ? _filtered : _unshadowed, b.Texture);
+            Use(shadows && b.Key.ReceiveShadows ? Shaders.ShadowLookup.NineReads : Shaders.ShadowLookup.None, b.Texture);
             if (b.Key.Mirrored) Rlgl.SetCullFace(CullBack);
             b.Buffer.Upload(b.Transforms.AsSpan(0, b.Count), b.Colors.AsSpan(0, b.Count));
             b.Buffer.Draw(_meshes[b.Key.MeshId], b.Count);
@@ -463,10 +463,10 @@ public sealed unsafe class RaylibRenderer : EngineModule
                 int first = run switch { 0 => 0, 1 => onPlane, _ => onPlane + reached };
                 int count = run switch { 0 => onPlane, 1 => reached, _ => away };
                 if (count == 0) continue;
-                var program = !shadows || !c.Key.Receive ? _unshadowed
-                    : PlainShading ? _filtered
-                    : run == 2 ? _unshadowed : run == 0 && plane ? _onPlane : _filtered;
-                Use(program, c.Texture);
+                var lookup = !shadows || !c.Key.Receive ? Shaders.ShadowLookup.None
+                    : PlainShading ? Shaders.ShadowLookup.NineReads
+                    : run == 2 ? Shaders.ShadowLookup.None : run == 0 && plane ? Shaders.ShadowLookup.Plane : Shaders.ShadowLookup.NineReads;
+                Use(lookup, c.Texture);
                 _identity.Draw(c.Gpu, 1, first, count);
                 calls++;
             }
@@ -474,9 +474,11 @@ public sealed unsafe class RaylibRenderer : EngineModule
         return calls;
     }
 
-    // Binds a lit program (its frame's uniforms are set) and the draw's texture.
-    private void Use(LitProgram program, Texture2D texture)
+    // Binds the lit program for this lookup and texture (its frame's uniforms are set) and the texture. Plain
+    // white needs no read, except where every draw reads the nine texels and its texture as a plain renderer does.
+    private void Use(Shaders.ShadowLookup lookup, Texture2D texture)
     {
+        var program = _lit[(int)lookup, PlainShading || texture.Id != _textures.White.Id ? 1 : 0];
         if (!ReferenceEquals(program, _bound))
         {
             Rlgl.EnableShader(program.Shader.Id);
@@ -523,10 +525,8 @@ public sealed unsafe class RaylibRenderer : EngineModule
         var frame = new LitFrame(direction, new Vector3(lc.R, lc.G, lc.B) * intensity, new Vector3(ambient.R, ambient.G, ambient.B),
             light?.shadowStrength ?? 0f, 1f / _shadow.Size, ShadowBias, lightViewProjection, eye,
             new Vector3(rim.R, rim.G, rim.B) * rimStrength, MathF.Max(0.5f, light?.rimPower ?? 3f), viewProjection, _plane.Texels);
-        _filtered.SetFrame(frame);
-        _onPlane.SetFrame(frame);
-        _unshadowed.SetFrame(frame);
-        _bound = _unshadowed;
+        foreach (var program in _lit) program.SetFrame(frame);
+        _bound = _lit[(int)Shaders.ShadowLookup.None, 0];
 
         Rlgl.ActiveTextureSlot(LitProgram.ShadowSlot);
         Rlgl.EnableTexture(shadows ? _shadow.DepthTextureId : Rlgl.GetTextureIdDefault());
@@ -634,9 +634,7 @@ public sealed unsafe class RaylibRenderer : EngineModule
         _noCasters.Dispose();
         _particles.Dispose();
         Fonts.Dispose();
-        _filtered.Dispose();
-        _unshadowed.Dispose();
-        _onPlane.Dispose();
+        foreach (var program in _lit) program.Dispose();
         _plane.Dispose();
         Raylib.UnloadShader(_depthShader);
         Raylib.UnloadShader(_outlineShader);

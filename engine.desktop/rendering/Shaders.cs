@@ -73,12 +73,16 @@ internal static class Shaders
     /// <summary>The lit material as a plain renderer writes it: the nine-read filter wherever shadows are on.</summary>
     public static readonly string LitFragment = LitFragmentFor(ShadowLookup.NineReads);
 
-    public static string LitFragmentFor(ShadowLookup lookup) => lookup switch
+    /// <summary>
+    /// The lit material for one way of finding shadows; <paramref name="textured"/> false leaves out the texture read
+    /// for draws whose texture is plain white (most of them), which multiplies by one.
+    /// </summary>
+    public static string LitFragmentFor(ShadowLookup lookup, bool textured = true) => lookup switch
     {
         ShadowLookup.None => "#version 330\n#define SHADOW_NONE\n",
         ShadowLookup.Plane => "#version 330\n#define SHADOW_PLANE\n",
         _ => "#version 330\n#define SHADOW_NINE_READS\n",
-    } + LitFragmentBody;
+    } + (textured ? "" : "#define UNTEXTURED\n") + LitFragmentBody;
 
     private const string LitFragmentBody = """
         in vec3 fragNormal;
@@ -142,7 +146,11 @@ internal static class Shaders
 
         void main()
         {
+        #if defined(UNTEXTURED)
+            vec4 base = colDiffuse * fragColor;
+        #else
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #endif
             vec3 n = normalize(fragNormal);
             float ndl = max(dot(n, -lightDirection), 0.0);
             float lit = ndl > 0.0 ? Lit(n, ndl) : 0.0;
