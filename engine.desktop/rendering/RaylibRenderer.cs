@@ -526,7 +526,8 @@ public sealed unsafe class RaylibRenderer : EngineModule
             light?.shadowStrength ?? 0f, 1f / _shadow.Size, ShadowBias, lightViewProjection, eye,
             new Vector3(rim.R, rim.G, rim.B) * rimStrength, MathF.Max(0.5f, light?.rimPower ?? 3f), viewProjection, _plane.Texels);
         foreach (var program in _lit) program.SetFrame(frame);
-        _bound = _lit[(int)Shaders.ShadowLookup.None, 0];
+        // Setting uniforms binds each program in turn: the next draw binds its own.
+        _bound = null;
 
         Rlgl.ActiveTextureSlot(LitProgram.ShadowSlot);
         Rlgl.EnableTexture(shadows ? _shadow.DepthTextureId : Rlgl.GetTextureIdDefault());
