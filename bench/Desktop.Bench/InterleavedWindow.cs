@@ -16,12 +16,13 @@ internal static class InterleavedWindow
 {
     internal readonly record struct Block(double CpuMsPerFrame, double MainThreadMsPerFrame, double Fps, int DrawCalls, int Instances, double BytesPerFrame);
 
-    public static (List<(Block Engine, Block Bare)> Pairs, int Characters) Run(int level, int warmup, int blockFrames, int pairs)
+    public static (List<(Block Engine, Block Bare)> Pairs, int Characters) Run(int level, int warmup, int blockFrames, int pairs, bool plain, string? shots = null)
     {
         using var scene = BusiestLevelScene.InWindow(level, BoxField.Width, BoxField.Height);
         for (int i = 0; i < warmup; i++) scene.Frame();
         var runtime = scene.Runtime;
         var renderer = runtime.GetModule<RaylibRenderer>();
+        renderer.PlainShading = plain;
         var settings = runtime.GetModule<RenderRegistry>().Settings;
         using var bare = new BareDrawer(settings.shadowMapSize);
         var drawn = new DrawnScene();
@@ -53,6 +54,21 @@ internal static class InterleavedWindow
             }
         }
         finally { renderer.Suspended = false; }
+        if (shots != null)
+        {
+            // The same moment twice (time stopped): every shadow through the plain nine-read filter, then through
+            // the quick paths.
+            Directory.CreateDirectory(shots);
+            runtime.Time.TimeScale = 0f;
+            for (int i = 0; i < 3; i++) scene.Frame();
+            renderer.PlainShading = true;
+            renderer.RequestScreenshot(Path.Combine(shots, "plain.png"));
+            scene.Frame();
+            renderer.PlainShading = false;
+            renderer.RequestScreenshot(Path.Combine(shots, "quick.png"));
+            scene.Frame();
+            runtime.Time.TimeScale = 1f;
+        }
         return (result, scene.Characters);
     }
 

@@ -15,10 +15,13 @@ using Engine.Desktop.Rendering;
 // BenchmarkDotNet's separate processes, pilot runs and many short iterations would open and close windows and
 // measure start-up instead of steady frames.
 //   dotnet run -c Release --project bench/Desktop.Bench -- [boxes] [frames] [WxH] [particles] [boxes|demo|particles|busiest|meshes]
-// (the last picks one part; all but "meshes", the busiest level's vertex table, and "outline", the characters' edge
-// on and off in turns, run without it). "interleaved" plays the
+// (the last picks one part; all but "meshes", the busiest level's vertex table, "outline", the characters' edge on and
+// off in turns, and "finale", the last level in play paced at 60 fps, run without it). "interleaved" plays the
 // busiest level in one window, the engine's renderer and the bare loop drawing it in turns, blocks of [frames] / 2
-// frames, [pairs] pairs (a sixth argument, 6 by default): the headline CPU per frame, engine against bare.
+// frames, [pairs] pairs (a sixth argument, 6 by default): the headline CPU per frame, engine against bare; a seventh
+// names a folder for two pictures of the same moment, plain.png (every shadow through the plain nine-read filter) and
+// quick.png (the renderer's quicker paths), to compare. "interleaved-plain" is the same with the engine drawing every
+// shadow through the plain filter too, to see what its quicker paths save.
 // A small window (say 320x180) takes the main pass's fill cost away, but not the shadow pass's: the shadow map is
 // drawn at its own size (1024² by default, 2048² in "before") whatever the window. The CPU side is the line
 // "renderer CPU": what the render hook itself spends on the main thread, the rasteriser's threads left out.
@@ -41,9 +44,11 @@ if (Runs("boxes")) Boxes();
 if (Runs("demo")) Demo();
 if (Runs("particles")) Particles();
 if (Runs("busiest")) Busiest();
-if (Runs("interleaved")) Interleaved();
+if (Runs("interleaved")) Interleaved(plain: false);
+if (only == "interleaved-plain") Interleaved(plain: true);
 if (only == "meshes") Meshes();
 if (only == "outline") Outline();
+if (only == "finale") Finale();
 Console.WriteLine($"load average {LoadAverage()} after the run");
 return 0;
 
@@ -101,13 +106,14 @@ Console.WriteLine($"  bare raylib loop : {bare.Fps,8:0.0} fps  (the same {drawn.
 Console.WriteLine($"  engine / bare    : {engine.Fps / bare.Fps,8:0.00}");
 }
 
-void Interleaved()
+void Interleaved(bool plain)
 {
 const int level = 10;
 int pairs = args.Length > 5 ? int.Parse(args[5]) : 6;
 int block = Math.Max(60, frames / 2);
-var (runs, characters) = InterleavedWindow.Run(level, warmup: 600, block, pairs);
-Console.WriteLine($"busiest level ({level}), {characters} characters, at {BoxField.Width}x{BoxField.Height}, one window, engine (A) and bare loop (B) in turns, {pairs} pairs of {block} frames:");
+string? shots = args.Length > 6 ? args[6] : null;
+var (runs, characters) = InterleavedWindow.Run(level, warmup: 600, block, pairs, plain, shots);
+Console.WriteLine($"busiest level ({level}), {characters} characters, at {BoxField.Width}x{BoxField.Height}, one window, engine (A{(plain ? ", every shadow through the plain filter" : "")}) and bare loop (B) in turns, {pairs} pairs of {block} frames:");
 Console.WriteLine("  pair  A CPU ms/frame  B CPU ms/frame  A/B    A main ms  B main ms   A fps   B fps  A calls  B calls  A bytes/frame (all threads)");
 var ratios = new List<double>();
 for (int i = 0; i < runs.Count; i++)
@@ -120,6 +126,7 @@ for (int i = 0; i < runs.Count; i++)
 ratios.Sort();
 double median = ratios.Count % 2 == 1 ? ratios[ratios.Count / 2] : (ratios[ratios.Count / 2 - 1] + ratios[ratios.Count / 2]) / 2;
 Console.WriteLine($"  CPU per frame, engine / bare: median {median:0.00}, range {ratios[0]:0.00}..{ratios[^1]:0.00}");
+if (shots != null) Console.WriteLine($"  pictures of the same moment: {Path.Combine(shots, "plain.png")}, {Path.Combine(shots, "quick.png")}");
 }
 
 // The characters' edge on and off in turns on the busiest level: what it adds to a frame.
@@ -141,6 +148,23 @@ for (int i = 0; i < runs.Count; i++)
     Console.WriteLine($"  {i + 1,4}  {a.CpuMsPerFrame,14:0.0}  {b.CpuMsPerFrame,14:0.0}  {ratios[^1],5:0.00}  {a.MainThreadMsPerFrame,9:0.00}  {b.MainThreadMsPerFrame,9:0.00}  {a.Fps,6:0.0}  {b.Fps,6:0.0}  {a.DrawCalls,7}  {b.DrawCalls,7}");
 }
 Console.WriteLine($"  CPU per frame, edge on / off: median {Median(ratios):0.00}, range {ratios.Min():0.00}..{ratios.Max():0.00}; main thread +{Median(mainMs):0.00} ms/frame (median)");
+}
+
+// The finale in play, paced at 60 fps: [frames] is the seconds to play; a sixth argument names the picture, taken
+// two thirds of the way with the frame panel on it.
+void Finale()
+{
+int seconds = Math.Max(10, frames);
+string? picture = args.Length > 5 ? Path.GetFullPath(args[5]) : null;
+Console.WriteLine($"the finale (level 11) at {BoxField.Width}x{BoxField.Height}, the autoplay bot firing, paced at 60 fps, {seconds} s:");
+var figures = FinaleWindow.Run(seconds, seconds * 2 / 3, picture);
+if (figures.Count > 0)
+{
+    var fps = figures.Select(f => f.Fps).Order().ToList();
+    var cores = figures.Select(f => f.Cores).Order().ToList();
+    Console.WriteLine($"  median {fps[fps.Count / 2]:0.0} fps (lowest {fps[0]:0.0}) on {cores[cores.Count / 2]:0.0} cores; CPU {figures.Select(f => f.CpuMsPerFrame).Order().ElementAt(figures.Count / 2):0.0} ms a frame");
+}
+if (picture != null) Console.WriteLine($"  picture with the frame panel: {picture}");
 }
 
 // What the busiest level draws, heaviest meshes first: where the vertex work of a frame goes.

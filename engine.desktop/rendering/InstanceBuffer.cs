@@ -32,9 +32,10 @@ internal sealed unsafe class InstanceBuffer : IDisposable
     /// <summary>
     /// Draws <paramref name="count"/> instances of <paramref name="mesh"/> from this buffer with the shader bound by
     /// the caller (its matrices, colour and textures set). The instance matrix goes to the four attribute slots from
-    /// <see cref="InstancedShaders.InstanceLocation"/>; the mesh's vertex array keeps the binding.
+    /// <see cref="InstancedShaders.InstanceLocation"/>; the mesh's vertex array keeps the binding. An indexed mesh
+    /// may draw a run of its triangles only: <paramref name="indexCount"/> indices from <paramref name="firstIndex"/>.
     /// </summary>
-    public void Draw(in Raylib_cs.Mesh mesh, int count)
+    public void Draw(in Raylib_cs.Mesh mesh, int count, int firstIndex = 0, int indexCount = -1)
     {
         if (count <= 0 || _vbo == 0) return;
         Rlgl.EnableVertexArray(mesh.VaoId);
@@ -54,7 +55,7 @@ internal sealed unsafe class InstanceBuffer : IDisposable
         if (mesh.Indices != null)
         {
             Rlgl.EnableVertexBufferElement(mesh.VboId[6]);
-            Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
+            Rlgl.DrawVertexArrayElementsInstanced(firstIndex, indexCount < 0 ? mesh.TriangleCount * 3 : indexCount, null, count);
         }
         else Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, count);
         Rlgl.DisableVertexArray();

@@ -20,7 +20,6 @@ namespace Engine.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class RaylibRenderer : EngineModule
 {
-    private const int ShadowSlot = 10;
     private const int CullFront = 0, CullBack = 1;
 
     private MeshCache _meshes = null!;
@@ -44,9 +43,15 @@ public sealed unsafe class RaylibRenderer : EngineModule
     /// <summary>A renderer whose bounding sphere is less than this many pixels in radius draws its mesh's coarse copy.</summary>
     public const float LodPixels = 6f;
     private readonly List<IScreenOverlay> _overlays = new();
-    private Shader _litShader, _depthShader, _outlineShader;
-    private int _locLightDir, _locLightColor, _locAmbient, _locLightVp, _locShadowMap, _locShadowsOn, _locShadowTexel, _locShadowBias, _locShadowStrength;
-    private int _locCameraPosition, _locRimColor, _locRimPower, _locOutlineSize, _locOutlineColor;
+    private Shader _depthShader, _outlineShader;
+    private int _locOutlineSize, _locOutlineColor;
+    // The lit material by how a draw finds its shadows (the nine-read filter, none, or the ground's plane map),
+    // each with and without its texture read: [lookup, textured ? 1 : 0].
+    private readonly LitProgram[,] _lit = new LitProgram[3, 2];
+    private LitProgram? _bound;
+    private PlaneShadowMap _plane = null!;
+    // Where the moving casters lay in the shadow map when the plane map was last worked out round them.
+    private (int X, int Y, int W, int H)? _movingArea;
     private string? _screenshotPath;
     private bool _ready;
 
@@ -67,6 +72,16 @@ public sealed unsafe class RaylibRenderer : EngineModule
 
     /// <summary>Path of the last screenshot written, or null.</summary>
     public string? LastScreenshot { get; private set; }
+
+    /// <summary>
+    /// While set, every point that takes shadows reads the nine texels of the plain filter, as a straightforward
+    /// renderer does: the picture the quicker paths (the ground's plane map, no reads on faces turned from the sun)
+    /// must match, for tests and benchmarks to compare against.
+    /// </summary>
+    public bool PlainShading { get; set; }
+
+    /// <summary>The height of the flat ground whose shadows come from the plane map, or NaN while there is none.</summary>
+    public float GroundPlaneHeight => _static.PlaneHeight;
 
     /// <summary>While set, frames are left to someone else to draw (a benchmark drawing the same scene its own way).</summary>
     public bool Suspended { get; set; }
@@ -102,19 +117,9 @@ public sealed unsafe class RaylibRenderer : EngineModule
         Runtime.GetModule<UiModule>().TextMeasurer = MeasureLine;
         AddOverlay(new UiOverlay());
 
-        _litShader = LoadInstancedShader(Shaders.LitVertex, Shaders.LitFragment);
-        _locLightDir = Raylib.GetShaderLocation(_litShader, "lightDirection");
-        _locLightColor = Raylib.GetShaderLocation(_litShader, "lightColor");
-        _locAmbient = Raylib.GetShaderLocation(_litShader, "ambientColor");
-        _locLightVp = Raylib.GetShaderLocation(_litShader, "lightViewProj");
-        _locShadowMap = Raylib.GetShaderLocation(_litShader, "shadowMap");
-        _locShadowsOn = Raylib.GetShaderLocation(_litShader, "shadowsOn");
-        _locShadowTexel = Raylib.GetShaderLocation(_litShader, "shadowTexel");
-        _locShadowStrength = Raylib.GetShaderLocation(_litShader, "shadowStrength");
-        _locShadowBias = Raylib.GetShaderLocation(_litShader, "shadowBias");
-        _locCameraPosition = Raylib.GetShaderLocation(_litShader, "cameraPosition");
-        _locRimColor = Raylib.GetShaderLocation(_litShader, "rimColor");
-        _locRimPower = Raylib.GetShaderLocation(_litShader, "rimPower");
+        foreach (var lookup in new[] { Shaders.ShadowLookup.NineReads, Shaders.ShadowLookup.None, Shaders.ShadowLookup.Plane })
+            for (int t = 0; t < 2; t++) _lit[(int)lookup, t] = new LitProgram(lookup, textured: t == 1);
+        _plane = new PlaneShadowMap(_shadow.Size);
         _depthShader = LoadInstancedShader(Shaders.DepthVertex, Shaders.DepthFragment);
         _outlineShader = LoadInstancedShader(Shaders.OutlineVertex, Shaders.OutlineFragment);
         _locOutlineSize = Raylib.GetShaderLocation(_outlineShader, "outlineSize");
@@ -156,6 +161,8 @@ public sealed unsafe class RaylibRenderer : EngineModule
             _stillShadow = new ShadowMap(_shadow.Size);
             _shadowCache.Invalidate();
             _stillShadowCache.Invalidate();
+            _plane.Dispose();
+            _plane = new PlaneShadowMap(_shadow.Size);
         }
 
         Raylib.BeginDrawing();
@@ -191,14 +198,19 @@ public sealed unsafe class RaylibRenderer : EngineModule
                 if (shadows)
                 {
                     bool changed = _shadowCache.NeedsDrawing(_casters, _shadow.View, _shadow.Projection, _shadow.Size, _meshes.Generation, _static.Generation);
-                    if (!settings.reuseStillShadows) { shadowCalls = DrawShadowPass(_shadow, chunks: true, batches: true); redrawn = true; }
+                    bool still = false;
+                    if (!settings.reuseStillShadows) { shadowCalls = DrawShadowPass(_shadow, chunks: true, batches: true); redrawn = still = true; }
                     else if (changed)
                     {
                         if (_stillShadowCache.NeedsDrawing(_noCasters, _shadow.View, _shadow.Projection, _shadow.Size, _meshes.Generation, _static.Generation))
+                        {
                             shadowCalls = DrawShadowPass(_stillShadow, chunks: true, batches: false);
+                            still = true;
+                        }
                         shadowCalls += DrawMovingCasters();
                         redrawn = true;
                     }
+                    UpdatePlaneMap(redrawn, still, light!);
                 }
                 meshCalls = DrawScenePass(camera, eye, turn, view, projection, lightViewProjection, light, shadows, registry, out segments, out particles);
             }
@@ -230,7 +242,7 @@ public sealed unsafe class RaylibRenderer : EngineModule
     {
         _batches.Clear();
         _casters.Clear();
-        _static.BeginFrame();
+        _static.BeginFrame(shadows ? registry.MainLight!.Transform.Forward : Vector3.Zero);
         var seen = Frustum.FromViewProjection(viewProjection);
         var lit = Frustum.FromViewProjection(lightViewProjection);
         var renderers = registry.MeshRenderers;
@@ -345,8 +357,7 @@ public sealed unsafe class RaylibRenderer : EngineModule
         // Our camera space keeps +X on the right while looking down +Z, which mirrors GL's winding: fronts appear clockwise.
         Rlgl.SetCullFace(CullFront);
 
-        SetLightUniforms(light, shadows, lightViewProjection, eye);
-        BeginShader(_litShader, view * projection);
+        SetLightUniforms(light, shadows, lightViewProjection, eye, view * projection);
         int calls = DrawLit(shadows, transparent: false);
         calls += DrawChunks(shadows);
         calls += DrawOutlines(light, view * projection);
@@ -355,6 +366,7 @@ public sealed unsafe class RaylibRenderer : EngineModule
         calls += DrawLit(shadows, transparent: true);
         Rlgl.EnableDepthMask();
         EndShader();
+        _bound = null;
 
         Rlgl.DisableBackfaceCulling();
         segments = WideLines.Draw(registry.LineRenderers, eye);
@@ -362,7 +374,9 @@ public sealed unsafe class RaylibRenderer : EngineModule
         particles = _particles.Draw(Runtime.GetModule<ParticleModule>().Emitters, eye, turn, view * projection);
         Rlgl.SetCullFace(CullBack);
         Rlgl.EnableBackfaceCulling();
-        Rlgl.ActiveTextureSlot(ShadowSlot);
+        Rlgl.ActiveTextureSlot(LitProgram.PlaneSlot);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(LitProgram.ShadowSlot);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
         Raylib.EndMode3D();
@@ -377,9 +391,8 @@ public sealed unsafe class RaylibRenderer : EngineModule
         {
             var b = batches[i];
             if (b.Key.Transparent != transparent) continue;
-            SetReceive(shadows && b.Key.ReceiveShadows);
             // The colours come with each instance.
-            SetMaterial(_litShader, b.Texture, Raylib_cs.Color.White);
+            Use(shadows && b.Key.ReceiveShadows ? Shaders.ShadowLookup.NineReads : Shaders.ShadowLookup.None, b.Texture);
             if (b.Key.Mirrored) Rlgl.SetCullFace(CullBack);
             b.Buffer.Upload(b.Transforms.AsSpan(0, b.Count), b.Colors.AsSpan(0, b.Count));
             b.Buffer.Draw(_meshes[b.Key.MeshId], b.Count);
@@ -420,33 +433,58 @@ public sealed unsafe class RaylibRenderer : EngineModule
         if (calls == 0) return 0;
         Rlgl.SetCullFace(CullFront);
         EndShader();
-        // Back to the lit material for what follows.
-        BeginShader(_litShader, viewProjection);
-        _receiving = -1;
+        // Back to the lit material for what follows: the next draw binds its program.
+        _bound = null;
         return calls;
     }
 
-    // Merged still geometry: colours are in the vertices, windings already turned the right way.
+    // Merged still geometry: colours are in the vertices, windings already turned the right way. Each chunk's runs
+    // (ground on the plane, faces the sun reaches, faces it does not) go to their own programs. The order keeps
+    // what hides first: the town's chunks near to far, then the flat ground, then the rest of the big chunks
+    // (water and banks below the ground), so the depth test spares hidden pixels their shading.
     private int DrawChunks(bool shadows)
     {
-        for (int i = 0; i < _seenChunks.Count; i++)
+        int calls = 0;
+        bool plane = shadows && !PlainShading && !float.IsNaN(_static.PlaneHeight) && _plane.Height == _static.PlaneHeight;
+        for (int pass = 0; pass < 5; pass++)
         {
-            var c = _seenChunks[i];
-            SetReceive(shadows && c.Key.Receive);
-            SetMaterial(_litShader, c.Texture, Raylib_cs.Color.White);
-            _identity.Draw(c.Gpu, 1);
+            for (int i = 0; i < _seenChunks.Count; i++)
+            {
+                var c = _seenChunks[i];
+                int run = pass switch
+                {
+                    0 or 1 when !c.Key.Big => pass + 1,
+                    2 => 0,
+                    3 or 4 when c.Key.Big => pass - 2,
+                    _ => -1,
+                };
+                if (run < 0) continue;
+                var (onPlane, reached, away) = c.ShadowRuns;
+                int first = run switch { 0 => 0, 1 => onPlane, _ => onPlane + reached };
+                int count = run switch { 0 => onPlane, 1 => reached, _ => away };
+                if (count == 0) continue;
+                var lookup = !shadows || !c.Key.Receive ? Shaders.ShadowLookup.None
+                    : PlainShading ? Shaders.ShadowLookup.NineReads
+                    : run == 2 ? Shaders.ShadowLookup.None : run == 0 && plane ? Shaders.ShadowLookup.Plane : Shaders.ShadowLookup.NineReads;
+                Use(lookup, c.Texture);
+                _identity.Draw(c.Gpu, 1, first, count);
+                calls++;
+            }
         }
-        return _seenChunks.Count;
+        return calls;
     }
 
-    private int _receiving = -1;
-
-    private void SetReceive(bool receive)
+    // Binds the lit program for this lookup and texture (its frame's uniforms are set) and the texture. Plain
+    // white needs no read, except where every draw reads the nine texels and its texture as a plain renderer does.
+    private void Use(Shaders.ShadowLookup lookup, Texture2D texture)
     {
-        int value = receive ? 1 : 0;
-        if (value == _receiving) return;
-        _receiving = value;
-        Rlgl.SetUniform(_locShadowsOn, &value, (int)ShaderUniformDataType.Int, 1);
+        var program = _lit[(int)lookup, PlainShading || texture.Id != _textures.White.Id ? 1 : 0];
+        if (!ReferenceEquals(program, _bound))
+        {
+            Rlgl.EnableShader(program.Shader.Id);
+            _bound = program;
+        }
+        SetMaterial(program.Shader, texture, Raylib_cs.Color.White);
     }
 
     // Binds a shader for a run of instanced draws with this pass's matrices (what raylib's instanced draw sets
@@ -455,7 +493,6 @@ public sealed unsafe class RaylibRenderer : EngineModule
     {
         Rlgl.EnableShader(shader.Id);
         Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], viewProjection.ToRay());
-        _receiving = -1;
     }
 
     private static void SetMaterial(Shader shader, Texture2D texture, Raylib_cs.Color color)
@@ -477,32 +514,86 @@ public sealed unsafe class RaylibRenderer : EngineModule
         Rlgl.DisableShader();
     }
 
-    private void SetLightUniforms(Light? light, bool shadows, in Matrix4x4 lightViewProjection, Vector3 eye)
+    private void SetLightUniforms(Light? light, bool shadows, in Matrix4x4 lightViewProjection, Vector3 eye, in Matrix4x4 viewProjection)
     {
         Vector3 direction = light != null ? Vector3.Normalize(light.Transform.Forward) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
         var lc = light != null && light.IsActiveAndEnabled ? light.color : Core.Color.Black;
         float intensity = light?.intensity ?? 0f;
         var ambient = light?.ambient ?? new Core.Color(0.6f, 0.6f, 0.6f);
-        Raylib.SetShaderValue(_litShader, _locLightDir, direction, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_litShader, _locLightColor, new Vector3(lc.R, lc.G, lc.B) * intensity, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_litShader, _locAmbient, new Vector3(ambient.R, ambient.G, ambient.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_litShader, _locShadowStrength, light?.shadowStrength ?? 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_litShader, _locShadowTexel, 1f / _shadow.Size, ShaderUniformDataType.Float);
-        // Window depth spans the light's near..far range, so one texel of world size is this much depth.
-        Raylib.SetShaderValue(_litShader, _locShadowBias, _shadow.TexelWorld / _shadow.DepthRange, ShaderUniformDataType.Float);
-        Raylib.SetShaderValueMatrix(_litShader, _locLightVp, lightViewProjection.ToRay());
         var rim = light != null && light.IsActiveAndEnabled ? light.rimColor : Core.Color.Black;
         float rimStrength = light != null ? MathF.Max(0f, light.rimStrength) : 0f;
-        Raylib.SetShaderValue(_litShader, _locCameraPosition, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_litShader, _locRimColor, new Vector3(rim.R, rim.G, rim.B) * rimStrength, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_litShader, _locRimPower, MathF.Max(0.5f, light?.rimPower ?? 3f), ShaderUniformDataType.Float);
+        var frame = new LitFrame(direction, new Vector3(lc.R, lc.G, lc.B) * intensity, new Vector3(ambient.R, ambient.G, ambient.B),
+            light?.shadowStrength ?? 0f, 1f / _shadow.Size, ShadowBias, lightViewProjection, eye,
+            new Vector3(rim.R, rim.G, rim.B) * rimStrength, MathF.Max(0.5f, light?.rimPower ?? 3f), viewProjection, _plane.Texels);
+        foreach (var program in _lit) program.SetFrame(frame);
+        // Setting uniforms binds each program in turn: the next draw binds its own.
+        _bound = null;
 
-        Rlgl.EnableShader(_litShader.Id);
-        Rlgl.ActiveTextureSlot(ShadowSlot);
+        Rlgl.ActiveTextureSlot(LitProgram.ShadowSlot);
         Rlgl.EnableTexture(shadows ? _shadow.DepthTextureId : Rlgl.GetTextureIdDefault());
-        int slot = ShadowSlot;
-        Rlgl.SetUniform(_locShadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.ActiveTextureSlot(LitProgram.PlaneSlot);
+        Rlgl.EnableTexture(shadows ? _plane.TextureId : Rlgl.GetTextureIdDefault());
         Rlgl.ActiveTextureSlot(0);
+    }
+
+    // Window depth spans the light's near..far range, so one texel of world size is this much depth.
+    private float ShadowBias => _shadow.TexelWorld / _shadow.DepthRange;
+
+    // The ground's plane map follows the shadow map: whole when the still casters' part (or the light's view) was
+    // drawn again, or the ground's height changed; otherwise, when only moving casters changed the map, just round
+    // where they are now and where they were.
+    private void UpdatePlaneMap(bool redrawn, bool still, Light light)
+    {
+        float height = _static.PlaneHeight;
+        if (float.IsNaN(height)) return;
+        var area = MovingCastersArea();
+        bool whole = still || _plane.Height != height;
+        if (!whole && !redrawn) return;
+        var dirty = whole ? null : Union(area, _movingArea);
+        _movingArea = area;
+        if (!whole && dirty == null) return;
+        // The filter's bias for a face looking straight up under this light (as the lit shader works it out).
+        float ndl = MathF.Max(-Vector3.Normalize(light.Transform.Forward).Y, 0f);
+        float slope = MathF.Min(MathF.Sqrt(1f - ndl * ndl) / MathF.Max(ndl, 0.05f), 8f);
+        _plane.Draw(_shadow, height, ShadowBias * (1.5f + 2.5f * slope), dirty);
+    }
+
+    // The plane map's texels the moving casters' shadows can reach (their bounding spheres in the light's view, a
+    // filter's reach more round them), or null when there are none.
+    private (int X, int Y, int W, int H)? MovingCastersArea()
+    {
+        var active = _casters.Active;
+        if (active.Count == 0) return null;
+        var lightViewProjection = _shadow.View * _shadow.Projection;
+        float texels = _shadow.Size;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = 0; i < active.Count; i++)
+        {
+            var b = active[i];
+            float meshRadius = _meshes.RadiusOf(b.Key.MeshId);
+            for (int k = 0; k < b.Count; k++)
+            {
+                ref readonly var world = ref b.Transforms[k];
+                var clip = Vector4.Transform(new Vector4(world.Translation, 1f), lightViewProjection);
+                float r = meshRadius * Mathx.MaxAxisScale(world) / _shadow.TexelWorld + 3f;
+                float u = (clip.X * 0.5f + 0.5f) * texels, v = (clip.Y * 0.5f + 0.5f) * texels;
+                x0 = MathF.Min(x0, u - r); x1 = MathF.Max(x1, u + r);
+                y0 = MathF.Min(y0, v - r); y1 = MathF.Max(y1, v + r);
+            }
+        }
+        if (x0 == float.MaxValue) return null;
+        int size = _plane.Texels;
+        int ix = Math.Clamp((int)MathF.Floor(x0), 0, size), iy = Math.Clamp((int)MathF.Floor(y0), 0, size);
+        int ex = Math.Clamp((int)MathF.Ceiling(x1) + 1, 0, size), ey = Math.Clamp((int)MathF.Ceiling(y1) + 1, 0, size);
+        return ex > ix && ey > iy ? (ix, iy, ex - ix, ey - iy) : null;
+    }
+
+    private static (int X, int Y, int W, int H)? Union((int X, int Y, int W, int H)? a, (int X, int Y, int W, int H)? b)
+    {
+        if (a is not { } p) return b;
+        if (b is not { } q) return a;
+        int x = Math.Min(p.X, q.X), y = Math.Min(p.Y, q.Y);
+        return (x, y, Math.Max(p.X + p.W, q.X + q.W) - x, Math.Max(p.Y + p.H, q.Y + q.H) - y);
     }
 
     private void WriteScreenshot()
@@ -544,7 +635,8 @@ public sealed unsafe class RaylibRenderer : EngineModule
         _noCasters.Dispose();
         _particles.Dispose();
         Fonts.Dispose();
-        Raylib.UnloadShader(_litShader);
+        foreach (var program in _lit) program.Dispose();
+        _plane.Dispose();
         Raylib.UnloadShader(_depthShader);
         Raylib.UnloadShader(_outlineShader);
     }

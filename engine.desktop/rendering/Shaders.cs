@@ -59,8 +59,32 @@ internal static class Shaders
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
+    /// <summary>How the lit material finds a point's shadow; one compiled program each, picked per draw.</summary>
+    public enum ShadowLookup
+    {
+        /// <summary>Nine reads of the map round each lit point: the plain filter, and the picture the others keep.</summary>
+        NineReads,
+        /// <summary>No shadow: receivers that take none, and faces turned from the sun (which it never reaches).</summary>
+        None,
+        /// <summary>Flat ground at the plane map's height: one read of the nine reads' outcome, worked out ahead for that height.</summary>
+        Plane,
+    }
+
+    /// <summary>The lit material as a plain renderer writes it: the nine-read filter wherever shadows are on.</summary>
+    public static readonly string LitFragment = LitFragmentFor(ShadowLookup.NineReads);
+
+    /// <summary>
+    /// The lit material for one way of finding shadows; <paramref name="textured"/> false leaves out the texture read
+    /// for draws whose texture is plain white (most of them), which multiplies by one.
+    /// </summary>
+    public static string LitFragmentFor(ShadowLookup lookup, bool textured = true) => lookup switch
+    {
+        ShadowLookup.None => "#version 330\n#define SHADOW_NONE\n",
+        ShadowLookup.Plane => "#version 330\n#define SHADOW_PLANE\n",
+        _ => "#version 330\n#define SHADOW_NINE_READS\n",
+    } + (textured ? "" : "#define UNTEXTURED\n") + LitFragmentBody;
+
+    private const string LitFragmentBody = """
         in vec3 fragNormal;
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -81,11 +105,22 @@ internal static class Shaders
 
         out vec4 finalColor;
 
+        uniform sampler2D planeMap;
+        uniform float planeTexels;
+
         float Lit(vec3 n, float ndl)
         {
+        #if defined(SHADOW_NONE)
+            return 1.0;
+        #else
             if (shadowsOn == 0) return 1.0;
             vec3 p = fragLightSpace.xyz / fragLightSpace.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+        #if defined(SHADOW_PLANE)
+            // The plane map holds the filter's outcome at every texel corner, and the filter is exactly the blend
+            // of the four corners round the point (see PlaneFragment): one filtered read.
+            return texture(planeMap, (p.xy * (planeTexels - 1.0) + 0.5) / planeTexels).r;
+        #else
             // Bias against acne in depth units of one texel: the filter reaches a texel and a half away, and
             // a surface at angle a to the light changes depth by tan(a) texels per texel.
             float slope = min(sqrt(1.0 - ndl * ndl) / max(ndl, 0.05), 8.0);
@@ -105,11 +140,17 @@ internal static class Shaders
                     lit += (p.z - bias > depth ? 0.0 : 1.0) * wx[x] * wy[y];
                 }
             return lit / 4.0;
+        #endif
+        #endif
         }
 
         void main()
         {
+        #if defined(UNTEXTURED)
+            vec4 base = colDiffuse * fragColor;
+        #else
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #endif
             vec3 n = normalize(fragNormal);
             float ndl = max(dot(n, -lightDirection), 0.0);
             float lit = ndl > 0.0 ? Lit(n, ndl) : 0.0;
@@ -174,6 +215,42 @@ internal static class Shaders
         #version 330
         out vec4 finalColor;
         void main() { finalColor = vec4(1.0); }
+        """;
+
+    /// <summary>
+    /// The plane map: for flat ground at one height, what the nine-read filter gives at each corner of the shadow
+    /// map's texels. Per axis the filter weighs texels c, c+1, c+2 by (1 - f, 1, f) / 2, which is
+    /// (1 - f) * (s[c] + s[c+1]) / 2 + f * (s[c+1] + s[c+2]) / 2: a linear blend between the means of the texel
+    /// pairs either side of two corners. In two axes, a bilinear read of the corners' 2x2 means is the filter.
+    /// The ground's depth is a plane in light space, so each corner knows it; drawn into one texel per corner
+    /// (a map one texel wider than the shadow map) by a quad over the whole target.
+    /// </summary>
+    public const string PlaneVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string PlaneFragment = """
+        #version 330
+        uniform sampler2D shadowMap;
+        uniform float shadowTexel;
+        // The ground's depth in the shadow map's terms at shadow-map coordinates (u, v): dot((u, v, 1), planeDepth),
+        // less the bias the filter gives a surface facing up.
+        uniform vec3 planeDepth;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 corner = floor(gl_FragCoord.xy);
+            vec2 uv = corner * shadowTexel;
+            float z = dot(vec3(uv, 1.0), planeDepth);
+            float lit = 0.0;
+            for (int x = -1; x <= 0; x++)
+                for (int y = -1; y <= 0; y++)
+                    lit += z > texture(shadowMap, (corner + vec2(x, y) + 0.5) * shadowTexel).r ? 0.0 : 1.0;
+            finalColor = vec4(vec3(lit * 0.25), 1.0);
+        }
         """;
 
     /// <summary>

@@ -64,7 +64,8 @@ public class StillGeometryWindowTests : IDisposable
         var merged = new Screenshot(Shot(host, "merged.png"));
         var stats = host.Renderer.Stats;
         Assert.Equal((16, 0), (stats.MergedRenderers, stats.MeshInstances));
-        Assert.Equal(stats.MergedChunks, stats.MeshDrawCalls);
+        // A chunk draws its ground, its faces the sun reaches and those it does not, each run at most once.
+        Assert.InRange(stats.MeshDrawCalls, stats.MergedChunks, 3 * stats.MergedChunks);
 
         // Baked in world space the vertices round a little differently; nothing more than that may change.
         int differing = single.Pixels.Zip(merged.Pixels).Count(p => Math.Max(Math.Abs(p.First.R - p.Second.R),
@@ -113,6 +114,36 @@ public class StillGeometryWindowTests : IDisposable
         Assert.Equal(whole.Pixels, kept.Pixels);
         var greens = kept.Pixels.Where(Screenshot.IsGreenish).Select(Screenshot.Luminance).ToArray();
         Assert.True(greens.Count(l => l < greens.Max() * 0.6f) > greens.Length / 200, "no shadow on the ground");
+    }
+
+    [WindowFact]
+    public void The_ground_read_from_the_plane_map_and_faces_turned_from_the_sun_look_as_the_plain_filter_draws_them()
+    {
+        using var host = Open();
+        host.LoadScene("Yard");
+        for (int i = 0; i < StaticGeometry.SettleFrames + 5; i++) host.Step();
+        Assert.Equal(0f, host.Renderer.GroundPlaneHeight);
+        (Screenshot Plain, Screenshot Quick) Pair(string name)
+        {
+            host.Renderer.PlainShading = true;
+            var plain = new Screenshot(Shot(host, name + "-plain.png"));
+            host.Renderer.PlainShading = false;
+            return (plain, new Screenshot(Shot(host, name + "-quick.png")));
+        }
+        void Same((Screenshot Plain, Screenshot Quick) pair, string what)
+        {
+            // The plane map blends its corners in eight bits: a level or two either way at a shadow's edge.
+            int differing = pair.Plain.Pixels.Zip(pair.Quick.Pixels).Count(p => Math.Max(Math.Abs(p.First.R - p.Second.R),
+                Math.Max(Math.Abs(p.First.G - p.Second.G), Math.Abs(p.First.B - p.Second.B))) > 3);
+            Assert.True(differing < pair.Plain.Pixels.Length / 1000, $"{differing} pixels differ {what}");
+            var greens = pair.Quick.Pixels.Where(Screenshot.IsGreenish).Select(Screenshot.Luminance).ToArray();
+            Assert.True(greens.Count(l => l < greens.Max() * 0.6f) > greens.Length / 200, $"no shadow on the ground {what}");
+        }
+        Same(Pair("still"), "with everything still");
+        // A mover's shadow crosses the ground: the plane map is worked out again where it goes and where it was.
+        var blue = host.Runtime.FindAll<Engine.Core.Transform>().First(t => t.Name == "Blue");
+        for (int i = 0; i < 8; i++) { blue.Position += new Vector3(-0.5f, 0, 0.3f); host.Step(); }
+        Same(Pair("moved"), "once the blue box has moved");
     }
 
     // The mean x of clearly red pixels.
