@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Engine.Core;
-using Engine.Particles;
 using Engine.Tweens;
 using Engine.UI;
 using Tessel.Systems;
@@ -35,8 +34,8 @@ public sealed class StarSlots : Component, IUpdatable
     /// <summary>Seconds between two stars lighting on the panel (real time).</summary>
     public float interval = 0.35f;
 
-    /// <summary>Played as each star lights on the panel; optional.</summary>
-    public ParticleEmitter? burst;
+    /// <summary>Played over each star as it lights on the panel; the row's own child burst when none is given.</summary>
+    public UiBurst? burst;
 
     private readonly List<Image> _slots = new();
     private GameManager? _level;
@@ -48,8 +47,10 @@ public sealed class StarSlots : Component, IUpdatable
 
     protected override void Awake()
     {
-        foreach (var image in SceneObject.GetComponentsInChildren<Image>())
-            if (image.SceneObject != SceneObject) _slots.Add(image);
+        // The slots are the pictures of the direct children; a burst's pieces are not slots.
+        foreach (var child in Transform.Children)
+            if (child.SceneObject.GetComponent<Image>() is { } image) _slots.Add(image);
+        burst ??= SceneObject.GetComponentInChildren<UiBurst>();
         Light(0);
     }
 
@@ -81,7 +82,11 @@ public sealed class StarSlots : Component, IUpdatable
             Light(i + 1);
             Pop(_slots[i].Transform, 1.8f);
             if (TesselSystem<SoundSystem>.Exists) TesselSystem<SoundSystem>.Instance.PlaySoundUnscaled(Sound.Star);
-            burst?.Play();
+            if (burst != null)
+            {
+                burst.Transform.Position = _slots[i].Transform.Position;
+                burst.Play();
+            }
         }
     }
 
