@@ -84,10 +84,18 @@ public sealed class StarSlots : Component, IUpdatable
             if (TesselSystem<SoundSystem>.Exists) TesselSystem<SoundSystem>.Instance.PlaySoundUnscaled(Sound.Star);
             if (burst != null)
             {
-                burst.Transform.Position = _slots[i].Transform.Position;
+                burst.Transform.Position = CentreOf(_slots[i]);
                 burst.Play();
             }
         }
+    }
+
+    // A slot's middle at rest, wherever its pivot is (the outer stars pivot on their outer edges), not scaled by
+    // the pop it is in.
+    private Vector3 CentreOf(Image slot)
+    {
+        var centre = slot.GetComponent<RectTransform>()?.LocalRect.Center ?? Vector2.Zero;
+        return Transform.TransformPoint(slot.Transform.LocalPosition + new Vector3(centre, 0f));
     }
 
     private void Light(int count)

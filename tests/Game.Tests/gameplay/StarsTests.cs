@@ -63,16 +63,18 @@ public sealed class StarsTests : DataFolderTest
         StarSlots? Panel() => play.Runtime.FindAll<StarSlots>().SingleOrDefault(s => s.show == StarSlotsShow.Earned);
         Assert.True(play.Game.Host.StepUntil(() => Panel()?.LitCount == stars, 600), $"the panel lit {Panel()?.LitCount} of {stars}");
         var panel = Panel()!;
-        // The last star lit has its burst flying out from it, over the panel.
+        // The last star lit has its burst flying out from its middle, over the panel, and gone once it has flown.
         var burst = panel.SceneObject.GetComponentInChildren<UiBurst>()!;
         var star = panel.Transform.Children.Where(c => c.SceneObject.GetComponent<Image>() != null).ElementAt(stars - 1);
         play.Game.Host.Step(10);
-        Assert.True(Vector3.Distance(star.Position, burst.Transform.Position) < 0.01f, $"the burst at {burst.Transform.Position}, the star at {star.Position}");
         var pieces = burst.SceneObject.GetComponentsInChildren<Image>();
         Assert.Equal(burst.count, pieces.Count());
         Assert.All(pieces, p => Assert.InRange(p.Transform.LocalPosition.Length(), 10f, burst.distance));
         play.Game.Host.StepSeconds(2f);
         Assert.Empty(burst.SceneObject.GetComponentsInChildren<Image>());
+        var middle = star.SceneObject.GetComponent<RectTransform>()!.ScreenRect.Center;
+        var at = burst.GetComponent<RectTransform>()!.ScreenRect.Center;
+        Assert.True(Vector2.Distance(middle, at) < 0.5f, $"the burst at {at}, the star's middle at {middle}");
         Assert.Equal(stars, panel.LitCount);
         var line = play.Runtime.FindAll<Text>().Single(t => t.Name == "Reward").text;
         Assert.Equal(paid > 0 ? $"+{paid} coins" : "No new stars, no coins", line);
