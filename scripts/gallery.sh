@@ -69,14 +69,15 @@ tune=$work/tune.rec
   sed -n '2,301p' "$bot"; echo '{"dt":0.016666668,"m":[640,400],"p":[37],"s":[1280,720]}'; idle 60 640 400
 } >"$tune"
 
-# Level 7 with each of its three zombies fired clear of the ground, so none lands and the level is lost: press
+# Level 7 with each of its zombies fired clear of the ground, so none lands and the level is lost: press
 # mid-screen, drag 70 px left and 104 px up, hold, let go, wait out the cooldown.
 lost=$work/lost.rec
 dx=-70 dy=-104
 {
   echo '{"recording":1,"seed":4,"autoplay":false,"window":[1280,720],"store":{"CurrentLevelIndex":6}}'
   idle 40 640 518
-  for ((shot = 0; shot < 3; shot++)); do
+  shots=$(grep -o '"countOfZombie": *[0-9]*' game/content/templates/levels/Level07.json | grep -o '[0-9]*$')
+  for ((shot = 0; shot < shots; shot++)); do
     line 640 518 dh 0
     for ((i = 1; i <= 12; i++)); do
       x=$((dx * i / 12)) y=$((dy * i / 12))
@@ -103,7 +104,7 @@ closeup knock-over "$bot" 198 427x240+430+110 # stars round the head of a citize
 closeup bite "$bot" 428 320x180+480+200       # a zombie bites the citizen in the orange shirt: red drops fly round its head
 closeup infection "$bot" 1928 320x180+472+176 # level 2: a bitten citizen rises as a zombie in a green puff
 full coins "$wait" 612                        # the coin icons fly from the panel to the counter
-full failure "$lost" 850                      # the Failed panel over level 7
+full failure "$lost" 1400                     # the Failed panel over level 7
 full spread "$bot" 1500                       # level 2: every zombie fired, the camera has moved in on the outbreak
 shape portrait 10 480x700                     # the last level's start in a portrait window
 shape wide 5 1680x720                         # level 5's start at 21:9
