@@ -60,7 +60,7 @@ public sealed class FastForward : Component, IUpdatable
     {
         get
         {
-            if (!_level.Exists()) _level = Runtime.FindFirst<GameManager>();
+            if (!_level.Exists()) _level = Runtime.FindSystem<GameManager>();
             return _level != null && _level.State.IsOver();
         }
     }

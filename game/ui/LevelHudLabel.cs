@@ -46,10 +46,10 @@ public sealed class LevelHudLabel : Component, IUpdatable
     {
         if (value == LevelHudValue.LevelNumber)
         {
-            if (!_loader.Exists()) _loader = Runtime.FindFirst<LevelLoader>();
+            if (!_loader.Exists()) _loader = Runtime.FindSystem<LevelLoader>();
             return LevelLoader.PlayingNumber(_loader);
         }
-        if (!_level.Exists()) _level = Runtime.FindFirst<GameManager>();
+        if (!_level.Exists()) _level = Runtime.FindSystem<GameManager>();
         if (_level == null) return 0;
         var census = _level.Census;
         return value switch

@@ -61,7 +61,7 @@ public sealed class OutbreakBar : Component, IUpdatable
 
     public void Update()
     {
-        if (!_level.Exists()) { _level = Runtime.FindFirst<GameManager>(); _most = 0; _left = -1; }
+        if (!_level.Exists()) { _level = Runtime.FindSystem<GameManager>(); _most = 0; _left = -1; }
         if (_level != null)
         {
             var census = _level.Census;

@@ -57,7 +57,7 @@ public sealed class StarSlots : Component, IUpdatable
     public void Update()
     {
         if (show != StarSlotsShow.InReach) return;
-        if (!_level.Exists()) _level = Runtime.FindFirst<GameManager>();
+        if (!_level.Exists()) _level = Runtime.FindSystem<GameManager>();
         int now = _level == null ? 0 : _level.State == LevelState.Lost ? 0 : _level.StarsInReach;
         if (now == _shown && WonWithAssist == _assisted) return;
         if (_shown > now) for (int i = now; i < Math.Min(_shown, _slots.Count); i++) Pop(_slots[i].Transform, 0.6f);

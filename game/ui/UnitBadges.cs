@@ -35,7 +35,7 @@ public sealed class UnitBadges : Component, ILateUpdatable
         var camera = Camera.Main;
         if (PlayerSettings.IsOn(PlayerSettings.ColourBlindMarks) && camera != null)
         {
-            if (!_level.Exists()) _level = Runtime.FindFirst<GameManager>();
+            if (!_level.Exists()) _level = Runtime.FindSystem<GameManager>();
             if (_level != null)
             {
                 float scale = GetComponent<Canvas>()?.ScaleFactor ?? 1f;
