@@ -85,8 +85,24 @@ public sealed class ResourceStore
 
     // A template field may name a template whose file is being read (a spawner that copies its own kind): it gets
     // that template, complete once its file is read. Placing an instance of it inside itself stays an error.
+    // Only the file's existence is checked now; the template is read on first use (see Template).
     internal Template? LoadTemplateFieldForContent(string path, ContentReader from, string jsonPath)
-        => _templatesBeingRead.TryGetValue(path, out var pending) ? pending : LoadTemplateForContent(path, from, jsonPath);
+    {
+        if (_templatesBeingRead.TryGetValue(path, out var pending)) return pending;
+        var key = Key(typeof(Template), path);
+        if (_cache.TryGetValue(key, out var cached) && cached.Exists()) return (Template)cached;
+        if (!Content.Exists(path + ".json")) throw from.Error(jsonPath, $"dangling reference: no template '{path}'");
+        var later = new Template(path, ReadLater);
+        _cache[key] = later;
+        return later;
+    }
+
+    private SceneObject ReadLater(Template template)
+    {
+        var file = template.ResourcePath + ".json";
+        if (!Content.TryReadText(file, out var text)) throw new ContentException(Content.Describe(file), "$", "missing");
+        return ReadInto(template, text, null, null);
+    }
 
     internal EngineObject LoadAssetForContent(Type type, string path, ContentReader from, string jsonPath)
     {
@@ -108,10 +124,18 @@ public sealed class ResourceStore
 
     private Template? ReadTemplate(string path, ContentReader? from, string? jsonPath)
     {
-        var file = path + ".json";
-        if (!Content.TryReadText(file, out var text)) return null;
-        Guard(path, from, jsonPath);
+        if (!Content.TryReadText(path + ".json", out var text)) return null;
         var template = new Template(path);
+        try { template.SetRoot(ReadInto(template, text, from, jsonPath)); }
+        catch { template.IsDestroyed = true; throw; } // references handed out while reading read as absent
+        return template;
+    }
+
+    private SceneObject ReadInto(Template template, string text, ContentReader? from, string? jsonPath)
+    {
+        var path = template.ResourcePath;
+        var file = path + ".json";
+        Guard(path, from, jsonPath);
         _templatesBeingRead[path] = template;
         try
         {
@@ -120,10 +144,8 @@ public sealed class ResourceStore
             var hierarchy = new HierarchyReader(_rt, reader);
             var root = hierarchy.ReadObject(doc.RootElement, "$", null);
             hierarchy.ResolveReferences([root]);
-            template.SetRoot(root);
-            return template;
+            return root;
         }
-        catch { template.IsDestroyed = true; throw; } // references handed out while reading read as absent
         finally { _loading.Remove(path); _templatesBeingRead.Remove(path); }
     }
 

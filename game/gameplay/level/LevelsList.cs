@@ -44,6 +44,15 @@ public sealed class LevelsList : StaticSettingsAsset<LevelsList>
         }
     }
 
+    // Levels are read when played; the one about to be played is read with the list, so a broken one still stops the
+    // start-up with its file named, while a broken later level is said when it is reached.
+    protected override void OnLoaded()
+    {
+        if (levels.Count == 0) return;
+        int index = currentLevelIndex;
+        _ = levels[index >= 0 && index < levels.Count ? index : 0]?.Root;
+    }
+
     /// <summary>The index of the first level named <paramref name="levelName"/>; the first level when none is.</summary>
     public void SetCurrentLevel(string levelName) => currentLevelIndex = levels.FindIndex(l => l != null && l.Root?.Name == levelName);
 

@@ -35,6 +35,34 @@ public class ResourceStoreTests
         Assert.Null(host.Runtime.Resources.Load<HolderSettings>(path));
         Assert.Null(host.Runtime.Resources.Load<HolderSettings>(path));
     }
+
+    [Fact]
+    public void A_template_named_by_a_field_is_read_on_first_use_and_a_bad_one_says_why_at_every_use()
+    {
+        using var host = Fixtures.Host(new MemoryContentSource()
+            .Add("templates/Box.json", """{ "name": "Box", "children": [ { "name": "Lid" } ] }""")
+            .Add("templates/Broken.json", """{ "name": "Broken", "position": "here" }""")
+            .Add("scenes/Main.json", """
+            { "objects": [ { "name": "H", "components": [ { "type": "ValueHolder", "prefab": "templates/Box" } ] },
+                           { "name": "B", "components": [ { "type": "ValueHolder", "prefab": "templates/Broken" } ] } ] }
+            """));
+        host.LoadScene("Main");
+        var roots = host.Runtime.Scenes.ActiveScene.Roots;
+        var box = roots[0].GetComponent<ValueHolder>()!.prefab!;
+        var broken = roots[1].GetComponent<ValueHolder>()!.prefab!;
+        Assert.False(box.IsRead);
+        Assert.False(broken.IsRead); // the scene loaded although the file is bad: nothing has used it yet
+
+        Assert.Equal("Box", box.Name);
+        Assert.True(box.IsRead);
+        Assert.Same(box, host.Runtime.Resources.LoadTemplate("templates/Box"));
+        Assert.Equal("Lid", EngineObject.Instantiate(box).Transform.GetChild(0).SceneObject.Name);
+
+        const string why = "content/templates/Broken.json: $.position: expected an array of 3 numbers";
+        Assert.StartsWith(why, Assert.Throws<ContentException>(() => EngineObject.Instantiate(broken)).Message);
+        Assert.StartsWith(why, Assert.Throws<ContentException>(() => EngineObject.Instantiate(broken)).Message);
+        Assert.False(broken.Exists());
+    }
 }
 
 public sealed class OtherSettings : Asset;

@@ -24,7 +24,7 @@ public sealed class LevelFailureTests : DataFolderTest
         { "empty levels list", "No level can be played: content/Settings/LevelsList.json lists no level." },
         { "missing levels list", "No level can be played: content/Settings/LevelsList.json: missing" },
         { "broken levels list", "No level can be played: content/Settings/LevelsList.json: $.levels[0]: dangling reference: no template 'templates/levels/Nowhere'" },
-        // The levels list is checked at start-up with every level it names, so one broken level is reported there.
+        // The levels list is checked at start-up with the level about to be played, so a broken one is reported there.
         { "level that cannot load", "No level can be played: content/templates/levels/Level01.json: $.position: expected an array of 3 numbers" },
         { "character with health 0", "No level can be played: content/templates/Citizen.json: $.components[0].health: a Citizen needs a health of at least 1" },
     };
@@ -57,5 +57,21 @@ public sealed class LevelFailureTests : DataFolderTest
         Assert.DoesNotContain(errors, l => l.Contains("No levels list", StringComparison.Ordinal));
         Assert.True(errors.Count(l => l.Contains("LevelsList", StringComparison.Ordinal) || l.Contains("Level01", StringComparison.Ordinal) || l.Contains("Citizen.json", StringComparison.Ordinal)) <= 2,
             string.Join("\n", errors));
+    }
+
+    [Fact]
+    public void A_broken_later_level_lets_the_first_be_played_and_stops_the_game_with_its_file_when_reached()
+    {
+        var content = Edit(GameContent(), "templates/levels/Level05.json", "\"name\": \"Level05\",", "\"name\": \"Level05\", \"position\": \"here\",");
+        using var host = GameHost.Create(content, _data);
+        host.LoadScene("Loading");
+        host.StepUntil(() => host.Runtime.FindFirst<GameManager>() != null || host.Runtime.Failure != null, 900);
+        Assert.Null(host.Runtime.Failure);
+        Assert.Equal(1, LevelLoader.PlayingNumber(host.Runtime.FindFirst<LevelLoader>()));
+
+        LevelsList.Instance!.currentLevelIndex = 4;
+        LevelsList.ReloadActiveScene();
+        host.StepUntil(() => host.Runtime.Failure != null, 300);
+        Assert.StartsWith("Level 5 could not be loaded: content/templates/levels/Level05.json: $.position: expected an array of 3 numbers", host.Runtime.Failure);
     }
 }
