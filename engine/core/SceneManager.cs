@@ -13,6 +13,10 @@ public sealed class SceneManager
 {
     private const int ObjectsPerFrame = 64;
 
+    // A level leaves thousands of objects behind; the start-up's loading scenes leave about ten, not worth a full
+    // collection's pause (a fifth of the start-up's CPU when the first town came in).
+    internal const int ObjectsWorthACollection = 100;
+
     private readonly Runtime _rt;
     private readonly List<Scene> _loaded = new();
     private readonly List<SceneLoadOperation> _queue = new();
@@ -175,8 +179,9 @@ public sealed class SceneManager
     {
         var job = (SceneBuildJob)op.Job!;
         op.Job = null;
+        int left = 0;
         if (op.Mode == SceneLoadMode.Single)
-            foreach (var old in _loaded.ToArray()) Unload(old);
+            foreach (var old in _loaded.ToArray()) left += Unload(old);
 
         var scene = new Scene(op.SceneName, _nextHandle++) { IsLoaded = true };
         _loaded.Add(scene);
@@ -194,7 +199,7 @@ public sealed class SceneManager
         // Activation runs after this frame's deferred destroys; objects its hooks destroyed (a duplicate
         // singleton, say) go now, before they can start or update.
         _rt.Destroyer.Flush();
-        if (op.Mode == SceneLoadMode.Single && _rt.Options.CollectGarbageOnSceneChange) CollectGarbage(scene);
+        if (op.Mode == SceneLoadMode.Single && _rt.Options.CollectGarbageOnSceneChange && left >= ObjectsWorthACollection) CollectGarbage(scene);
     }
 
     private void CollectGarbage(Scene loaded)
@@ -206,8 +211,11 @@ public sealed class SceneManager
         _rt.Log.Info($"Collected garbage after loading '{loaded.Name}': {clock.Elapsed.TotalMilliseconds:0} ms, {GC.GetTotalMemory(false) / (1024 * 1024)} MB in use.");
     }
 
-    private void Unload(Scene scene)
+    // Returns how many objects the scene held.
+    private int Unload(Scene scene)
     {
+        int objects = 0;
+        foreach (var root in scene.Roots) objects += CountTree(root.Transform);
         // Destruction hooks may create objects in this scene (a death effect, say); sweep until none are left
         // so nothing keeps running in a scene that is gone. The cap stops hooks that respawn forever.
         for (int round = 0; round < 16 && scene.Roots.Count > 0; round++) DestroyRoots(scene);
@@ -217,6 +225,14 @@ public sealed class SceneManager
         Version++;
         _rt.NotifySceneUnloaded(scene);
         SceneUnloaded?.Invoke(scene);
+        return objects;
+    }
+
+    private static int CountTree(Transform t)
+    {
+        int n = 1;
+        for (int i = 0; i < t.ChildCount; i++) n += CountTree(t.GetChild(i));
+        return n;
     }
 
     // Destroys the roots of a scene that is going, then whatever their hooks left in the active scene when that

@@ -84,11 +84,16 @@ public class SceneLoadingTests
     }
 
     [Theory]
-    [InlineData(SceneLoadMode.Single, true)]
-    [InlineData(SceneLoadMode.Additive, false)]
-    public void A_single_load_collects_the_garbage_the_old_scene_left_when_the_host_asks(SceneLoadMode mode, bool collects)
+    [InlineData(SceneLoadMode.Single, 150, true)]
+    [InlineData(SceneLoadMode.Additive, 150, false)]
+    [InlineData(SceneLoadMode.Single, 2, false)] // a loading scene's few objects are not worth the pause
+    public void A_single_load_collects_the_garbage_the_old_scene_left_when_the_host_asks(SceneLoadMode mode, int objectsLeft, bool collects)
     {
-        using var host = Fixtures.Host(TwoScenes(), new HeadlessOptions { CollectGarbageOnSceneChange = true });
+        // The first scene's objects, F and the holder made below among them: the rest half F's children, half roots.
+        var fillers = Enumerable.Range(0, objectsLeft - 2).Select(i => $$"""{ "name": "X{{i}}" }""").ToList();
+        int half = fillers.Count / 2;
+        var first = $$"""{ "objects": [ { "name": "F", "components": [ { "type": "Probe" } ], "children": [ {{string.Join(",", fillers.Take(half))}} ] }{{string.Concat(fillers.Skip(half).Select(f => "," + f))}} ] }""";
+        using var host = Fixtures.Host(TwoScenes().Add("scenes/First.json", first), new HeadlessOptions { CollectGarbageOnSceneChange = true });
         host.LoadScene("First");
         host.Step();
         var old = LeaveBallast();
