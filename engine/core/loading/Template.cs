@@ -29,12 +29,15 @@ public sealed class Template : EngineObject
     /// <exception cref="Engine.Content.ContentException">Read now, and its file is bad.</exception>
     public SceneObject Root => _root ?? ReadNow();
 
-    /// <summary>The root object's name.</summary>
+    /// <summary>The root object's name (empty for a file that could not be read).</summary>
     public override string Name
     {
-        get { if (_read != null || _failure != null) ReadNow(); return base.Name; }
+        get { if (_read != null) ReadNow(); return base.Name; }
         set => base.Name = value;
     }
+
+    // Never reads the file: log lines and messages name a template by its path.
+    public override string ToString() => $"Template '{ResourcePath}'";
 
     private SceneObject ReadNow()
     {

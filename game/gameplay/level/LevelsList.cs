@@ -54,7 +54,7 @@ public sealed class LevelsList : StaticSettingsAsset<LevelsList>
     }
 
     /// <summary>The index of the first level named <paramref name="levelName"/>; the first level when none is.</summary>
-    public void SetCurrentLevel(string levelName) => currentLevelIndex = levels.FindIndex(l => l != null && l.Root?.Name == levelName);
+    public void SetCurrentLevel(string levelName) => currentLevelIndex = levels.FindIndex(l => NameOf(l) == levelName);
 
     public void NextLevel()
     {
@@ -83,8 +83,17 @@ public sealed class LevelsList : StaticSettingsAsset<LevelsList>
         if (levels.Exists(l => l == null)) log?.Error("Не указан один из уровней в " + Name);
         var names = new HashSet<string>();
         foreach (var level in levels)
-            if (level?.Root != null && !names.Add(level.Root.Name)) { log?.Error("Повторяющиеся уровни в " + Name); break; }
+            if (NameOf(level) is { } name && !names.Add(name)) { log?.Error("Повторяющиеся уровни в " + Name); break; }
         return true;
+    }
+
+    // A level's object name, read from its file; null for an empty entry or a file that cannot be read (that one is
+    // reported when it is played).
+    private static string? NameOf(Template? level)
+    {
+        if (level == null) return null;
+        try { return level.Root?.Name; }
+        catch (ContentException) { return null; }
     }
 
     /// <summary>Loads the active scene again by its name, replacing it.</summary>

@@ -69,7 +69,13 @@ public sealed class LevelFailureTests : DataFolderTest
         Assert.Null(host.Runtime.Failure);
         Assert.Equal(1, LevelLoader.PlayingNumber(host.Runtime.FindFirst<LevelLoader>()));
 
-        LevelsList.Instance!.currentLevelIndex = 4;
+        // Looking levels up by name passes over the broken one without stopping.
+        LevelsList.Instance!.SetCurrentLevel("Level07");
+        Assert.Equal(6, LevelsList.Instance.currentLevelIndex);
+        Assert.True(LevelsList.Instance.CheckAsserts());
+        Assert.Null(host.Runtime.Failure);
+
+        LevelsList.Instance.currentLevelIndex = 4;
         LevelsList.ReloadActiveScene();
         host.StepUntil(() => host.Runtime.Failure != null, 300);
         Assert.StartsWith("Level 5 could not be loaded: content/templates/levels/Level05.json: $.position: expected an array of 3 numbers", host.Runtime.Failure);
