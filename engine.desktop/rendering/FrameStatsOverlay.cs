@@ -8,7 +8,7 @@ namespace Engine.Desktop.Rendering;
 /// <summary>
 /// Frame rate and frame cost: F3 shows or hides a small panel in the top-left corner (frames per second over the
 /// last second, the mean and longest frame in milliseconds, the process's CPU milliseconds per frame on all its
-/// threads and how many cores that is, the renderer's draw calls and instances, and how often the shadow map was
+/// threads and how many cores that is, the renderer's draw calls, instances and triangles, and how often the shadow map was
 /// drawn again); with logging on, the same
 /// figures go to the log once a second. The figures are measured whether or not the panel shows.
 /// </summary>
@@ -50,7 +50,7 @@ public sealed class FrameStatsOverlay : IScreenOverlay
             double cpuMs = (cpu - _windowCpu).TotalMilliseconds;
             var stats = renderer.Stats;
             var figures = new FrameFigures(_frames / seconds, seconds * 1000.0 / _frames, _longestMs, cpuMs / _frames,
-                cpuMs / 1000.0 / seconds, stats.DrawCalls, stats.MeshInstances, _shadowRedraws);
+                cpuMs / 1000.0 / seconds, stats.DrawCalls, stats.MeshInstances, _shadowRedraws) { Triangles = stats.Triangles };
             // The first window began before the process's CPU was read: its CPU figure would count start-up.
             if (_windowCpu != TimeSpan.Zero)
             {
@@ -74,6 +74,9 @@ public sealed class FrameStatsOverlay : IScreenOverlay
 public readonly record struct FrameFigures(double Fps, double MeanMs, double LongestMs, double CpuMsPerFrame, double Cores, int DrawCalls, int Instances,
     int ShadowRedraws)
 {
+    /// <summary>Triangles the last frame handed to the GPU.</summary>
+    public long Triangles { get; init; }
+
     public override string ToString() => FormattableString.Invariant(
-        $"{Fps:0.0} fps, frame {MeanMs:0.0} ms (longest {LongestMs:0.0}), CPU {CpuMsPerFrame:0.0} ms/frame on {Cores:0.0} cores, {DrawCalls} draw calls, {Instances} instances, shadow map drawn {ShadowRedraws} times");
+        $"{Fps:0.0} fps, frame {MeanMs:0.0} ms (longest {LongestMs:0.0}), CPU {CpuMsPerFrame:0.0} ms/frame on {Cores:0.0} cores, {DrawCalls} draw calls, {Instances} instances, {Triangles / 1000.0:0.#}k triangles, shadow map drawn {ShadowRedraws} times");
 }

@@ -34,10 +34,11 @@ internal sealed unsafe class InstanceBuffer : IDisposable
     /// the caller (its matrices, colour and textures set). The instance matrix goes to the four attribute slots from
     /// <see cref="InstancedShaders.InstanceLocation"/>; the mesh's vertex array keeps the binding. An indexed mesh
     /// may draw a run of its triangles only: <paramref name="indexCount"/> indices from <paramref name="firstIndex"/>.
+    /// Returns the triangles drawn, all instances together.
     /// </summary>
-    public void Draw(in Raylib_cs.Mesh mesh, int count, int firstIndex = 0, int indexCount = -1)
+    public long Draw(in Raylib_cs.Mesh mesh, int count, int firstIndex = 0, int indexCount = -1)
     {
-        if (count <= 0 || _vbo == 0) return;
+        if (count <= 0 || _vbo == 0) return 0;
         Rlgl.EnableVertexArray(mesh.VaoId);
         Rlgl.EnableVertexBuffer(_vbo);
         for (uint i = 0; i < 4; i++)
@@ -52,14 +53,17 @@ internal sealed unsafe class InstanceBuffer : IDisposable
         Rlgl.SetVertexAttribute(InstancedShaders.ColorLocation, 4, Rlgl.UNSIGNED_BYTE, true, ColorBytes, 0);
         Rlgl.SetVertexAttributeDivisor(InstancedShaders.ColorLocation, 1);
         Rlgl.DisableVertexBuffer();
+        int corners;
         if (mesh.Indices != null)
         {
+            corners = indexCount < 0 ? mesh.TriangleCount * 3 : indexCount;
             Rlgl.EnableVertexBufferElement(mesh.VboId[6]);
-            Rlgl.DrawVertexArrayElementsInstanced(firstIndex, indexCount < 0 ? mesh.TriangleCount * 3 : indexCount, null, count);
+            Rlgl.DrawVertexArrayElementsInstanced(firstIndex, corners, null, count);
         }
-        else Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, count);
+        else Rlgl.DrawVertexArrayInstanced(0, corners = mesh.VertexCount, count);
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBufferElement();
+        return corners / 3 * (long)count;
     }
 
     public void Dispose()

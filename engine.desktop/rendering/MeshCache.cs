@@ -42,7 +42,8 @@ internal sealed unsafe class MeshCache : IDisposable
             _radius.Add(mesh.BoundingRadius());
             _far.Add(i);
         }
-        for (int i = 0; i < _primitives.Length; i++) _far[i] = AddFar(PrimitiveMeshes.Create((PrimitiveShape)i), i);
+        for (int i = 0; i < _primitives.Length; i++)
+            _far[i] = AddFar(PrimitiveMeshes.CreateCoarse((PrimitiveShape)i) ?? MeshLod.Simplify(PrimitiveMeshes.Create((PrimitiveShape)i)), i);
     }
 
     /// <summary>Grows whenever a data mesh is uploaded again, so what was drawn from the old data is known stale.</summary>
@@ -70,7 +71,7 @@ internal sealed unsafe class MeshCache : IDisposable
         _byId.Add(entry.Gpu);
         _radius.Add(entry.Broken ? 0f : mesh.BoundingRadius());
         _far.Add(entry.Id);
-        if (!entry.Broken) _far[entry.Id] = AddFar(mesh, entry.Id);
+        if (!entry.Broken) _far[entry.Id] = AddFar(FarCopyOf(mesh), entry.Id);
         _data.Add(mesh, entry);
         return entry.Broken ? (int)renderer.shape : entry.Id;
     }
@@ -78,12 +79,16 @@ internal sealed unsafe class MeshCache : IDisposable
     /// <summary>The id of the coarser copy to draw when the mesh of <paramref name="id"/> is far away (or <paramref name="id"/>).</summary>
     public int FarIdOf(int id) => _far[id];
 
-    // Makes and uploads the far copy of a mesh; returns its id, or the mesh's own when it has none.
-    private int AddFar(Mesh mesh, int id)
+    // The mesh its content names for far away, or one made by clustering its vertices (null when that saves too little).
+    private static Mesh? FarCopyOf(Mesh mesh) => mesh.far is { IsDestroyed: false } far ? far : MeshLod.Simplify(mesh);
+
+    // Uploads the far copy of the mesh of an id; returns the copy's id, or the mesh's own when it has none (or the
+    // named copy's data is broken).
+    private int AddFar(Mesh? far, int id)
     {
-        if (MeshLod.Simplify(mesh) is not { } far) return id;
+        if (far == null || !TryUpload(far, out var gpu)) return id;
         int farId = _byId.Count;
-        _byId.Add(Upload(far));
+        _byId.Add(gpu);
         _radius.Add(_radius[id]);
         _far.Add(farId);
         _lodIds.Add(farId);
@@ -100,7 +105,7 @@ internal sealed unsafe class MeshCache : IDisposable
             _lodIds.Remove(old);
             _byId[old] = _byId[id];
         }
-        _far[id] = AddFar(mesh, id);
+        _far[id] = AddFar(FarCopyOf(mesh), id);
     }
 
     private bool TryUpload(Mesh mesh, out RayMesh gpu)

@@ -54,6 +54,8 @@ public sealed unsafe class RaylibRenderer : EngineModule
     private (int X, int Y, int W, int H)? _movingArea;
     private string? _screenshotPath;
     private bool _ready;
+    // Triangles handed to the GPU this frame, every pass: the software GL's main-thread work grows with them.
+    private long _triangles;
 
     /// <summary>Runs after every other module's render hook, so they can queue overlays first.</summary>
     public override int Order => ModuleOrder.Renderer;
@@ -153,6 +155,7 @@ public sealed unsafe class RaylibRenderer : EngineModule
         var settings = registry.Settings;
         int meshCalls = 0, shadowCalls = 0, segments = 0, particles = 0;
         bool redrawn = false;
+        _triangles = 0;
         if (_shadow.Size != settings.shadowMapSize)
         {
             _shadow.Dispose();
@@ -221,7 +224,7 @@ public sealed unsafe class RaylibRenderer : EngineModule
                 _casters.Clear();
             }
             Stats = new RenderStats(meshCalls, _batches.InstanceCount, shadowCalls, segments, _casters.InstanceCount, redrawn, particles)
-                { MergedRenderers = _static.MemberCount, MergedChunks = _seenChunks.Count };
+                { MergedRenderers = _static.MemberCount, MergedChunks = _seenChunks.Count, Triangles = _triangles };
 
             for (int i = 0; i < _overlays.Count; i++)
             {
@@ -337,10 +340,10 @@ public sealed unsafe class RaylibRenderer : EngineModule
         {
             var b = active[i];
             b.Buffer.Upload(b.Transforms.AsSpan(0, b.Count), b.Colors.AsSpan(0, b.Count));
-            b.Buffer.Draw(_meshes[b.Key.MeshId], b.Count);
+            _triangles += b.Buffer.Draw(_meshes[b.Key.MeshId], b.Count);
             calls++;
         }
-        for (int i = 0; chunks && i < _castingChunks.Count; i++, calls++) _identity.Draw(_castingChunks[i].Gpu, 1);
+        for (int i = 0; chunks && i < _castingChunks.Count; i++, calls++) _triangles += _identity.Draw(_castingChunks[i].Gpu, 1);
         EndShader();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndTextureMode();
@@ -395,7 +398,7 @@ public sealed unsafe class RaylibRenderer : EngineModule
             Use(shadows && b.Key.ReceiveShadows ? Shaders.ShadowLookup.NineReads : Shaders.ShadowLookup.None, b.Texture);
             if (b.Key.Mirrored) Rlgl.SetCullFace(CullBack);
             b.Buffer.Upload(b.Transforms.AsSpan(0, b.Count), b.Colors.AsSpan(0, b.Count));
-            b.Buffer.Draw(_meshes[b.Key.MeshId], b.Count);
+            _triangles += b.Buffer.Draw(_meshes[b.Key.MeshId], b.Count);
             if (b.Key.Mirrored) Rlgl.SetCullFace(CullFront);
             calls++;
         }
@@ -427,7 +430,7 @@ public sealed unsafe class RaylibRenderer : EngineModule
             }
             Rlgl.SetCullFace(b.Key.Mirrored ? CullFront : CullBack);
             // The coarse copy: a ring a pixel or two wide shows no facets, at a fraction of the triangles.
-            b.Buffer.Draw(_meshes[_meshes.FarIdOf(b.Key.MeshId)], b.Count);
+            _triangles += b.Buffer.Draw(_meshes[_meshes.FarIdOf(b.Key.MeshId)], b.Count);
             calls++;
         }
         if (calls == 0) return 0;
@@ -467,7 +470,7 @@ public sealed unsafe class RaylibRenderer : EngineModule
                     : PlainShading ? Shaders.ShadowLookup.NineReads
                     : run == 2 ? Shaders.ShadowLookup.None : run == 0 && plane ? Shaders.ShadowLookup.Plane : Shaders.ShadowLookup.NineReads;
                 Use(lookup, c.Texture);
-                _identity.Draw(c.Gpu, 1, first, count);
+                _triangles += _identity.Draw(c.Gpu, 1, first, count);
                 calls++;
             }
         }

@@ -16,6 +16,9 @@ public readonly record struct RenderStats(int MeshDrawCalls, int MeshInstances, 
     /// <summary>Merged chunks drawn in the scene pass (counted in <see cref="MeshDrawCalls"/>).</summary>
     public int MergedChunks { get; init; }
 
+    /// <summary>Triangles handed to the GPU, every pass and instance together.</summary>
+    public long Triangles { get; init; }
+
     /// <summary>GPU draw calls of the scene's meshes, both passes.</summary>
     public int DrawCalls => MeshDrawCalls + ShadowDrawCalls;
 }

@@ -9,7 +9,8 @@ namespace Engine.Rendering;
 /// Triangles are index triples; a triangle's front is the side its normal cross(b - a, c - a) points to.
 /// Normals, UVs and colours are per vertex and optional (normals are then computed, smooth). At most
 /// 65535 vertices, the limit of the GPU index format. Change the arrays, then call <see cref="MarkChanged"/>.
-/// Content: a file with "type": "Mesh" and arrays "vertices", "indices" (optional "normals", "uvs", "colors").
+/// Content: a file with "type": "Mesh" and arrays "vertices", "indices" (optional "normals", "uvs", "colors", and
+/// "far", the path of the mesh to draw in its place when it is only a few pixels across).
 /// </summary>
 public sealed class Mesh : Asset
 {
@@ -22,6 +23,11 @@ public sealed class Mesh : Asset
     public Vector3[] normals = [];
     public Vector2[] uvs = [];
     public Color[] colors = [];
+    /// <summary>
+    /// A coarser mesh of the same shape and size, drawn instead where this one is only a few pixels across (a crowd
+    /// seen from afar), or null to let the renderer make its own.
+    /// </summary>
+    public Mesh? far;
 
     /// <summary>Grows whenever the data changes, so a backend knows to upload it again.</summary>
     public int Version { get; private set; }

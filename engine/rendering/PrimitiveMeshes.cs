@@ -25,6 +25,15 @@ public static class PrimitiveMeshes
         _ => throw new ArgumentOutOfRangeException(nameof(shape)),
     };
 
+    /// <summary>
+    /// A coarser <paramref name="shape"/> of the same size for where it is only a few pixels across, or null where
+    /// the shape needs none of its own (a box, a plane) or clustering its vertices does as well.
+    /// </summary>
+    public static Mesh? CreateCoarse(PrimitiveShape shape) => shape == PrimitiveShape.Cylinder ? Cylinder(CoarseCylinderSlices) : null;
+
+    // Hats and hat bands seen from afar: eight sides read as round at a few pixels.
+    private const int CoarseCylinderSlices = 8;
+
     private static Mesh Plane() => new()
     {
         Name = "Plane",
@@ -85,13 +94,13 @@ public static class PrimitiveMeshes
         return b.Build("Capsule");
     }
 
-    private static Mesh Cylinder()
+    private static Mesh Cylinder(int slices = CylinderSlices)
     {
         var b = new Builder();
-        b.Lathe([(0.5f, -0.5f, new(1, 0)), (0.5f, 0.5f, new(1, 0))], CylinderSlices);
-        b.Cap(0.5f, Vector3.UnitY, CylinderSlices);
-        b.Cap(-0.5f, -Vector3.UnitY, CylinderSlices);
-        return b.Build("Cylinder");
+        b.Lathe([(0.5f, -0.5f, new(1, 0)), (0.5f, 0.5f, new(1, 0))], slices);
+        b.Cap(0.5f, Vector3.UnitY, slices);
+        b.Cap(-0.5f, -Vector3.UnitY, slices);
+        return b.Build(slices == CylinderSlices ? "Cylinder" : "Cylinder (far)");
     }
 
     // Collects vertices and triangles; a triangle's front is where cross(b - a, c - a) points.
