@@ -7,7 +7,7 @@ namespace Engine.Desktop.Rendering;
 
 /// <summary>
 /// Frame rate and frame cost: F3 shows or hides a small panel in the top-left corner (frames per second over the
-/// last second, the mean and longest frame in milliseconds, the process's CPU milliseconds per frame on all its
+/// last second, the mean and longest frame in milliseconds and the renderer's own main-thread share, the process's CPU milliseconds per frame on all its
 /// threads and how many cores that is, the renderer's draw calls, instances and triangles, and how often the shadow map was
 /// drawn again); with logging on, the same
 /// figures go to the log once a second. The figures are measured whether or not the panel shows.
@@ -20,7 +20,7 @@ public sealed class FrameStatsOverlay : IScreenOverlay
     private long _windowStart = Stopwatch.GetTimestamp(), _lastFrame;
     private TimeSpan _windowCpu;
     private int _frames, _shadowRedraws;
-    private double _longestMs;
+    private double _longestMs, _renderMs;
     private string _text = "";
 
     /// <summary>Writes the figures to the log each second.</summary>
@@ -42,6 +42,8 @@ public sealed class FrameStatsOverlay : IScreenOverlay
         _lastFrame = now;
         _frames++;
         if (renderer.Stats.ShadowMapRedrawn) _shadowRedraws++;
+        // The frame before's: this frame's drawing is still under way.
+        _renderMs += renderer.LastFrameCpuMilliseconds;
         double seconds = Stopwatch.GetElapsedTime(_windowStart, now).TotalSeconds;
         if (seconds >= 1.0)
         {
@@ -50,7 +52,7 @@ public sealed class FrameStatsOverlay : IScreenOverlay
             double cpuMs = (cpu - _windowCpu).TotalMilliseconds;
             var stats = renderer.Stats;
             var figures = new FrameFigures(_frames / seconds, seconds * 1000.0 / _frames, _longestMs, cpuMs / _frames,
-                cpuMs / 1000.0 / seconds, stats.DrawCalls, stats.MeshInstances, _shadowRedraws) { Triangles = stats.Triangles };
+                cpuMs / 1000.0 / seconds, stats.DrawCalls, stats.MeshInstances, _shadowRedraws) { Triangles = stats.Triangles, RenderMs = _renderMs / _frames };
             // The first window began before the process's CPU was read: its CPU figure would count start-up.
             if (_windowCpu != TimeSpan.Zero)
             {
@@ -58,7 +60,7 @@ public sealed class FrameStatsOverlay : IScreenOverlay
                 _text = figures.ToString();
                 if (LogEachSecond) renderer.Runtime.Log.Info(_text);
             }
-            (_windowStart, _windowCpu, _frames, _longestMs, _shadowRedraws) = (now, cpu, 0, 0, 0);
+            (_windowStart, _windowCpu, _frames, _longestMs, _shadowRedraws, _renderMs) = (now, cpu, 0, 0, 0, 0);
         }
         if (!Visible || _text.Length == 0) return;
         var size = renderer.Fonts.Measure(_text, Size);
@@ -77,6 +79,9 @@ public readonly record struct FrameFigures(double Fps, double MeanMs, double Lon
     /// <summary>Triangles the last frame handed to the GPU.</summary>
     public long Triangles { get; init; }
 
+    /// <summary>Mean main-thread CPU milliseconds of the renderer's hook a frame (drawing and handing work to the GL).</summary>
+    public double RenderMs { get; init; }
+
     public override string ToString() => FormattableString.Invariant(
-        $"{Fps:0.0} fps, frame {MeanMs:0.0} ms (longest {LongestMs:0.0}), CPU {CpuMsPerFrame:0.0} ms/frame on {Cores:0.0} cores, {DrawCalls} draw calls, {Instances} instances, {Triangles / 1000.0:0.#}k triangles, shadow map drawn {ShadowRedraws} times");
+        $"{Fps:0.0} fps, frame {MeanMs:0.0} ms (longest {LongestMs:0.0}, drawing {RenderMs:0.0}), CPU {CpuMsPerFrame:0.0} ms/frame on {Cores:0.0} cores, {DrawCalls} draw calls, {Instances} instances, {Triangles / 1000.0:0.#}k triangles, shadow map drawn {ShadowRedraws} times");
 }

@@ -69,6 +69,9 @@ public sealed unsafe class RaylibRenderer : EngineModule
     /// <summary>Counts of the last frame.</summary>
     public RenderStats Stats { get; private set; }
 
+    /// <summary>The render hook's main-thread CPU milliseconds in the last finished frame (overlays drawing read the one before theirs).</summary>
+    public double LastFrameCpuMilliseconds { get; private set; }
+
     /// <summary>Texels per side of the shadow map in use.</summary>
     public int ShadowMapSize => _shadow.Size;
 
@@ -145,7 +148,11 @@ public sealed unsafe class RaylibRenderer : EngineModule
         if (!_ready || Suspended) return;
         double cpuStart = ThreadCpuClock.Milliseconds();
         try { Draw(); }
-        finally { Stats = Stats with { CpuMilliseconds = ThreadCpuClock.Milliseconds() - cpuStart }; }
+        finally
+        {
+            LastFrameCpuMilliseconds = ThreadCpuClock.Milliseconds() - cpuStart;
+            Stats = Stats with { CpuMilliseconds = LastFrameCpuMilliseconds };
+        }
     }
 
     private void Draw()
