@@ -173,8 +173,7 @@ public sealed class InputState
     public void SetKeysPressed(ReadOnlySpan<Key> keys)
     {
         Array.Clear(_keysPressed);
-        foreach (var key in keys)
-            if (key != Key.None && (uint)key < KeyWords * 64) _keysPressed[(int)key >> 6] |= 1UL << ((int)key & 63);
+        Mark(_keysPressed, keys);
         for (int w = 0; w < KeyWords; w++) _keysDown[w] = _keysPressed[w];
     }
 
@@ -182,9 +181,22 @@ public sealed class InputState
     public void SetKeysDown(ReadOnlySpan<Key> keys)
     {
         Array.Clear(_keysDown);
-        foreach (var key in keys)
-            if (key != Key.None && (uint)key < KeyWords * 64) _keysDown[(int)key >> 6] |= 1UL << ((int)key & 63);
+        Mark(_keysDown, keys);
         for (int w = 0; w < KeyWords; w++) _keysDown[w] |= _keysPressed[w];
+    }
+
+    /// <summary>Backends: adds keys that went down and keys held this frame to those already set (two sources at once).</summary>
+    public void AddKeys(ReadOnlySpan<Key> pressed, ReadOnlySpan<Key> held)
+    {
+        Mark(_keysPressed, pressed);
+        Mark(_keysDown, held);
+        for (int w = 0; w < KeyWords; w++) _keysDown[w] |= _keysPressed[w];
+    }
+
+    private static void Mark(ulong[] words, ReadOnlySpan<Key> keys)
+    {
+        foreach (var key in keys)
+            if (key != Key.None && (uint)key < KeyWords * 64) words[(int)key >> 6] |= 1UL << ((int)key & 63);
     }
 
     /// <summary>The keys held this frame, written into <paramref name="into"/>; returns how many.</summary>
