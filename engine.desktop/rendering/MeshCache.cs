@@ -42,8 +42,7 @@ internal sealed unsafe class MeshCache : IDisposable
             _radius.Add(mesh.BoundingRadius());
             _far.Add(i);
         }
-        for (int i = 0; i < _primitives.Length; i++)
-            _far[i] = AddFar(PrimitiveMeshes.CreateCoarse((PrimitiveShape)i) ?? MeshLod.Simplify(PrimitiveMeshes.Create((PrimitiveShape)i)), i);
+        for (int i = 0; i < _primitives.Length; i++) _far[i] = AddFar(FarCopyOf((PrimitiveShape)i), i);
     }
 
     /// <summary>Grows whenever a data mesh is uploaded again, so what was drawn from the old data is known stale.</summary>
@@ -79,8 +78,11 @@ internal sealed unsafe class MeshCache : IDisposable
     /// <summary>The id of the coarser copy to draw when the mesh of <paramref name="id"/> is far away (or <paramref name="id"/>).</summary>
     public int FarIdOf(int id) => _far[id];
 
-    // The mesh its content names for far away, or one made by clustering its vertices (null when that saves too little).
-    private static Mesh? FarCopyOf(Mesh mesh) => mesh.far is { IsDestroyed: false } far ? far : MeshLod.Simplify(mesh);
+    /// <summary>What a mesh draws as when far away: the mesh its content names, or one made by clustering its vertices (null when that saves too little).</summary>
+    internal static Mesh? FarCopyOf(Mesh mesh) => mesh.far is { IsDestroyed: false } far ? far : MeshLod.Simplify(mesh);
+
+    /// <summary>What a built-in shape draws as when far away: its coarse build, or its clustered copy (null: itself).</summary>
+    internal static Mesh? FarCopyOf(PrimitiveShape shape) => PrimitiveMeshes.CreateCoarse(shape) ?? MeshLod.Simplify(PrimitiveMeshes.Create(shape));
 
     // Uploads the far copy of the mesh of an id; returns the copy's id, or the mesh's own when it has none (or the
     // named copy's data is broken).

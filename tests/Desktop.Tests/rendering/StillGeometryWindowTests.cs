@@ -159,13 +159,26 @@ public class StillGeometryWindowTests : IDisposable
         return (float)(sum / n);
     }
 
+    // Built-in shapes by name, and the game's own meshes that a crowd is made of by content path.
     [Theory]
-    [InlineData(PrimitiveShape.Sphere)]
-    [InlineData(PrimitiveShape.Capsule)]
-    public void A_far_copy_has_far_fewer_triangles_and_keeps_the_size(PrimitiveShape shape)
+    [InlineData("Sphere")]
+    [InlineData("Capsule")]
+    [InlineData("Cylinder")]
+    [InlineData("rigs/meshes/Ball")]
+    [InlineData("rigs/meshes/Limb")]
+    public void A_far_copy_has_far_fewer_triangles_and_keeps_the_size(string source)
     {
-        var mesh = PrimitiveMeshes.Create(shape);
-        var far = MeshLod.Simplify(mesh);
+        Mesh mesh;
+        Mesh? far;
+        if (Enum.TryParse<PrimitiveShape>(source, out var shape)) (mesh, far) = (PrimitiveMeshes.Create(shape), MeshCache.FarCopyOf(shape));
+        else
+        {
+            using var host = new Engine.Hosting.HeadlessHost(new FolderContentSource(Path.Combine(AppContext.BaseDirectory, "content")), new Engine.Hosting.HeadlessOptions());
+            mesh = host.Runtime.Resources.Load<Mesh>(source)!;
+            // Named in its file: clustering a smooth ball or limb saves too little.
+            Assert.NotNull(mesh.far);
+            far = MeshCache.FarCopyOf(mesh);
+        }
         Assert.NotNull(far);
         Assert.True(far!.TriangleCount <= mesh.TriangleCount * 0.6f, $"{far.TriangleCount} of {mesh.TriangleCount} triangles");
         far.Validate();
