@@ -41,7 +41,7 @@ public sealed unsafe class RaylibRenderer : EngineModule
     private InstanceBuffer _identity = null!;
 
     /// <summary>A renderer whose bounding sphere is less than this many pixels in radius draws its mesh's coarse copy.</summary>
-    public const float LodPixels = 6f;
+    public const float LodPixels = 4f;
     private readonly List<IScreenOverlay> _overlays = new();
     private Shader _depthShader, _outlineShader;
     private int _locOutlineSize, _locOutlineColor;
@@ -84,6 +84,12 @@ public sealed unsafe class RaylibRenderer : EngineModule
     /// must match, for tests and benchmarks to compare against.
     /// </summary>
     public bool PlainShading { get; set; }
+
+    /// <summary>
+    /// While set (the default), renderers only a few pixels across draw their mesh's coarse copy; cleared, every
+    /// renderer draws its full mesh, the picture the far copies must keep, for tests and benchmarks to compare.
+    /// </summary>
+    public bool FarCopies { get; set; } = true;
 
     /// <summary>The height of the flat ground whose shadows come from the plane map, or NaN while there is none.</summary>
     public float GroundPlaneHeight => _static.PlaneHeight;
@@ -275,7 +281,7 @@ public sealed unsafe class RaylibRenderer : EngineModule
             if (visible)
             {
                 // Only a few pixels across: the coarse copy looks the same there.
-                bool far = radius < farBelow * Vector3.Distance(eye, world.Translation);
+                bool far = FarCopies && radius < farBelow * Vector3.Distance(eye, world.Translation);
                 _batches.Add(far ? key with { MeshId = _meshes.FarIdOf(meshId) } : key, texture, color, world);
             }
             if (casts) _casters.Add(key, texture, color, world);
@@ -436,8 +442,9 @@ public sealed unsafe class RaylibRenderer : EngineModule
                 BeginShader(_outlineShader, viewProjection);
             }
             Rlgl.SetCullFace(b.Key.Mirrored ? CullFront : CullBack);
-            // The coarse copy: a ring a pixel or two wide shows no facets, at a fraction of the triangles.
-            _triangles += b.Buffer.Draw(_meshes[_meshes.FarIdOf(b.Key.MeshId)], b.Count);
+            // The mesh the batch drew: a coarse copy's outline lies inside the full mesh's in places, and a ring a
+            // pixel or two wide round a near head or arm would break up behind it.
+            _triangles += b.Buffer.Draw(_meshes[b.Key.MeshId], b.Count);
             calls++;
         }
         if (calls == 0) return 0;

@@ -146,6 +146,44 @@ public class StillGeometryWindowTests : IDisposable
         Same(Pair("moved"), "once the blue box has moved");
     }
 
+    [WindowFact]
+    public void A_crowd_seen_from_afar_looks_the_same_drawn_from_the_far_copies_at_a_fraction_of_the_triangles()
+    {
+        // Thirty humanoids about 15 m off, some twenty pixels tall with heads a few pixels across, as in the finale.
+        var crowd = string.Join(",\n", Enumerable.Range(0, 30).Select(i => FormattableString.Invariant(
+            $"{{ \"name\": \"H{i}\", \"position\": [{(i % 6 - 2.5f) * 1.1f}, 0, {14f + i / 6 * 2f}], \"rotation\": [0, {i * 47 % 360}, 0], \"template\": \"rigs/Humanoid\" }}")));
+        var scene = new MemoryContentSource().Add("scenes/Crowd.json", $$"""
+            { "objects": [
+              { "name": "Camera", "position": [0, 9, 4], "rotation": [35, 0, 0], "components": [ { "type": "Camera", "clearColor": "#000000" } ] },
+              { "name": "Sun", "rotation": [50, 30, 0], "components": [ { "type": "Light", "shadowDistance": 30 } ] },
+              { "name": "Ground", "scale": [80, 1, 80], "components": [ { "type": "MeshRenderer", "shape": "Plane", "color": "#7cb35a" } ] },
+              {{crowd}}
+            ] }
+            """);
+        using var host = new DesktopHost(new DesktopOptions
+        {
+            Content = new OverlayContentSource(scene, new FolderContentSource(Path.Combine(AppContext.BaseDirectory, "content"))),
+            Width = 480, Height = 270, UserDataFolder = Path.Combine(_folder.Path, "data-crowd"),
+            LogToConsole = false, LogToFile = false, TargetFps = 0, VSync = false, Sound = false, Resizable = false,
+        });
+        host.LoadScene("Crowd");
+        for (int i = 0; i < 3; i++) host.Step();
+        host.Renderer.FarCopies = false;
+        var full = new Screenshot(Shot(host, "crowd-full.png"));
+        long fullTriangles = host.Renderer.Stats.Triangles;
+        host.Renderer.FarCopies = true;
+        var far = new Screenshot(Shot(host, "crowd-far.png"));
+        long farTriangles = host.Renderer.Stats.Triangles;
+        Assert.True(farTriangles < fullTriangles * 0.9, $"{farTriangles} triangles from afar against {fullTriangles} in full");
+
+        // The people themselves: neither the ground's green nor the black beyond it.
+        int people = full.Pixels.Count(c => !Screenshot.IsGreenish(c) && c.R + c.G + c.B > 30);
+        Assert.True(people > 1000, $"only {people} pixels of people");
+        int differing = full.Pixels.Zip(far.Pixels).Count(p => Math.Max(Math.Abs(p.First.R - p.Second.R),
+            Math.Max(Math.Abs(p.First.G - p.Second.G), Math.Abs(p.First.B - p.Second.B))) > 24);
+        Assert.True(differing < people / 16, $"{differing} of {people} pixels of people differ drawn from the far copies");
+    }
+
     // The mean x of clearly red pixels.
     private static float FindRed(Screenshot s)
     {
