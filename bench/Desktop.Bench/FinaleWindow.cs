@@ -13,12 +13,14 @@ namespace Desktop.Bench;
 /// </summary>
 internal static class FinaleWindow
 {
-    public static List<FrameFigures> Run(int seconds, int pictureAt, string? picture)
+    /// <param name="turnFarCopies">Far copies on and off each second in turn (the figures of a second say which), to
+    /// weigh them in one run at the same stage of the outbreak.</param>
+    public static List<(FrameFigures Figures, bool FarCopies)> Run(int seconds, int pictureAt, string? picture, bool turnFarCopies = false)
     {
         string data = Path.Combine(Path.GetTempPath(), "zt-finale-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "settings.json"), """{ "CurrentLevelIndex": 10 }""");
-        var figures = new List<FrameFigures>();
+        var figures = new List<(FrameFigures, bool)>();
         try
         {
             using var host = new DesktopHost(new DesktopOptions
@@ -46,8 +48,11 @@ internal static class FinaleWindow
                 if (host.FrameStats.Last is { } f && f != last)
                 {
                     last = f;
-                    figures.Add(f);
-                    Console.WriteLine($"  {clock.Elapsed.TotalSeconds,5:0} s  {f}");
+                    bool far = host.Renderer.FarCopies;
+                    figures.Add((f, far));
+                    Console.WriteLine($"  {clock.Elapsed.TotalSeconds,5:0} s  {(turnFarCopies ? far ? "far copies  " : "full meshes " : "")}{f}");
+                    // The second just measured had one setting throughout; the next has the other.
+                    if (turnFarCopies) host.Renderer.FarCopies = !far;
                 }
             }
         }

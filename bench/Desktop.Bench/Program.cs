@@ -16,7 +16,7 @@ using Engine.Desktop.Rendering;
 // measure start-up instead of steady frames.
 //   dotnet run -c Release --project bench/Desktop.Bench -- [boxes] [frames] [WxH] [particles] [boxes|demo|particles|busiest|meshes]
 // (the last picks one part; all but "meshes", the busiest level's vertex table, "outline", the characters' edge on and
-// off in turns, and "finale", the last level in play paced at 60 fps, run without it). "interleaved" plays the
+// off in turns, "finale", the last level in play paced at 60 fps, and "finale-lod", the same with far copies on and off each second, run without it). "interleaved" plays the
 // busiest level in one window, the engine's renderer and the bare loop drawing it in turns, blocks of [frames] / 2
 // frames, [pairs] pairs (a sixth argument, 6 by default): the headline CPU per frame, engine against bare; a seventh
 // names a folder for two pictures of the same moment, plain.png (every shadow through the plain nine-read filter) and
@@ -48,7 +48,8 @@ if (Runs("interleaved")) Interleaved(plain: false);
 if (only == "interleaved-plain") Interleaved(plain: true);
 if (only == "meshes") Meshes();
 if (only == "outline") Outline();
-if (only == "finale") Finale();
+if (only == "finale") Finale(turn: false);
+if (only == "finale-lod") Finale(turn: true);
 Console.WriteLine($"load average {LoadAverage()} after the run");
 return 0;
 
@@ -151,18 +152,21 @@ Console.WriteLine($"  CPU per frame, edge on / off: median {Median(ratios):0.00}
 }
 
 // The finale in play, paced at 60 fps: [frames] is the seconds to play; a sixth argument names the picture, taken
-// two thirds of the way with the frame panel on it.
-void Finale()
+// two thirds of the way with the frame panel on it. "finale-lod" turns the far copies on and off each second and
+// sums up each setting apart.
+void Finale(bool turn)
 {
 int seconds = Math.Max(10, frames);
 string? picture = args.Length > 5 ? Path.GetFullPath(args[5]) : null;
-Console.WriteLine($"the finale (level 11) at {BoxField.Width}x{BoxField.Height}, the autoplay bot firing, paced at 60 fps, {seconds} s:");
-var figures = FinaleWindow.Run(seconds, seconds * 2 / 3, picture);
-if (figures.Count > 0)
+Console.WriteLine($"the finale (level 11) at {BoxField.Width}x{BoxField.Height}, the autoplay bot firing, paced at 60 fps, {seconds} s{(turn ? ", far copies on and off each second" : "")}:");
+var figures = FinaleWindow.Run(seconds, seconds * 2 / 3, picture, turn);
+foreach (var (label, part) in turn
+    ? new[] { ("far copies", figures.Where(f => f.FarCopies).ToList()), ("full meshes", figures.Where(f => !f.FarCopies).ToList()) }
+    : [("", figures)])
 {
-    var fps = figures.Select(f => f.Fps).Order().ToList();
-    var cores = figures.Select(f => f.Cores).Order().ToList();
-    Console.WriteLine($"  median {fps[fps.Count / 2]:0.0} fps (lowest {fps[0]:0.0}) on {cores[cores.Count / 2]:0.0} cores; CPU {figures.Select(f => f.CpuMsPerFrame).Order().ElementAt(figures.Count / 2):0.0} ms a frame");
+    if (part.Count == 0) continue;
+    double MedianOf(Func<FrameFigures, double> of) => Median(part.Select(f => of(f.Figures)).ToList());
+    Console.WriteLine($"  {label}{(label.Length > 0 ? ": " : "")}median {MedianOf(f => f.Fps):0.0} fps (lowest {part.Min(f => f.Figures.Fps):0.0}) on {MedianOf(f => f.Cores):0.0} cores; CPU {MedianOf(f => f.CpuMsPerFrame):0.0} ms a frame, drawing {MedianOf(f => f.RenderMs):0.0} ms, {MedianOf(f => f.Triangles) / 1000:0}k triangles");
 }
 if (picture != null) Console.WriteLine($"  picture with the frame panel: {picture}");
 }
