@@ -21,7 +21,7 @@ public sealed class FrameStatsOverlay : IScreenOverlay
     private TimeSpan _windowCpu;
     private int _frames, _shadowRedraws;
     private double _longestMs, _renderMs;
-    private string _text = "";
+    private string _text = "", _rates = "", _counts = "";
 
     /// <summary>Writes the figures to the log each second.</summary>
     public bool LogEachSecond { get; init; }
@@ -58,14 +58,18 @@ public sealed class FrameStatsOverlay : IScreenOverlay
             {
                 Last = figures;
                 _text = figures.ToString();
+                (_rates, _counts) = figures.Lines;
                 if (LogEachSecond) renderer.Runtime.Log.Info(_text);
             }
             (_windowStart, _windowCpu, _frames, _longestMs, _shadowRedraws, _renderMs) = (now, cpu, 0, 0, 0, 0);
         }
         if (!Visible || _text.Length == 0) return;
-        var size = renderer.Fonts.Measure(_text, Size);
-        Raylib.DrawRectangle(0, 0, (int)(size.X + 2 * Margin), (int)(size.Y + 2 * Margin), new Color(0, 0, 0, 170));
-        renderer.Fonts.Draw(_text, new Vector2(Margin, Margin), Size, Color.White);
+        // Two lines, so the panel fits a small window.
+        var rates = renderer.Fonts.Measure(_rates, Size);
+        var counts = renderer.Fonts.Measure(_counts, Size);
+        Raylib.DrawRectangle(0, 0, (int)(MathF.Max(rates.X, counts.X) + 2 * Margin), (int)(rates.Y + counts.Y + 2 * Margin), new Color(0, 0, 0, 170));
+        renderer.Fonts.Draw(_rates, new Vector2(Margin, Margin), Size, Color.White);
+        renderer.Fonts.Draw(_counts, new Vector2(Margin, Margin + rates.Y), Size, Color.White);
     }
 }
 
@@ -82,6 +86,10 @@ public readonly record struct FrameFigures(double Fps, double MeanMs, double Lon
     /// <summary>Mean main-thread CPU milliseconds of the renderer's hook a frame (drawing and handing work to the GL).</summary>
     public double RenderMs { get; init; }
 
-    public override string ToString() => FormattableString.Invariant(
-        $"{Fps:0.0} fps, frame {MeanMs:0.0} ms (longest {LongestMs:0.0}, drawing {RenderMs:0.0}), CPU {CpuMsPerFrame:0.0} ms/frame on {Cores:0.0} cores, {DrawCalls} draw calls, {Instances} instances, {Triangles / 1000.0:0.#}k triangles, shadow map drawn {ShadowRedraws} times");
+    public override string ToString() => $"{Lines.Rates}, {Lines.Counts}";
+
+    /// <summary>The figures as the panel shows them: the rates and costs, then what was drawn.</summary>
+    public (string Rates, string Counts) Lines => (
+        FormattableString.Invariant($"{Fps:0.0} fps, frame {MeanMs:0.0} ms (longest {LongestMs:0.0}, drawing {RenderMs:0.0}), CPU {CpuMsPerFrame:0.0} ms/frame on {Cores:0.0} cores"),
+        FormattableString.Invariant($"{DrawCalls} draw calls, {Instances} instances, {Triangles / 1000.0:0.#}k triangles, shadow map drawn {ShadowRedraws} times"));
 }
