@@ -44,4 +44,13 @@ internal sealed class ColliderLink
     public Quaternion BuiltLocalRotation = Quaternion.Identity;
 
     public bool IsTrigger => BuiltTrigger;
+
+    // The trigger pass's notes, good for the step they carry. The pair this collider is in with the trigger being
+    // tested (marked from that trigger's own pair chain before its query: a field read where a shared map of every
+    // pair had to be searched for each shape found), and the shape placed where its body stands, worked out once
+    // however many triggers it sits in.
+    public ColliderLink? MarkedBy;
+    public ContactPair? MarkedPair;
+    public long MarkedStep = -1, PlacedStep = -1;
+    public PlacedShape Placed;
 }

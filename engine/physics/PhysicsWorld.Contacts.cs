@@ -95,15 +95,18 @@ public sealed partial class PhysicsWorld
 
     private void DeliverContact(ContactPair p, Phase phase)
     {
-        if (p.A.MayHear(p.ObjectA, p.BodyObjectA, trigger: false)) DeliverSide(p.A.Collider, p.B.Collider, p.ObjectA, p.BodyObjectA, p.Point, p.Normal, p.RelativeVelocity, phase);
-        if (p.B.MayHear(p.ObjectB, p.BodyObjectB, trigger: false)) DeliverSide(p.B.Collider, p.A.Collider, p.ObjectB, p.BodyObjectB, p.Point, -p.Normal, -p.RelativeVelocity, phase);
+        if (p.A.MayHear(p.ObjectA, p.BodyObjectA, trigger: false)) DeliverSide(p.A, p.B.Collider, p.ObjectA, p.BodyObjectA, p.Point, p.Normal, p.RelativeVelocity, phase);
+        if (p.B.MayHear(p.ObjectB, p.BodyObjectB, trigger: false)) DeliverSide(p.B, p.A.Collider, p.ObjectB, p.BodyObjectB, p.Point, -p.Normal, -p.RelativeVelocity, phase);
     }
 
-    private void DeliverSide(Collider self, Collider other, SceneObject? obj, SceneObject? bodyObj, Vector3 point, Vector3 normal, Vector3 relVel, Phase phase)
+    private void DeliverSide(ColliderLink link, Collider other, SceneObject? obj, SceneObject? bodyObj, Vector3 point, Vector3 normal, Vector3 relVel, Phase phase)
     {
         var handlers = _collisionScratch;
-        Collect(obj, bodyObj, handlers);
+        handlers.Clear();
+        link.OnObject.CollectContacts(obj, handlers);
+        if (bodyObj != obj) link.OnBody.CollectContacts(bodyObj, handlers);
         if (handlers.Count == 0) return;
+        var self = link.Collider;
         var collision = new Collision(self, other, point, normal, relVel);
         for (int i = 0; i < handlers.Count; i++)
         {

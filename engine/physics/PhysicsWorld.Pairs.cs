@@ -90,30 +90,13 @@ public sealed partial class PhysicsWorld
         list.RemoveRange(w, list.Count - w);
     }
 
-    // The handlers a pair reaches on one side: the collider's object and, when another, its body's object.
-    private static void Collect<T>(SceneObject? obj, SceneObject? bodyObj, List<T> into) where T : class
-    {
-        into.Clear();
-        CollectOn(obj, into);
-        if (bodyObj != obj) CollectOn(bodyObj, into);
-    }
-
-    private static void CollectOn<T>(SceneObject? obj, List<T> into) where T : class
-    {
-        if (!obj.Exists() || !obj.ActiveInHierarchy) return;
-        var comps = obj.Components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is T h && comps[i].IsActiveAndEnabled) into.Add(h);
-    }
-
     /// <summary>Ends every contact and trigger pair of a collider that leaves the world; exits go out after the next step.</summary>
     private void EndPairsOfCollider(ColliderLink link)
     {
         for (var p = link.FirstPair; p != null; p = p.NextOf(link))
         {
             if (p.State is PairState.Ended or PairState.Done) continue;
-            if (p.IsTrigger) _triggerByKey.Remove(TriggerKey(p.A, p.B));
-            else if (p.Arbiter != null) { _contactByArbiter.Remove(p.Arbiter); p.Arbiter = null; }
+            if (!p.IsTrigger && p.Arbiter != null) { _contactByArbiter.Remove(p.Arbiter); p.Arbiter = null; }
             p.State = PairState.Ended;
         }
     }

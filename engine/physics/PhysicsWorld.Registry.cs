@@ -226,7 +226,7 @@ public sealed partial class PhysicsWorld
             var baseShape = c.CreateShape(scale, out var axisRot);
             var localPos = Vector3.Transform(ct.TransformPoint(c.center) - objPos, invRot);
             var localRot = Quaternion.Normalize(invRot * ct.Rotation);
-            var shape = new ColliderShape(baseShape, localPos, JMatrix.CreateFromQuaternion(localRot * axisRot), link);
+            var shape = new ColliderShape(baseShape, localPos, JMatrix.CreateFromQuaternion(localRot * axisRot), link, c.isTrigger);
             link.Shape = shape;
             link.BuiltCenter = c.center; link.BuiltParameters = c.ShapeParameters; link.BuiltScale = scale;
             link.BuiltTrigger = c.isTrigger;

@@ -9,14 +9,10 @@ namespace Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly List<ContactPair> _triggerPairs = new();
-    private readonly Dictionary<long, ContactPair> _triggerByKey = new();
     private readonly List<ITriggerHandler> _triggerScratch = new();
 
     /// <summary>Number of overlapping trigger pairs after the last step.</summary>
     public int TriggerPairCount => _triggerPairs.Count;
-
-    private static long TriggerKey(ColliderLink a, ColliderLink b)
-        => a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
 
     private void FindTriggerOverlaps()
     {
@@ -26,45 +22,56 @@ public sealed partial class PhysicsWorld
             var t = _triggers[i];
             var ts = t.Shape;
             if (ts == null || t.Owner == null) continue;
+            // The partners of the pairs it is in already are marked, so a shape found is known at a glance.
+            for (var p = t.FirstPair; p != null; p = p.NextOf(t))
+            {
+                if (p.State is not (PairState.New or PairState.Ongoing)) continue;
+                var other = p.A == t ? p.B : p.A;
+                other.MarkedBy = t; other.MarkedPair = p; other.MarkedStep = stamp;
+            }
+            PlaceForStep(t, stamp);
             // Each shape the trigger's bounds touch is tested as the tree finds it, with no list in between.
-            var sink = new TriggerSink(this, t, stamp);
+            var sink = new TriggerSink(this, t, stamp, t.Collider.meetsTriggers);
             _world.DynamicTree.Query(ref sink, ts.WorldBoundingBox);
         }
         for (int i = 0; i < _triggerPairs.Count; i++)
         {
             var p = _triggerPairs[i];
-            if (p.State is PairState.New or PairState.Ongoing && p.Seen != stamp)
-            {
-                _triggerByKey.Remove(TriggerKey(p.A, p.B));
-                p.State = PairState.Ended;
-            }
+            if (p.State is PairState.New or PairState.Ongoing && p.Seen != stamp) p.State = PairState.Ended;
         }
     }
 
-    // One shape found in a trigger's bounds: a pair when they overlap and the pair is this trigger's to find.
-    private void TestTriggerHit(ColliderLink t, IDynamicTreeProxy proxy, long stamp)
+    private static void PlaceForStep(ColliderLink link, long stamp)
     {
-        if (proxy is not ColliderShape os) return;
+        if (link.PlacedStep == stamp) return;
+        link.PlacedStep = stamp;
+        var body = link.Owner!.Body;
+        ShapeOverlap.Place(link.Shape!, body.Orientation, body.Position, out link.Placed);
+    }
+
+    // One shape found in a trigger's bounds: a pair when they overlap and the pair is this trigger's to find.
+    private void TestTriggerHit(ColliderLink t, IDynamicTreeProxy proxy, long stamp, bool meetsTriggers)
+    {
+        // A sense sphere in a packed crowd finds more of the others' senses than bodies: passed over at once.
+        if (proxy is not ColliderShape os || (os.IsTrigger && !meetsTriggers)) return;
         var o = os.Link;
         var oOwner = o.Owner;
         var tOwner = t.Owner!;
         if (o == t || oOwner == null || oOwner == tOwner) return;
         // That trigger's own pass finds this pair, or one of the two does not care for triggers.
-        if (o.IsTrigger && (o.Id < t.Id || !t.Collider.meetsTriggers || !o.Collider.meetsTriggers)) return;
+        if (os.IsTrigger && (o.Id < t.Id || !o.Collider.meetsTriggers)) return;
         if (tOwner.IsStatic && oOwner.IsStatic) return;
-        var tb = tOwner.Body; var ob = oOwner.Body;
-        if (!ShapeOverlap.Test(t.Shape!, os, tb.Orientation, ob.Orientation, tb.Position, ob.Position)) return;
-        long key = TriggerKey(t, o);
-        if (_triggerByKey.TryGetValue(key, out var pair)) { pair.Seen = stamp; return; }
-        pair = RentPair(t, o, PairKind.Trigger);
+        PlaceForStep(o, stamp);
+        if (!ShapeOverlap.Test(t.Shape!, in t.Placed, os, in o.Placed)) return;
+        if (o.MarkedBy == t && o.MarkedStep == stamp) { o.MarkedPair!.Seen = stamp; return; }
+        var pair = RentPair(t, o, PairKind.Trigger);
         pair.Seen = stamp;
         _triggerPairs.Add(pair);
-        _triggerByKey.Add(key, pair);
     }
 
-    private readonly struct TriggerSink(PhysicsWorld world, ColliderLink trigger, long stamp) : ISink<IDynamicTreeProxy>
+    private readonly struct TriggerSink(PhysicsWorld world, ColliderLink trigger, long stamp, bool meetsTriggers) : ISink<IDynamicTreeProxy>
     {
-        public void Add(in IDynamicTreeProxy item) => world.TestTriggerHit(trigger, item, stamp);
+        public void Add(in IDynamicTreeProxy item) => world.TestTriggerHit(trigger, item, stamp, meetsTriggers);
     }
 
     private void DispatchTriggers()
@@ -75,14 +82,16 @@ public sealed partial class PhysicsWorld
 
     private void DeliverTrigger(ContactPair p, Phase phase)
     {
-        if (p.A.MayHear(p.ObjectA, p.BodyObjectA, trigger: true)) DeliverTriggerSide(p.B.Collider, p.ObjectA, p.BodyObjectA, phase);
-        if (p.B.MayHear(p.ObjectB, p.BodyObjectB, trigger: true)) DeliverTriggerSide(p.A.Collider, p.ObjectB, p.BodyObjectB, phase);
+        if (p.A.MayHear(p.ObjectA, p.BodyObjectA, trigger: true)) DeliverTriggerSide(p.A, p.B.Collider, p.ObjectA, p.BodyObjectA, phase);
+        if (p.B.MayHear(p.ObjectB, p.BodyObjectB, trigger: true)) DeliverTriggerSide(p.B, p.A.Collider, p.ObjectB, p.BodyObjectB, phase);
     }
 
-    private void DeliverTriggerSide(Collider other, SceneObject? obj, SceneObject? bodyObj, Phase phase)
+    private void DeliverTriggerSide(ColliderLink self, Collider other, SceneObject? obj, SceneObject? bodyObj, Phase phase)
     {
         var handlers = _triggerScratch;
-        Collect(obj, bodyObj, handlers);
+        handlers.Clear();
+        self.OnObject.CollectTriggers(obj, handlers);
+        if (bodyObj != obj) self.OnBody.CollectTriggers(bodyObj, handlers);
         for (int i = 0; i < handlers.Count; i++)
         {
             var h = handlers[i];

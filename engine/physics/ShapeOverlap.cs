@@ -8,41 +8,50 @@ namespace Engine.Physics;
 /// <summary>
 /// Whether two placed shapes overlap, for trigger tests. A sphere against a sphere or a capsule (a crowd's sense
 /// spheres and bodies) is a distance against the sum of the radii, worked out exactly and far cheaper than the
-/// general test; every other pair goes to the library's GJK.
+/// general test; every other pair goes to the library's GJK. A shape is placed once per step (<see cref="Place"/>),
+/// however many triggers test it: in a packed crowd each body sits in dozens of sense spheres.
 /// </summary>
 internal static class ShapeOverlap
 {
-    public static bool Test(ColliderShape a, ColliderShape b, JQuaternion rotA, JQuaternion rotB, JVector posA, JVector posB)
+    public static bool Test(ColliderShape a, in PlacedShape pa, ColliderShape b, in PlacedShape pb)
     {
-        if (Rounded(a, rotA, posA, out var a0, out var a1, out float ra) && Rounded(b, rotB, posB, out var b0, out var b1, out float rb))
+        if (pa.Round && pb.Round)
         {
-            float reach = ra + rb;
-            if (a0 == a1) return DistanceSquared(b0, b1, a0) < reach * reach;
-            if (b0 == b1) return DistanceSquared(a0, a1, b0) < reach * reach;
+            float reach = pa.Radius + pb.Radius;
+            if (pa.From == pa.To) return DistanceSquared(pb.From, pb.To, pa.From) < reach * reach;
+            if (pb.From == pb.To) return DistanceSquared(pa.From, pa.To, pb.From) < reach * reach;
         }
-        return NarrowPhase.Overlap(a, b, rotA, rotB, posA, posB);
+        return NarrowPhase.Overlap(a, b, pa.Rotation, pb.Rotation, pa.Position, pb.Position);
     }
 
-    // A sphere or a capsule as its core segment (both ends at the centre for a sphere) and radius, world space.
-    private static bool Rounded(ColliderShape s, JQuaternion rot, JVector pos, out Vector3 from, out Vector3 to, out float radius)
+    /// <summary>
+    /// The shape where its body stands; a sphere or a capsule also as its core segment (both ends at the centre for
+    /// a sphere) and radius, world space.
+    /// </summary>
+    public static void Place(ColliderShape s, JQuaternion rot, JVector pos, out PlacedShape placed)
     {
+        placed.Rotation = rot;
+        placed.Position = pos;
         Vector3 centre = pos + JVector.Transform(s.Translation, rot);
         switch (s.OriginalShape)
         {
             case SphereShape sphere:
-                from = to = centre;
-                radius = sphere.Radius;
-                return true;
+                placed.From = placed.To = centre;
+                placed.Radius = sphere.Radius;
+                placed.Round = true;
+                break;
             case CapsuleShape capsule:
                 Vector3 half = JVector.Transform(JVector.Transform(JVector.UnitY, s.Transformation), rot) * (capsule.Length * 0.5f);
-                from = centre - half;
-                to = centre + half;
-                radius = capsule.Radius;
-                return true;
+                placed.From = centre - half;
+                placed.To = centre + half;
+                placed.Radius = capsule.Radius;
+                placed.Round = true;
+                break;
             default:
-                from = to = default;
-                radius = 0f;
-                return false;
+                placed.From = placed.To = default;
+                placed.Radius = 0f;
+                placed.Round = false;
+                break;
         }
     }
 
@@ -54,4 +63,14 @@ internal static class ShapeOverlap
         float t = len > 1e-12f ? Math.Clamp(Vector3.Dot(p - a, ab) / len, 0f, 1f) : 0f;
         return Vector3.DistanceSquared(a + ab * t, p);
     }
+}
+
+/// <summary>A shape's body pose and, for a sphere or capsule, its world core segment and radius (see <see cref="ShapeOverlap.Place"/>).</summary>
+internal struct PlacedShape
+{
+    public JQuaternion Rotation;
+    public JVector Position;
+    public bool Round;
+    public Vector3 From, To;
+    public float Radius;
 }
