@@ -52,5 +52,6 @@ internal sealed class ColliderLink
     public ColliderLink? MarkedBy;
     public ContactPair? MarkedPair;
     public long MarkedStep = -1, PlacedStep = -1;
+    public int ScanMark, ScanStep; // the trigger grid's: handed on in this scan of this fill
     public PlacedShape Placed;
 }

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Jitter2.Collision;
 using Jitter2.DataStructures;
+using Jitter2.LinearMath;
 
 namespace Engine.Physics;
 
@@ -10,6 +11,7 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<ContactPair> _triggerPairs = new();
     private readonly List<ITriggerHandler> _triggerScratch = new();
+    private readonly TriggerGrid _grid = new();
 
     /// <summary>Number of overlapping trigger pairs after the last step.</summary>
     public int TriggerPairCount => _triggerPairs.Count;
@@ -17,6 +19,8 @@ public sealed partial class PhysicsWorld
     private void FindTriggerOverlaps()
     {
         long stamp = StepCount;
+        if (_triggers.Count > 0) _grid.Fill(_colliders);
+        var wide = _grid.Wide;
         for (int i = 0; i < _triggers.Count; i++)
         {
             var t = _triggers[i];
@@ -30,9 +34,11 @@ public sealed partial class PhysicsWorld
                 other.MarkedBy = t; other.MarkedPair = p; other.MarkedStep = stamp;
             }
             PlaceForStep(t, stamp);
-            // Each shape the trigger's bounds touch is tested as the tree finds it, with no list in between.
-            var sink = new TriggerSink(this, t, stamp, t.Collider.meetsTriggers);
-            _world.DynamicTree.Query(ref sink, ts.WorldBoundingBox);
+            // Each shape the trigger's bounds touch is tested as the grid hands it on, with no list in between.
+            var box = ts.WorldBoundingBox;
+            var sink = new TriggerSink(this, t, stamp, t.Collider.meetsTriggers, box);
+            _grid.Query(box, t.Collider.meetsTriggers, ref sink);
+            for (int w = 0; w < wide.Count; w++) sink.Add(wide[w]);
         }
         for (int i = 0; i < _triggerPairs.Count; i++)
         {
@@ -50,10 +56,9 @@ public sealed partial class PhysicsWorld
     }
 
     // One shape found in a trigger's bounds: a pair when they overlap and the pair is this trigger's to find.
-    private void TestTriggerHit(ColliderLink t, IDynamicTreeProxy proxy, long stamp, bool meetsTriggers)
+    private void TestTriggerHit(ColliderLink t, ColliderShape os, long stamp, bool meetsTriggers)
     {
-        // A sense sphere in a packed crowd finds more of the others' senses than bodies: passed over at once.
-        if (proxy is not ColliderShape os || (os.IsTrigger && !meetsTriggers)) return;
+        if (os.IsTrigger && !meetsTriggers) return;
         var o = os.Link;
         var oOwner = o.Owner;
         var tOwner = t.Owner!;
@@ -69,9 +74,15 @@ public sealed partial class PhysicsWorld
         _triggerPairs.Add(pair);
     }
 
-    private readonly struct TriggerSink(PhysicsWorld world, ColliderLink trigger, long stamp, bool meetsTriggers) : ISink<IDynamicTreeProxy>
+    // A shape the grid hands on for a trigger: tested when its bounds touch the trigger's, as the tree's query would.
+    private readonly struct TriggerSink(PhysicsWorld world, ColliderLink trigger, long stamp, bool meetsTriggers, JBoundingBox box) : IShapeSink
     {
-        public void Add(in IDynamicTreeProxy item) => world.TestTriggerHit(trigger, item, stamp, meetsTriggers);
+        public void Add(ColliderShape shape)
+        {
+            var b = shape.WorldBoundingBox;
+            if (b.Max.X < box.Min.X || b.Min.X > box.Max.X || b.Max.Y < box.Min.Y || b.Min.Y > box.Max.Y || b.Max.Z < box.Min.Z || b.Min.Z > box.Max.Z) return;
+            world.TestTriggerHit(trigger, shape, stamp, meetsTriggers);
+        }
     }
 
     private void DispatchTriggers()
