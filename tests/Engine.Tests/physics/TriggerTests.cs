@@ -187,4 +187,28 @@ public class TriggerTests
         host.Steps(2);
         Assert.Equal(1, log.Count("trigger-exit", "Walker"));
     }
+    // The trigger pass finds candidates in a grid of 4 m cells: a shape across cell borders (listed in up to nine), a
+    // shape too wide for the cells, and shapes out past where cells can be numbered must each be met once a step, as
+    // near misses whose bounds overlap must not. Each row: where a 2 m sense sphere on a kinematic body stands, and
+    // what stands round it.
+    [Theory]
+    [InlineData(4f, 4f, """{ "name": "Corner", "position": [4, 0, 4], "components": [ { "type": "Rigidbody", "isKinematic": true }, { "type": "SphereCollider", "radius": 1.5 } ] }""", "Corner")]
+    [InlineData(3.9f, 0f, """{ "name": "Near", "position": [6.3, 0, 0], "components": [ { "type": "Rigidbody", "isKinematic": true }, { "type": "SphereCollider", "radius": 0.45 } ] }""", "Near")]
+    [InlineData(3.9f, 0f, """{ "name": "Miss", "position": [5.7, 0, 1.8], "components": [ { "type": "Rigidbody", "isKinematic": true }, { "type": "SphereCollider", "radius": 0.45 } ] }""", "")]
+    [InlineData(-30f, 17f, """{ "name": "Slab", "position": [0, -1.5, 0], "components": [ { "type": "BoxCollider", "size": [100, 1, 100] } ] }""", "Slab")]
+    [InlineData(-30f, 17f, """{ "name": "Hall", "position": [-40, 0, 17], "components": [ { "type": "BoxCollider", "size": [17, 4, 30] } ] }""", "Hall")]
+    [InlineData(9f, 9f, """{ "name": "Sense2", "position": [10, 0, 9], "components": [ { "type": "Rigidbody", "isKinematic": true }, { "type": "SphereCollider", "radius": 2, "isTrigger": true, "meetsTriggers": false } ] }""", "")]
+    [InlineData(1e8f, 0f, """{ "name": "Far", "position": [1e8, 0.5, 0], "components": [ { "type": "Rigidbody", "isKinematic": true }, { "type": "SphereCollider", "radius": 0.5 } ] }""", "Far")]
+    public void A_sense_sphere_meets_what_it_overlaps_once_a_step_wherever_the_cells_fall(float x, float z, string other, string met)
+    {
+        using var host = PhysicsFixtures.Host($$"""
+            { "name": "Sense", "position": [{{x}}, 0, {{z}}], "components": [ { "type": "Rigidbody", "isKinematic": true }, { "type": "SphereCollider", "radius": 2, "isTrigger": true, "meetsTriggers": false }, { "type": "ContactLog" } ] },
+            {{other}}
+            """);
+        host.Steps(6);
+        var log = host.Find("Sense").GetComponent<ContactLog>()!;
+        Assert.Equal(met == "" ? "" : $"trigger-enter:{met}", string.Join(",", log.Events.Where(e => e.Kind == "trigger-enter").Select(e => $"{e.Kind}:{e.Other}")));
+        if (met != "") Assert.Equal(5, log.Count("trigger-stay", met));
+        Assert.Equal(0, log.Count("trigger-exit"));
+    }
 }
