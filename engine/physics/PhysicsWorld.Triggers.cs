@@ -1,7 +1,6 @@
 using Engine.Core;
 using Jitter2.Collision;
 using Jitter2.DataStructures;
-using Jitter2.LinearMath;
 
 namespace Engine.Physics;
 
@@ -36,9 +35,10 @@ public sealed partial class PhysicsWorld
             PlaceForStep(t, stamp);
             // Each shape the trigger's bounds touch is tested as the grid hands it on, with no list in between.
             var box = ts.WorldBoundingBox;
-            var sink = new TriggerSink(this, t, stamp, t.Collider.meetsTriggers, box);
+            var sink = new TriggerSink(this, t, stamp, t.Collider.meetsTriggers);
             _grid.Query(box, t.Collider.meetsTriggers, ref sink);
-            for (int w = 0; w < wide.Count; w++) sink.Add(wide[w]);
+            for (int w = 0; w < wide.Count; w++)
+                if (TriggerGrid.Touch(wide[w].WorldBoundingBox, box)) sink.Add(wide[w]);
         }
         for (int i = 0; i < _triggerPairs.Count; i++)
         {
@@ -74,15 +74,10 @@ public sealed partial class PhysicsWorld
         _triggerPairs.Add(pair);
     }
 
-    // A shape the grid hands on for a trigger: tested when its bounds touch the trigger's, as the tree's query would.
-    private readonly struct TriggerSink(PhysicsWorld world, ColliderLink trigger, long stamp, bool meetsTriggers, JBoundingBox box) : IShapeSink
+    // A shape whose bounds touch a trigger's, handed on by the grid: tested exactly.
+    private readonly struct TriggerSink(PhysicsWorld world, ColliderLink trigger, long stamp, bool meetsTriggers) : IShapeSink
     {
-        public void Add(ColliderShape shape)
-        {
-            var b = shape.WorldBoundingBox;
-            if (b.Max.X < box.Min.X || b.Min.X > box.Max.X || b.Max.Y < box.Min.Y || b.Min.Y > box.Max.Y || b.Max.Z < box.Min.Z || b.Min.Z > box.Max.Z) return;
-            world.TestTriggerHit(trigger, shape, stamp, meetsTriggers);
-        }
+        public void Add(ColliderShape shape) => world.TestTriggerHit(trigger, shape, stamp, meetsTriggers);
     }
 
     private void DispatchTriggers()

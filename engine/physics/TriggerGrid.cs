@@ -21,10 +21,18 @@ internal sealed class TriggerGrid
     private int[] _cellStep = new int[256];
     private int _cellsUsed, _step = 1;
 
-    // Entries: one shape in one cell, chained per cell.
-    private ColliderShape[] _entryShape = new ColliderShape[1024];
-    private int[] _entryNext = new int[1024];
+    // Entries: one shape in one cell, chained per cell, with a copy of its bounds so a scan reads the shapes it passes
+    // over from the entries alone.
+    private Entry[] _entry = new Entry[1024];
     private int _entries;
+
+    private struct Entry
+    {
+        public JBoundingBox Box;
+        public ColliderShape Shape;
+        public int Next;
+        public bool InSeveral; // listed in more than one cell, so a scan may meet it twice
+    }
 
     private readonly List<ColliderShape> _wide = new();
 
@@ -51,20 +59,24 @@ internal sealed class TriggerGrid
                 _wide.Add(shape);
                 continue;
             }
+            bool several = x1 > x0 || z1 > z0;
             for (int x = x0; x <= x1; x++)
                 for (int z = z0; z <= z1; z++)
-                    Add(x, z, shape);
+                    Add(x, z, shape, box, several);
         }
     }
 
-    /// <summary>Hands every listed shape in the cells <paramref name="box"/> reaches to <paramref name="sink"/> once (triggers too when <paramref name="withTriggers"/>); the wide ones are not included.</summary>
+    /// <summary>
+    /// Hands every listed shape whose bounds touch <paramref name="box"/> to <paramref name="sink"/> once (triggers too
+    /// when <paramref name="withTriggers"/>); the wide ones are not included.
+    /// </summary>
     public void Query<TSink>(in JBoundingBox box, bool withTriggers, ref TSink sink) where TSink : struct, IShapeSink
     {
         if (!CellRange(box, out int x0, out int z0, out int x1, out int z1))
         {
             // Out past the grid's reach: everything listed is a candidate.
             _scan++;
-            for (int e = 0; e < _entries; e++) Hand(_entryShape[e], withTriggers, ref sink);
+            for (int e = 0; e < _entries; e++) Hand(ref _entry[e], box, withTriggers, ref sink);
             return;
         }
         _scan++;
@@ -73,21 +85,30 @@ internal sealed class TriggerGrid
             {
                 int c = Find(x, z);
                 if (c < 0) continue;
-                for (int e = _solidHead[c]; e >= 0; e = _entryNext[e]) Hand(_entryShape[e], withTriggers, ref sink);
+                for (int e = _solidHead[c]; e >= 0; e = _entry[e].Next) Hand(ref _entry[e], box, withTriggers, ref sink);
                 if (withTriggers)
-                    for (int e = _triggerHead[c]; e >= 0; e = _entryNext[e]) Hand(_entryShape[e], withTriggers, ref sink);
+                    for (int e = _triggerHead[c]; e >= 0; e = _entry[e].Next) Hand(ref _entry[e], box, withTriggers, ref sink);
             }
     }
 
-    private void Hand<TSink>(ColliderShape s, bool withTriggers, ref TSink sink) where TSink : struct, IShapeSink
+    private void Hand<TSink>(ref Entry entry, in JBoundingBox box, bool withTriggers, ref TSink sink) where TSink : struct, IShapeSink
     {
+        if (!Touch(entry.Box, box)) return;
+        var s = entry.Shape;
         if (s.IsTrigger && !withTriggers) return;
-        var link = s.Link;
-        if (link.ScanMark == _scan && link.ScanStep == _step) return;
-        link.ScanMark = _scan;
-        link.ScanStep = _step;
+        if (entry.InSeveral)
+        {
+            var link = s.Link;
+            if (link.ScanMark == _scan && link.ScanStep == _step) return;
+            link.ScanMark = _scan;
+            link.ScanStep = _step;
+        }
         sink.Add(s);
     }
+
+    /// <summary>Whether two boxes overlap or touch, as the physics tree's query tells.</summary>
+    public static bool Touch(in JBoundingBox a, in JBoundingBox b)
+        => !(a.Max.X < b.Min.X || a.Min.X > b.Max.X || a.Max.Y < b.Min.Y || a.Min.Y > b.Max.Y || a.Max.Z < b.Min.Z || a.Min.Z > b.Max.Z);
 
     // The cells a box reaches; false when it is not finite or too far out for cell numbers.
     private static bool CellRange(in JBoundingBox box, out int x0, out int z0, out int x1, out int z1)
@@ -104,18 +125,17 @@ internal sealed class TriggerGrid
         return true;
     }
 
-    private void Add(int x, int z, ColliderShape shape)
+    private void Add(int x, int z, ColliderShape shape, in JBoundingBox box, bool several)
     {
         int c = FindOrMake(x, z);
-        if (_entries == _entryShape.Length)
-        {
-            Array.Resize(ref _entryShape, _entries * 2);
-            Array.Resize(ref _entryNext, _entries * 2);
-        }
+        if (_entries == _entry.Length) Array.Resize(ref _entry, _entries * 2);
         int e = _entries++;
-        _entryShape[e] = shape;
-        if (shape.IsTrigger) { _entryNext[e] = _triggerHead[c]; _triggerHead[c] = e; }
-        else { _entryNext[e] = _solidHead[c]; _solidHead[c] = e; }
+        ref var entry = ref _entry[e];
+        entry.Box = box;
+        entry.Shape = shape;
+        entry.InSeveral = several;
+        if (shape.IsTrigger) { entry.Next = _triggerHead[c]; _triggerHead[c] = e; }
+        else { entry.Next = _solidHead[c]; _solidHead[c] = e; }
     }
 
     private static int Hash(int x, int z) => (x * 73856093) ^ (z * 19349663);
