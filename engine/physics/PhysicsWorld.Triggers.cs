@@ -19,7 +19,6 @@ public sealed partial class PhysicsWorld
     {
         long stamp = StepCount;
         if (_triggers.Count > 0) _grid.Fill(_colliders);
-        var wide = _grid.Wide;
         for (int i = 0; i < _triggers.Count; i++)
         {
             var t = _triggers[i];
@@ -37,8 +36,9 @@ public sealed partial class PhysicsWorld
             var box = ts.WorldBoundingBox;
             var sink = new TriggerSink(this, t, stamp, t.Collider.meetsTriggers);
             _grid.Query(box, t.Collider.meetsTriggers, ref sink);
-            for (int w = 0; w < wide.Count; w++)
-                if (TriggerGrid.Touch(wide[w].WorldBoundingBox, box)) sink.Add(wide[w]);
+            var wide = _grid.Wide;
+            for (int w = 0; w < wide.Length; w++)
+                if (TriggerGrid.Touch(wide[w].Box, box)) sink.Add(ref wide[w]);
         }
         for (int i = 0; i < _triggerPairs.Count; i++)
         {
@@ -56,18 +56,17 @@ public sealed partial class PhysicsWorld
     }
 
     // One shape found in a trigger's bounds: a pair when they overlap and the pair is this trigger's to find.
-    private void TestTriggerHit(ColliderLink t, ColliderShape os, long stamp, bool meetsTriggers)
+    private void TestTriggerHit(ColliderLink t, ref TriggerGrid.Entry e, long stamp, bool meetsTriggers)
     {
-        if (os.IsTrigger && !meetsTriggers) return;
-        var o = os.Link;
-        var oOwner = o.Owner;
+        if (e.IsTrigger && !meetsTriggers) return;
+        var o = e.Link;
         var tOwner = t.Owner!;
-        if (o == t || oOwner == null || oOwner == tOwner) return;
+        if (o == t || e.Owner == tOwner) return;
         // That trigger's own pass finds this pair, or one of the two does not care for triggers.
-        if (os.IsTrigger && (o.Id < t.Id || !o.Collider.meetsTriggers)) return;
-        if (tOwner.IsStatic && oOwner.IsStatic) return;
+        if (e.IsTrigger && (o.Id < t.Id || !o.Collider.meetsTriggers)) return;
+        if (e.OwnerStatic && tOwner.IsStatic) return;
         PlaceForStep(o, stamp);
-        if (!ShapeOverlap.Test(t.Shape!, in t.Placed, os, in o.Placed)) return;
+        if (!ShapeOverlap.Test(t.Shape!, in t.Placed, e.Shape, in o.Placed)) return;
         if (o.MarkedBy == t && o.MarkedStep == stamp) { o.MarkedPair!.Seen = stamp; return; }
         var pair = RentPair(t, o, PairKind.Trigger);
         pair.Seen = stamp;
@@ -75,9 +74,9 @@ public sealed partial class PhysicsWorld
     }
 
     // A shape whose bounds touch a trigger's, handed on by the grid: tested exactly.
-    private readonly struct TriggerSink(PhysicsWorld world, ColliderLink trigger, long stamp, bool meetsTriggers) : IShapeSink
+    private readonly struct TriggerSink(PhysicsWorld world, ColliderLink trigger, long stamp, bool meetsTriggers) : IEntrySink
     {
-        public void Add(ColliderShape shape) => world.TestTriggerHit(trigger, shape, stamp, meetsTriggers);
+        public void Add(ref TriggerGrid.Entry entry) => world.TestTriggerHit(trigger, ref entry, stamp, meetsTriggers);
     }
 
     private void DispatchTriggers()

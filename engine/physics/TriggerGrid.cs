@@ -6,8 +6,10 @@ namespace Engine.Physics;
 /// Where the shapes stand for the trigger pass: a flat grid of 4 m cells over the ground, remade each step, each small
 /// shape listed in every cell its bounds reach, solids and triggers apart, and the few wide ones (the ground, a big
 /// hall) in a list of their own. A sense sphere then reads a handful of cells of solids instead of walking the
-/// physics tree down through the whole town and past every other sense. What it hands on is a superset of what the
-/// trigger's bounds touch, and each one is tested exactly, so the pairs are the same as from the tree.
+/// physics tree down through the whole town and past every other sense. What it hands on is every shape whose
+/// bounds touch the trigger's, as the tree's query would, and each one is tested exactly, so the pairs are the same.
+/// Each cell's shapes lie side by side, with what the trigger test asks of them first (bounds, trigger or not,
+/// owner), so a scan reads one run of memory and not the shapes and bodies it passes over.
 /// </summary>
 internal sealed class TriggerGrid
 {
@@ -16,53 +18,94 @@ internal sealed class TriggerGrid
     // A shape wider than this many cells goes in the wide list rather than in all of them.
     private const int MostCells = 3;
 
-    // Cells: open addressing on (x, z), good for the step they were made in.
-    private int[] _cellX = new int[256], _cellZ = new int[256], _solidHead = new int[256], _triggerHead = new int[256];
-    private int[] _cellStep = new int[256];
-    private int _cellsUsed, _step = 1;
-
-    // Entries: one shape in one cell, chained per cell, with a copy of its bounds so a scan reads the shapes it passes
-    // over from the entries alone.
-    private Entry[] _entry = new Entry[1024];
-    private int _entries;
-
-    private struct Entry
+    /// <summary>One shape as a trigger scan sees it.</summary>
+    public struct Entry
     {
         public JBoundingBox Box;
         public ColliderShape Shape;
-        public int Next;
+        public ColliderLink Link;
+        public BodyLink Owner;
+        public bool IsTrigger, OwnerStatic;
         public bool InSeveral; // listed in more than one cell, so a scan may meet it twice
     }
 
-    private readonly List<ColliderShape> _wide = new();
+    // Cells: open addressing on (x, z), good for the fill they were made in; each a run of entries from _start, its
+    // solids, then from _split its triggers, to _end. While a fill counts, _start and _split hold the two counts.
+    private int[] _cellX = new int[256], _cellZ = new int[256], _cellStep = new int[256];
+    private int[] _start = new int[256], _split = new int[256], _end = new int[256];
+    private int[] _putSolid = new int[256], _putTrigger = new int[256];
+    private int _cellsUsed, _step = 1;
+
+    private Entry[] _entry = new Entry[1024];
+    private int _entries;
+
+    // The fill's shapes with the cells they reach, between its counting and its placing.
+    private Entry[] _listed = new Entry[256];
+    private (int X0, int Z0, int X1, int Z1)[] _reach = new (int, int, int, int)[256];
+    private int _listedCount;
+
+    private Entry[] _wide = new Entry[16];
+    private int _wideCount;
 
     // Per trigger scan, so a shape listed in several of its cells is handed on once.
     private int _scan;
 
-    public IReadOnlyList<ColliderShape> Wide => _wide;
+    /// <summary>The shapes too wide for the cells, for each trigger to test.</summary>
+    public Span<Entry> Wide => _wide.AsSpan(0, _wideCount);
 
     /// <summary>Lists every shape in the world (the colliders with a built shape) afresh.</summary>
     public void Fill(List<ColliderLink> colliders)
     {
         _step++;
         _cellsUsed = 0;
-        _entries = 0;
-        _wide.Clear();
+        _listedCount = 0;
+        _wideCount = 0;
         for (int i = 0; i < colliders.Count; i++)
         {
             var link = colliders[i];
             var shape = link.Shape;
             if (shape == null || link.Owner == null) continue;
-            var box = shape.WorldBoundingBox;
-            if (!CellRange(box, out int x0, out int z0, out int x1, out int z1) || x1 - x0 >= MostCells || z1 - z0 >= MostCells)
+            var entry = new Entry { Box = shape.WorldBoundingBox, Shape = shape, Link = link, Owner = link.Owner, IsTrigger = shape.IsTrigger, OwnerStatic = link.Owner.IsStatic };
+            if (!CellRange(entry.Box, out int x0, out int z0, out int x1, out int z1) || x1 - x0 >= MostCells || z1 - z0 >= MostCells)
             {
-                _wide.Add(shape);
+                Append(ref _wide, ref _wideCount, entry);
                 continue;
             }
-            bool several = x1 > x0 || z1 > z0;
+            entry.InSeveral = x1 > x0 || z1 > z0;
+            if (_listedCount == _reach.Length) Array.Resize(ref _reach, _reach.Length * 2);
+            _reach[_listedCount] = (x0, z0, x1, z1);
+            Append(ref _listed, ref _listedCount, entry);
+            // Counted first, so each cell's run can be given its place before the shapes are written.
             for (int x = x0; x <= x1; x++)
                 for (int z = z0; z <= z1; z++)
-                    Add(x, z, shape, box, several);
+                {
+                    int c = FindOrMake(x, z);
+                    if (entry.IsTrigger) _split[c]++; else _start[c]++;
+                }
+        }
+        // Runs: a cell's solids, then its triggers.
+        int at = 0;
+        for (int c = 0; c < _cellX.Length; c++)
+        {
+            if (_cellStep[c] != _step) continue;
+            int solids = _start[c], triggers = _split[c];
+            _start[c] = _putSolid[c] = at;
+            _split[c] = _putTrigger[c] = at + solids;
+            at += solids + triggers;
+            _end[c] = at;
+        }
+        _entries = at;
+        if (_entry.Length < at) _entry = new Entry[Math.Max(at, _entry.Length * 2)];
+        for (int i = 0; i < _listedCount; i++)
+        {
+            var (x0, z0, x1, z1) = _reach[i];
+            ref var entry = ref _listed[i];
+            for (int x = x0; x <= x1; x++)
+                for (int z = z0; z <= z1; z++)
+                {
+                    int c = Find(x, z);
+                    _entry[entry.IsTrigger ? _putTrigger[c]++ : _putSolid[c]++] = entry;
+                }
         }
     }
 
@@ -70,40 +113,36 @@ internal sealed class TriggerGrid
     /// Hands every listed shape whose bounds touch <paramref name="box"/> to <paramref name="sink"/> once (triggers too
     /// when <paramref name="withTriggers"/>); the wide ones are not included.
     /// </summary>
-    public void Query<TSink>(in JBoundingBox box, bool withTriggers, ref TSink sink) where TSink : struct, IShapeSink
+    public void Query<TSink>(in JBoundingBox box, bool withTriggers, ref TSink sink) where TSink : struct, IEntrySink
     {
+        _scan++;
         if (!CellRange(box, out int x0, out int z0, out int x1, out int z1))
         {
-            // Out past the grid's reach: everything listed is a candidate.
-            _scan++;
+            // Out past the cells' reach: everything listed is a candidate.
             for (int e = 0; e < _entries; e++) Hand(ref _entry[e], box, withTriggers, ref sink);
             return;
         }
-        _scan++;
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
             {
                 int c = Find(x, z);
                 if (c < 0) continue;
-                for (int e = _solidHead[c]; e >= 0; e = _entry[e].Next) Hand(ref _entry[e], box, withTriggers, ref sink);
-                if (withTriggers)
-                    for (int e = _triggerHead[c]; e >= 0; e = _entry[e].Next) Hand(ref _entry[e], box, withTriggers, ref sink);
+                int end = withTriggers ? _end[c] : _split[c];
+                for (int e = _start[c]; e < end; e++) Hand(ref _entry[e], box, withTriggers, ref sink);
             }
     }
 
-    private void Hand<TSink>(ref Entry entry, in JBoundingBox box, bool withTriggers, ref TSink sink) where TSink : struct, IShapeSink
+    private void Hand<TSink>(ref Entry entry, in JBoundingBox box, bool withTriggers, ref TSink sink) where TSink : struct, IEntrySink
     {
-        if (!Touch(entry.Box, box)) return;
-        var s = entry.Shape;
-        if (s.IsTrigger && !withTriggers) return;
+        if (!Touch(entry.Box, box) || (entry.IsTrigger && !withTriggers)) return;
         if (entry.InSeveral)
         {
-            var link = s.Link;
+            var link = entry.Link;
             if (link.ScanMark == _scan && link.ScanStep == _step) return;
             link.ScanMark = _scan;
             link.ScanStep = _step;
         }
-        sink.Add(s);
+        sink.Add(ref entry);
     }
 
     /// <summary>Whether two boxes overlap or touch, as the physics tree's query tells.</summary>
@@ -125,17 +164,10 @@ internal sealed class TriggerGrid
         return true;
     }
 
-    private void Add(int x, int z, ColliderShape shape, in JBoundingBox box, bool several)
+    private static void Append(ref Entry[] list, ref int count, in Entry entry)
     {
-        int c = FindOrMake(x, z);
-        if (_entries == _entry.Length) Array.Resize(ref _entry, _entries * 2);
-        int e = _entries++;
-        ref var entry = ref _entry[e];
-        entry.Box = box;
-        entry.Shape = shape;
-        entry.InSeveral = several;
-        if (shape.IsTrigger) { entry.Next = _triggerHead[c]; _triggerHead[c] = e; }
-        else { entry.Next = _solidHead[c]; _solidHead[c] = e; }
+        if (count == list.Length) Array.Resize(ref list, count * 2);
+        list[count++] = entry;
     }
 
     private static int Hash(int x, int z) => (x * 73856093) ^ (z * 19349663);
@@ -160,7 +192,7 @@ internal sealed class TriggerGrid
             {
                 _cellStep[i] = _step;
                 _cellX[i] = x; _cellZ[i] = z;
-                _solidHead[i] = _triggerHead[i] = -1;
+                _start[i] = _split[i] = 0;
                 _cellsUsed++;
                 return i;
             }
@@ -168,12 +200,13 @@ internal sealed class TriggerGrid
         }
     }
 
-    // Twice the cells, the ones of this step placed again (their chains go with them).
+    // Twice the cells, the ones of this fill placed again with their counts (only while counting).
     private void Grow()
     {
-        int[] oldX = _cellX, oldZ = _cellZ, oldSolid = _solidHead, oldTrigger = _triggerHead, oldStep = _cellStep;
+        int[] oldX = _cellX, oldZ = _cellZ, oldSolids = _start, oldTriggers = _split, oldStep = _cellStep;
         int n = oldX.Length * 2;
-        _cellX = new int[n]; _cellZ = new int[n]; _solidHead = new int[n]; _triggerHead = new int[n]; _cellStep = new int[n];
+        _cellX = new int[n]; _cellZ = new int[n]; _start = new int[n]; _split = new int[n]; _end = new int[n]; _cellStep = new int[n];
+        _putSolid = new int[n]; _putTrigger = new int[n];
         int mask = n - 1;
         for (int j = 0; j < oldX.Length; j++)
         {
@@ -182,13 +215,13 @@ internal sealed class TriggerGrid
             while (_cellStep[i] == _step) i = (i + 1) & mask;
             _cellStep[i] = _step;
             _cellX[i] = oldX[j]; _cellZ[i] = oldZ[j];
-            _solidHead[i] = oldSolid[j]; _triggerHead[i] = oldTrigger[j];
+            _start[i] = oldSolids[j]; _split[i] = oldTriggers[j];
         }
     }
 }
 
 /// <summary>Takes the shapes a <see cref="TriggerGrid"/> query hands on.</summary>
-internal interface IShapeSink
+internal interface IEntrySink
 {
-    void Add(ColliderShape shape);
+    void Add(ref TriggerGrid.Entry entry);
 }
