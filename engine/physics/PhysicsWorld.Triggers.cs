@@ -15,10 +15,25 @@ public sealed partial class PhysicsWorld
     /// <summary>Number of overlapping trigger pairs after the last step.</summary>
     public int TriggerPairCount => _triggerPairs.Count;
 
+    /// <summary>
+    /// Overlaps a trigger had on average at the last step from which the pass reads the grid rather than the physics
+    /// tree. A packed crowd's senses overlap dozens of shapes each, and the grid, remade every step, repays its making
+    /// many times over; a town whose triggers each touch a few shapes finds them cheaper in the tree, which the
+    /// library keeps anyway. Both find the same pairs. 0 always reads the grid, int.MaxValue never.
+    /// </summary>
+    internal int GridFromPairsPerTrigger { get; set; } = 16;
+
     private void FindTriggerOverlaps()
     {
         long stamp = StepCount;
-        if (_triggers.Count > 0) _grid.Fill(_colliders);
+        bool useGrid = _triggers.Count > 0 && _triggerPairs.Count >= (long)GridFromPairsPerTrigger * _triggers.Count;
+        if (useGrid)
+        {
+            // A crowd's senses meet bodies only: then no trigger is listed.
+            bool meet = false;
+            for (int i = 0; i < _triggers.Count && !meet; i++) meet = _triggers[i].Collider.meetsTriggers;
+            _grid.Fill(_colliders, meet);
+        }
         for (int i = 0; i < _triggers.Count; i++)
         {
             var t = _triggers[i];
@@ -32,9 +47,14 @@ public sealed partial class PhysicsWorld
                 other.MarkedBy = t; other.MarkedPair = p; other.MarkedStep = stamp;
             }
             PlaceForStep(t, stamp);
-            // Each shape the trigger's bounds touch is tested as the grid hands it on, with no list in between.
+            // Each shape the trigger's bounds touch is tested as the grid or the tree hands it on, with no list in between.
             var box = ts.WorldBoundingBox;
             var sink = new TriggerSink(this, t, stamp, t.Collider.meetsTriggers);
+            if (!useGrid)
+            {
+                _world.DynamicTree.Query(ref sink, box);
+                continue;
+            }
             _grid.Query(box, t.Collider.meetsTriggers, ref sink);
             var wide = _grid.Wide;
             for (int w = 0; w < wide.Length; w++)
@@ -73,10 +93,18 @@ public sealed partial class PhysicsWorld
         _triggerPairs.Add(pair);
     }
 
-    // A shape whose bounds touch a trigger's, handed on by the grid: tested exactly.
-    private readonly struct TriggerSink(PhysicsWorld world, ColliderLink trigger, long stamp, bool meetsTriggers) : IEntrySink
+    // A shape whose bounds touch a trigger's, handed on by the grid or the tree: tested exactly.
+    private readonly struct TriggerSink(PhysicsWorld world, ColliderLink trigger, long stamp, bool meetsTriggers) : IEntrySink, ISink<IDynamicTreeProxy>
     {
         public void Add(ref TriggerGrid.Entry entry) => world.TestTriggerHit(trigger, ref entry, stamp, meetsTriggers);
+
+        public void Add(in IDynamicTreeProxy item)
+        {
+            // A sense sphere in a packed crowd finds more of the others' senses than bodies: passed over at once.
+            if (item is not ColliderShape s || (s.IsTrigger && !meetsTriggers) || s.Link.Owner == null) return;
+            var entry = TriggerGrid.EntryOf(s);
+            world.TestTriggerHit(trigger, ref entry, stamp, meetsTriggers);
+        }
     }
 
     private void DispatchTriggers()

@@ -53,8 +53,8 @@ internal sealed class TriggerGrid
     /// <summary>The shapes too wide for the cells, for each trigger to test.</summary>
     public Span<Entry> Wide => _wide.AsSpan(0, _wideCount);
 
-    /// <summary>Lists every shape in the world (the colliders with a built shape) afresh.</summary>
-    public void Fill(List<ColliderLink> colliders)
+    /// <summary>Lists every shape in the world (the colliders with a built shape) afresh; triggers only when <paramref name="withTriggers"/> (some trigger meets others).</summary>
+    public void Fill(List<ColliderLink> colliders, bool withTriggers)
     {
         _step++;
         _cellsUsed = 0;
@@ -64,8 +64,8 @@ internal sealed class TriggerGrid
         {
             var link = colliders[i];
             var shape = link.Shape;
-            if (shape == null || link.Owner == null) continue;
-            var entry = new Entry { Box = shape.WorldBoundingBox, Shape = shape, Link = link, Owner = link.Owner, IsTrigger = shape.IsTrigger, OwnerStatic = link.Owner.IsStatic };
+            if (shape == null || link.Owner == null || (shape.IsTrigger && !withTriggers)) continue;
+            var entry = EntryOf(shape);
             if (!CellRange(entry.Box, out int x0, out int z0, out int x1, out int z1) || x1 - x0 >= MostCells || z1 - z0 >= MostCells)
             {
                 Append(ref _wide, ref _wideCount, entry);
@@ -107,6 +107,13 @@ internal sealed class TriggerGrid
                     _entry[entry.IsTrigger ? _putTrigger[c]++ : _putSolid[c]++] = entry;
                 }
         }
+    }
+
+    /// <summary>A shape in the world (its collider has an owner) as a scan sees it.</summary>
+    public static Entry EntryOf(ColliderShape shape)
+    {
+        var owner = shape.Link.Owner!;
+        return new Entry { Box = shape.WorldBoundingBox, Shape = shape, Link = shape.Link, Owner = owner, IsTrigger = shape.IsTrigger, OwnerStatic = owner.IsStatic };
     }
 
     /// <summary>

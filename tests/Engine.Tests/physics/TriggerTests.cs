@@ -140,16 +140,21 @@ public class TriggerTests
     [InlineData(false, true, 0)]
     public void Two_triggers_meet_only_when_both_want_to(bool first, bool second, int pairs)
     {
-        using var host = PhysicsFixtures.Host($$"""
-            { "name": "A", "components": [ { "type": "SphereCollider", "radius": 1, "isTrigger": true, "meetsTriggers": {{(first ? "true" : "false")}} }, { "type": "ContactLog" } ] },
-            { "name": "B", "position": [1, 0, 0], "components": [ { "type": "Rigidbody", "isKinematic": true }, { "type": "SphereCollider", "radius": 1, "isTrigger": true, "meetsTriggers": {{(second ? "true" : "false")}} }, { "type": "ContactLog" } ] },
-            { "name": "Body", "position": [0, 1, 0], "components": [ { "type": "Rigidbody", "isKinematic": true }, { "type": "SphereCollider", "radius": 0.3 } ] }
-            """);
-        host.Steps(2);
-        var a = host.Find("A").GetComponent<ContactLog>()!;
-        Assert.Equal((pairs, pairs), (a.Count("trigger-enter", "B"), host.Find("B").GetComponent<ContactLog>()!.Count("trigger-enter", "A")));
-        // Bodies are met whatever the setting.
-        Assert.Equal(1, a.Count("trigger-enter", "Body"));
+        // Through the physics tree and through the crowd's grid alike.
+        foreach (int gridFrom in new[] { int.MaxValue, 0 })
+        {
+            using var host = PhysicsFixtures.Host($$"""
+                { "name": "A", "components": [ { "type": "SphereCollider", "radius": 1, "isTrigger": true, "meetsTriggers": {{(first ? "true" : "false")}} }, { "type": "ContactLog" } ] },
+                { "name": "B", "position": [1, 0, 0], "components": [ { "type": "Rigidbody", "isKinematic": true }, { "type": "SphereCollider", "radius": 1, "isTrigger": true, "meetsTriggers": {{(second ? "true" : "false")}} }, { "type": "ContactLog" } ] },
+                { "name": "Body", "position": [0, 1, 0], "components": [ { "type": "Rigidbody", "isKinematic": true }, { "type": "SphereCollider", "radius": 0.3 } ] }
+                """);
+            host.World().GridFromPairsPerTrigger = gridFrom;
+            host.Steps(2);
+            var a = host.Find("A").GetComponent<ContactLog>()!;
+            Assert.Equal((gridFrom, pairs, pairs), (gridFrom, a.Count("trigger-enter", "B"), host.Find("B").GetComponent<ContactLog>()!.Count("trigger-enter", "A")));
+            // Bodies are met whatever the setting.
+            Assert.Equal(1, a.Count("trigger-enter", "Body"));
+        }
     }
 
     [Fact]
@@ -187,10 +192,12 @@ public class TriggerTests
         host.Steps(2);
         Assert.Equal(1, log.Count("trigger-exit", "Walker"));
     }
-    // The trigger pass finds candidates in a grid of 4 m cells: a shape across cell borders (listed in up to nine), a
-    // shape too wide for the cells, and shapes out past where cells can be numbered must each be met once a step, as
-    // near misses whose bounds overlap must not. Each row: where a 2 m sense sphere on a kinematic body stands, and
-    // what stands round it.
+
+    // A crowded trigger pass finds candidates in a grid of 4 m cells, a sparse one in the physics tree; both must find
+    // the same: a shape across cell borders (listed in up to nine cells), a shape too wide for the cells, and shapes
+    // out past where cells can be numbered, each met once a step, and a near miss whose bounds overlap not at all.
+    // Each row: where a 2 m sense sphere on a kinematic body stands, and what stands round it; each is played with the
+    // grid and with the tree.
     [Theory]
     [InlineData(4f, 4f, """{ "name": "Corner", "position": [4, 0, 4], "components": [ { "type": "Rigidbody", "isKinematic": true }, { "type": "SphereCollider", "radius": 1.5 } ] }""", "Corner")]
     [InlineData(3.9f, 0f, """{ "name": "Near", "position": [6.3, 0, 0], "components": [ { "type": "Rigidbody", "isKinematic": true }, { "type": "SphereCollider", "radius": 0.45 } ] }""", "Near")]
@@ -201,14 +208,17 @@ public class TriggerTests
     [InlineData(1e8f, 0f, """{ "name": "Far", "position": [1e8, 0.5, 0], "components": [ { "type": "Rigidbody", "isKinematic": true }, { "type": "SphereCollider", "radius": 0.5 } ] }""", "Far")]
     public void A_sense_sphere_meets_what_it_overlaps_once_a_step_wherever_the_cells_fall(float x, float z, string other, string met)
     {
-        using var host = PhysicsFixtures.Host($$"""
-            { "name": "Sense", "position": [{{x}}, 0, {{z}}], "components": [ { "type": "Rigidbody", "isKinematic": true }, { "type": "SphereCollider", "radius": 2, "isTrigger": true, "meetsTriggers": false }, { "type": "ContactLog" } ] },
-            {{other}}
-            """);
-        host.Steps(6);
-        var log = host.Find("Sense").GetComponent<ContactLog>()!;
-        Assert.Equal(met == "" ? "" : $"trigger-enter:{met}", string.Join(",", log.Events.Where(e => e.Kind == "trigger-enter").Select(e => $"{e.Kind}:{e.Other}")));
-        if (met != "") Assert.Equal(5, log.Count("trigger-stay", met));
-        Assert.Equal(0, log.Count("trigger-exit"));
+        foreach (int gridFrom in new[] { 0, int.MaxValue })
+        {
+            using var host = PhysicsFixtures.Host($$"""
+                { "name": "Sense", "position": [{{x}}, 0, {{z}}], "components": [ { "type": "Rigidbody", "isKinematic": true }, { "type": "SphereCollider", "radius": 2, "isTrigger": true, "meetsTriggers": false }, { "type": "ContactLog" } ] },
+                {{other}}
+                """);
+            host.World().GridFromPairsPerTrigger = gridFrom;
+            host.Steps(6);
+            var log = host.Find("Sense").GetComponent<ContactLog>()!;
+            string seen = $"{string.Join(",", log.Events.Where(e => e.Kind == "trigger-enter").Select(e => e.Other))} / {log.Count("trigger-stay")} stays, {log.Count("trigger-exit")} exits";
+            Assert.Equal((gridFrom, met == "" ? " / 0 stays, 0 exits" : $"{met} / 5 stays, 0 exits"), (gridFrom, seen));
+        }
     }
 }
