@@ -16,17 +16,18 @@ public sealed partial class PhysicsWorld
     public int TriggerPairCount => _triggerPairs.Count;
 
     /// <summary>
-    /// Overlaps a trigger had on average at the last step from which the pass reads the grid rather than the physics
-    /// tree. A packed crowd's senses overlap dozens of shapes each, and the grid, remade every step, repays its making
-    /// many times over; a town whose triggers each touch a few shapes finds them cheaper in the tree, which the
-    /// library keeps anyway. Both find the same pairs. 0 always reads the grid, int.MaxValue never.
+    /// Colliders in the world per trigger up to which the pass reads the grid rather than the physics tree. In a crowd
+    /// nearly every collider is a character's, a body and a sense for each: the grid, remade every step, costs less
+    /// than a tree query per sense (in the packed finale about two thirds as much). A town of many still pieces and
+    /// few senses (level 10: 20 colliders a trigger) finds its few overlaps cheaper in the tree, which the library
+    /// keeps anyway. Both find the same pairs. 0 never reads the grid, int.MaxValue always.
     /// </summary>
-    internal int GridFromPairsPerTrigger { get; set; } = 16;
+    internal int GridUpToCollidersPerTrigger { get; set; } = 8;
 
     private void FindTriggerOverlaps()
     {
         long stamp = StepCount;
-        bool useGrid = _triggers.Count > 0 && _triggerPairs.Count >= (long)GridFromPairsPerTrigger * _triggers.Count;
+        bool useGrid = _triggers.Count > 0 && _colliders.Count <= (long)GridUpToCollidersPerTrigger * _triggers.Count;
         if (useGrid)
         {
             // A crowd's senses meet bodies only: then no trigger is listed.

@@ -141,17 +141,17 @@ public class TriggerTests
     public void Two_triggers_meet_only_when_both_want_to(bool first, bool second, int pairs)
     {
         // Through the physics tree and through the crowd's grid alike.
-        foreach (int gridFrom in new[] { int.MaxValue, 0 })
+        foreach (int gridUpTo in new[] { 0, int.MaxValue })
         {
             using var host = PhysicsFixtures.Host($$"""
                 { "name": "A", "components": [ { "type": "SphereCollider", "radius": 1, "isTrigger": true, "meetsTriggers": {{(first ? "true" : "false")}} }, { "type": "ContactLog" } ] },
                 { "name": "B", "position": [1, 0, 0], "components": [ { "type": "Rigidbody", "isKinematic": true }, { "type": "SphereCollider", "radius": 1, "isTrigger": true, "meetsTriggers": {{(second ? "true" : "false")}} }, { "type": "ContactLog" } ] },
                 { "name": "Body", "position": [0, 1, 0], "components": [ { "type": "Rigidbody", "isKinematic": true }, { "type": "SphereCollider", "radius": 0.3 } ] }
                 """);
-            host.World().GridFromPairsPerTrigger = gridFrom;
+            host.World().GridUpToCollidersPerTrigger = gridUpTo;
             host.Steps(2);
             var a = host.Find("A").GetComponent<ContactLog>()!;
-            Assert.Equal((gridFrom, pairs, pairs), (gridFrom, a.Count("trigger-enter", "B"), host.Find("B").GetComponent<ContactLog>()!.Count("trigger-enter", "A")));
+            Assert.Equal((gridUpTo, pairs, pairs), (gridUpTo, a.Count("trigger-enter", "B"), host.Find("B").GetComponent<ContactLog>()!.Count("trigger-enter", "A")));
             // Bodies are met whatever the setting.
             Assert.Equal(1, a.Count("trigger-enter", "Body"));
         }
@@ -208,17 +208,17 @@ public class TriggerTests
     [InlineData(1e8f, 0f, """{ "name": "Far", "position": [1e8, 0.5, 0], "components": [ { "type": "Rigidbody", "isKinematic": true }, { "type": "SphereCollider", "radius": 0.5 } ] }""", "Far")]
     public void A_sense_sphere_meets_what_it_overlaps_once_a_step_wherever_the_cells_fall(float x, float z, string other, string met)
     {
-        foreach (int gridFrom in new[] { 0, int.MaxValue })
+        foreach (int gridUpTo in new[] { int.MaxValue, 0 })
         {
             using var host = PhysicsFixtures.Host($$"""
                 { "name": "Sense", "position": [{{x}}, 0, {{z}}], "components": [ { "type": "Rigidbody", "isKinematic": true }, { "type": "SphereCollider", "radius": 2, "isTrigger": true, "meetsTriggers": false }, { "type": "ContactLog" } ] },
                 {{other}}
                 """);
-            host.World().GridFromPairsPerTrigger = gridFrom;
+            host.World().GridUpToCollidersPerTrigger = gridUpTo;
             host.Steps(6);
             var log = host.Find("Sense").GetComponent<ContactLog>()!;
             string seen = $"{string.Join(",", log.Events.Where(e => e.Kind == "trigger-enter").Select(e => e.Other))} / {log.Count("trigger-stay")} stays, {log.Count("trigger-exit")} exits";
-            Assert.Equal((gridFrom, met == "" ? " / 0 stays, 0 exits" : $"{met} / 5 stays, 0 exits"), (gridFrom, seen));
+            Assert.Equal((gridUpTo, met == "" ? " / 0 stays, 0 exits" : $"{met} / 5 stays, 0 exits"), (gridUpTo, seen));
         }
     }
 }
