@@ -108,6 +108,21 @@ public class TriggerTests
         Assert.Equal(10, host.Find("Sleeper").GetComponent<ContactLog>()!.Count("trigger-stay", "Zone"));
     }
 
+    [Fact]
+    public void Handlers_past_the_sixty_fourth_component_of_an_object_hear_as_the_first_does()
+    {
+        // The handlers' places are learnt as a 64-bit mask; an object with more components still reaches them all.
+        using var host = PhysicsFixtures.Host(Zone + "," + PhysicsFixtures.Ball("Sleeper", new Vector3(3, 0, 0), body: """, "useGravity": false"""));
+        var zone = host.Find("Zone");
+        for (int i = 0; i < 70; i++) zone.AddComponent<ContactTally>();
+        var last = zone.AddComponent<ContactLog>();
+        host.Steps(4);
+        var first = zone.GetComponent<ContactLog>()!;
+        Assert.NotSame(first, last);
+        Assert.Equal((3, 3), (first.Count("trigger-stay", "Sleeper"), last.Count("trigger-stay", "Sleeper")));
+        Assert.Equal(70 * 3, zone.GetComponent<ContactTally>()!.Shared.Stays);
+    }
+
     [Theory]
     // A 1 m trigger sphere at the origin against a 0.5 m ball, and against a capsule of radius 0.3 and height 2
     // standing (direction 1) or lying along x (direction 0): just inside and just outside the sum of the radii.
@@ -221,4 +236,22 @@ public class TriggerTests
             Assert.Equal((gridUpTo, met == "" ? " / 0 stays, 0 exits" : $"{met} / 5 stays, 0 exits"), (gridUpTo, seen));
         }
     }
+}
+
+/// <summary>Counts trigger stays into one tally shared by every copy on an object.</summary>
+public sealed class ContactTally : Component, ITriggerHandler
+{
+    public sealed class Tally { public int Stays; }
+
+    public Tally Shared = new();
+
+    protected internal override void Awake()
+    {
+        var first = SceneObject.GetComponent<ContactTally>();
+        if (first != null && first != this) Shared = first.Shared;
+    }
+
+    public void OnTriggerEnter(Collider other) { }
+    public void OnTriggerStay(Collider other) => Shared.Stays++;
+    public void OnTriggerExit(Collider other) { }
 }
