@@ -1,8 +1,13 @@
 using Engine.Desktop.Hosting;
+using Xunit.Sdk;
 
 namespace Desktop.Tests;
 
-/// <summary>A test that opens a real window; skipped, saying why, where there is no display.</summary>
+/// <summary>
+/// A test that opens a real window: it runs in a process of its own, on a display of its own where Xvfb is installed
+/// (<see cref="OwnProcess"/>), beside the other tests; skipped, saying why, where there is no display.
+/// </summary>
+[XunitTestCaseDiscoverer("TestSupport.OwnProcessFactDiscoverer", ThisTestAssembly.Name)]
 public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute() => Skip = WindowTest.SkipReason(false);
@@ -21,7 +26,8 @@ public sealed class WindowFactAttribute : FactAttribute
     public const string XdotoolPath = WindowTest.XdotoolPath;
 }
 
-/// <summary>A table of window tests; skipped, saying why, where there is no display.</summary>
+/// <summary>A table of window tests, each row in its own process as a <see cref="WindowFactAttribute"/> test; skipped, saying why, where there is no display.</summary>
+[XunitTestCaseDiscoverer("TestSupport.OwnProcessTheoryDiscoverer", ThisTestAssembly.Name)]
 public sealed class WindowTheoryAttribute : TheoryAttribute
 {
     public WindowTheoryAttribute() => Skip = WindowTest.SkipReason(false);
@@ -41,11 +47,11 @@ public static class WindowTest
 {
     public const string XdotoolPath = "/usr/bin/xdotool";
 
-    public const string NoDisplay = "No display: DISPLAY is unset or its X server does not answer (for example start Xvfb :99 -noreset and set DISPLAY=:99) to run window tests.";
+    public const string NoDisplay = "No display: Xvfb is not installed, and DISPLAY is unset or its X server does not answer (install Xvfb, or start one and set DISPLAY) to run window tests.";
 
     public static string? SkipReason(bool drivesPointer)
     {
-        if (!DesktopHost.HasDisplay) return NoDisplay;
+        if (OwnDisplay.Xvfb == null && !DesktopHost.HasDisplay) return NoDisplay;
         if (drivesPointer && !File.Exists(XdotoolPath)) return "xdotool is not installed (.ci/desktop-deps.sh installs it): pointer test skipped.";
         return null;
     }

@@ -1,16 +1,14 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Engine.Desktop.Hosting;
 
 namespace Game.Tests.Launch;
 
 /// <summary>
 /// The game played in its window with the keyboard alone: real key presses from the X server (xdotool, no pointer
 /// anywhere), read back from what the game stores and logs. Needs a display and xdotool; without them each test
-/// returns at once, saying so.
+/// is skipped, saying so.
 /// </summary>
-[Collection(TheDisplay.Name)]
-public sealed class KeyboardPlayWindowTests(Xunit.Abstractions.ITestOutputHelper output) : DataFolderTest, IDisposable
+public sealed class KeyboardPlayWindowTests : DataFolderTest, IDisposable
 {
     private const string Xdotool = "/usr/bin/xdotool";
     private readonly DisplayLock _display = new();
@@ -20,13 +18,6 @@ public sealed class KeyboardPlayWindowTests(Xunit.Abstractions.ITestOutputHelper
         ReleaseKeys();
         _display.Dispose();
         Dispose();
-    }
-
-    private bool CannotRun()
-    {
-        if (!DesktopHost.HasDisplay) { output.WriteLine("skipped: no display answers (start Xvfb :99 -noreset and set DISPLAY=:99)"); return true; }
-        if (!File.Exists(Xdotool)) { output.WriteLine("skipped: xdotool is not installed (.ci/desktop-deps.sh installs it)"); return true; }
-        return false;
     }
 
     // Presses keys in the game's window, one xdotool run per step ("sleep:S" waits S seconds between steps).
@@ -112,10 +103,9 @@ public sealed class KeyboardPlayWindowTests(Xunit.Abstractions.ITestOutputHelper
     // Escape opens the menu with Resume focused; Shift+Tab goes round to its last button, Quit; Enter presses it.
     private static readonly string[] QuitByKeys = ["Escape", "sleep:0.6", "shift+Tab", "Return"];
 
-    [Fact]
+    [Desktop.Tests.WindowFact(DrivesPointer = true)]
     public async Task Level_1_is_won_from_a_fresh_store_with_key_presses_alone()
     {
-        if (CannotRun()) return;
         using var running = new Running(GameProcess.Start(["--data", _data, "--window", "1280x720", "--seed", "7", "--duration", "100"]));
         Assert.True(Until(() => LevelStarted(1), 40), "level 1 started");
         Thread.Sleep(1500);
@@ -144,10 +134,9 @@ public sealed class KeyboardPlayWindowTests(Xunit.Abstractions.ITestOutputHelper
         Assert.True(run.ExitCode == 0, run.ToString());
     }
 
-    [Fact]
+    [Desktop.Tests.WindowFact(DrivesPointer = true)]
     public async Task Shake_and_text_size_changed_with_keys_in_the_settings_are_kept_after_a_restart_and_so_is_the_window()
     {
-        if (CannotRun()) return;
         using (var running = new Running(GameProcess.Start(["--data", _data, "--seed", "7", "--duration", "100"])))
         {
             Assert.True(Until(() => LevelStarted(1), 40), "level 1 started");
@@ -178,10 +167,9 @@ public sealed class KeyboardPlayWindowTests(Xunit.Abstractions.ITestOutputHelper
     // The tip banner's middle in the window at 1280x720 (the canvas is 1920x1080 units there at 2/3).
     private static readonly string[] OnTheBanner = ["mousemove", "--window", "%1", "640", "262"];
 
-    [Fact]
+    [Desktop.Tests.WindowFact(DrivesPointer = true)]
     public async Task Tips_close_by_a_held_press_and_an_instant_click_and_a_throw_key_rebound_in_the_controls_screen_throws()
     {
-        if (CannotRun()) return;
         using (var running = new Running(GameProcess.Start(["--data", _data, "--window", "1280x720", "--seed", "7", "--duration", "120"])))
         {
             Assert.True(Until(() => LevelStarted(1), 40), "level 1 started");

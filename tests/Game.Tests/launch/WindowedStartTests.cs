@@ -7,7 +7,6 @@ namespace Game.Tests.Launch;
 /// The game started the ordinary way, in a window, as its own process on a copy of the build whose content is
 /// changed. Needs a display (Xvfb :99 -noreset and DISPLAY=:99); without one each test is skipped, saying why.
 /// </summary>
-[Collection(TheDisplay.Name)]
 public sealed class WindowedStartTests : DataFolderTest, IDisposable
 {
     private readonly TempFolder _build = new("build");

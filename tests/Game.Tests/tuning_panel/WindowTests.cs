@@ -14,7 +14,6 @@ namespace Game.Tests.TuningPanel;
 /// The panel in the game's real window, driven by the X server's own key presses and pointer (xdotool), in designer
 /// mode. Needs a display and xdotool; without them the tests are skipped, saying why.
 /// </summary>
-[Collection(TheDisplay.Name)]
 public sealed class WindowTests(Xunit.Abstractions.ITestOutputHelper output) : DataFolderTest
 {
     private GameWindow Open() => new(_data, store => store.SetInt(GameDesignPanel.DesignerModeKey, 1));

@@ -8,7 +8,6 @@ namespace Game.Tests.UI;
 /// presses and instant clicks (press and release inside one frame, a touchpad's tap). Needs a display and xdotool
 /// (skipped, saying why, without them).
 /// </summary>
-[Collection(TheDisplay.Name)]
 public sealed class HudWindowTests : DataFolderTest
 {
     [Desktop.Tests.WindowFact(DrivesPointer = true)]
