@@ -1,6 +1,7 @@
-# Sourced by .ci/run: gives the window tests a virtual X display drawn by Mesa's software GL.
-# Installs Xvfb, Mesa, a TrueType sans font and xdotool (real pointer clicks) when missing, starts Xvfb on :99
-# unless a server already runs there, and exports DISPLAY. Without them the window tests skip and say why.
+# Sourced by .ci/run: gives the window tests virtual X displays drawn by Mesa's software GL.
+# Installs Xvfb, Mesa, a TrueType sans font and xdotool (real pointer clicks) when missing. Each window test starts
+# an Xvfb display of its own; this also starts one on :99 (unless a server already runs there) and exports DISPLAY,
+# for whatever else a CI step runs in a window. Without them the window tests skip and say why.
 
 _zt_missing=()
 command -v Xvfb >/dev/null 2>&1 || _zt_missing+=(xvfb)

@@ -10,7 +10,7 @@ namespace Game.Tests;
 
 /// <summary>
 /// The game in its real window, started through its own start-up into the town, driven by the X server's own key
-/// presses and pointer (xdotool) as a player's hands drive it. Needs a display (Xvfb :99 -noreset and DISPLAY=:99)
+/// presses and pointer (xdotool) as a player's hands drive it. Needs a display (its own Xvfb, or DISPLAY)
 /// and xdotool: tests using it carry <c>[Desktop.Tests.WindowFact(DrivesPointer = true)]</c>, skipped without them.
 /// </summary>
 internal sealed class GameWindow : IDisposable

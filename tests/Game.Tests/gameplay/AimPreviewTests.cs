@@ -9,7 +9,8 @@ namespace Game.Tests.Gameplay;
 [StartsFirst]
 public sealed class AimPreviewTests : DataFolderTest
 {
-    public static TheoryData<int> AllLevels => Game.Tests.Levels.Levels.Range();
+    // The finale's sweep plays in a class of its own beside this one (FinaleAimPreviewTests): its crowd makes it the longest.
+    public static TheoryData<int> AllLevels => Game.Tests.Levels.Levels.Range(last: Game.Tests.Levels.Levels.Count - 1);
 
     /// <summary>More people than this, and a town's sweep fires only its first shots.</summary>
     private const int CrowdedTown = 100;
@@ -23,9 +24,11 @@ public sealed class AimPreviewTests : DataFolderTest
 
     [Theory]
     [MemberData(nameof(AllLevels))]
-    public void The_previewed_landing_is_within_a_metre_of_where_the_zombie_comes_down(int levelNumber)
+    public void The_previewed_landing_is_within_a_metre_of_where_the_zombie_comes_down(int levelNumber) => PreviewedLandings(_data, levelNumber);
+
+    internal static void PreviewedLandings(string data, int levelNumber)
     {
-        using var play = new Playthrough(_data, levelNumber);
+        using var play = new Playthrough(data, levelNumber);
         play.Game.Host.Step();
         var level = play.Level;
         // Only the fired zombie's landing counts: in a crowd other ragdolls come down meanwhile.
@@ -149,4 +152,16 @@ public sealed class AimPreviewTests : DataFolderTest
         play.Game.Host.Step();
         return (end, inPlay);
     }
+}
+
+/// <summary>The finale's sweep of <see cref="AimPreviewTests"/>: its packed town is by far the longest to play, so it starts at once.</summary>
+[StartsFirst]
+public sealed class FinaleAimPreviewTests : DataFolderTest
+{
+    public static TheoryData<int> Finale => Game.Tests.Levels.Levels.Range(Game.Tests.Levels.Levels.Count);
+
+    [Theory]
+    [MemberData(nameof(Finale))]
+    public void The_previewed_landing_is_within_a_metre_of_where_the_zombie_comes_down(int levelNumber) =>
+        AimPreviewTests.PreviewedLandings(_data, levelNumber);
 }

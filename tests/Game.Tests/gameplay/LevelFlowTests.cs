@@ -4,6 +4,7 @@ using Tessel.Systems.GlobalEvents;
 
 namespace Game.Tests.Gameplay;
 
+[StartsFirst]
 public sealed class LevelFlowTests : DataFolderTest
 {
     // Fires every waiting zombie at the biggest group still standing, as a player aiming at the crowd would.

@@ -5,7 +5,7 @@ namespace Game.Tests.Launch;
 
 /// <summary>
 /// The game started the ordinary way, in a window, as its own process on a copy of the build whose content is
-/// changed. Needs a display (Xvfb :99 -noreset and DISPLAY=:99); without one each test is skipped, saying why.
+/// changed. Needs a display (its own Xvfb, or DISPLAY); without one each test is skipped, saying why.
 /// </summary>
 public sealed class WindowedStartTests : DataFolderTest, IDisposable
 {

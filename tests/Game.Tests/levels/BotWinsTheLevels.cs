@@ -20,24 +20,36 @@ public abstract class BotWinsTheLevels : DataFolderTest
     private sealed record Try(int Seed, bool Stopped, IReadOnlyList<string> Errors, IReadOnlyList<string> Outcomes, int Fired,
         int Zombies, int StoredLevel, IReadOnlyList<string> Reports, string? Census);
 
-    // The tries play side by side, each on a thread of its own with its own engine, and are judged in seed order as
-    // if played one after another: the lowest seed that wins is the one checked, and a try stops as soon as a lower
-    // seed has won (it would never have been played). A finale try can take its whole 200 s of play.
+    // A try lets the next one start once it has played this long without an end: most levels are won sooner, so
+    // mostly one engine plays, and a slow try does not hold the next back for its whole cap.
+    private const int HeadStart = 60 * 60;
+
+    // The tries are judged in seed order as if played one after another: the lowest seed that wins is the one checked.
+    // Each plays on a thread of its own with its own engine; a try starts once the one before it has ended unwon or
+    // played its head start, and stops (or never starts) as soon as a lower seed has won. A finale try can take its
+    // whole 200 s of play.
     protected async Task Wins(int level)
     {
         int wonBy = int.MaxValue;
-        var tries = Enumerable.Range(1, Tries).Select(seed => Task.Factory.StartNew(() =>
+        var mayStart = Enumerable.Range(0, Tries + 1).Select(_ => new TaskCompletionSource()).ToArray();
+        mayStart[0].SetResult();
+        var tries = Enumerable.Range(1, Tries).Select(seed => Task.Factory.StartNew<Try?>(() =>
         {
-            var done = Play(level, seed, () => Volatile.Read(ref wonBy) < seed);
+            mayStart[seed - 1].Task.Wait();
+            bool Needless() => Volatile.Read(ref wonBy) < seed;
+            if (Needless()) { mayStart[seed].TrySetResult(); return null; }
+            var done = Play(level, seed, Needless, () => mayStart[seed].TrySetResult());
             if (done.Outcomes.SequenceEqual(["Victory"]))
                 for (int low = Volatile.Read(ref wonBy); seed < low; low = Volatile.Read(ref wonBy))
                     if (Interlocked.CompareExchange(ref wonBy, seed, low) == low) break;
+            mayStart[seed].TrySetResult();
             return done;
         }, TaskCreationOptions.LongRunning)).ToList();
         var lost = new List<string>();
         foreach (var task in tries)
         {
             var t = await task;
+            Assert.True(t != null, "a try was never played though no lower seed won");
             Assert.False(t.Stopped, $"seed {t.Seed} was stopped though no lower seed won");
             Assert.Empty(t.Errors);
             if (!t.Outcomes.SequenceEqual(["Victory"]))
@@ -55,18 +67,22 @@ public abstract class BotWinsTheLevels : DataFolderTest
         Assert.Fail($"level {level} was not won in {Tries} tries: {string.Join(" | ", lost)}");
     }
 
-    private Try Play(int level, int seed, Func<bool> needless)
+    private Try Play(int level, int seed, Func<bool> needless, Action headStartPlayed)
     {
         using var play = new Playthrough(Path.Combine(_data, $"seed{seed}"), level, seed);
         var controller = play.Level;
         int zombies = controller.CountOfZombieOnStart();
-        int fired = 0;
+        int fired = 0, frames = 0;
         Action shot = () => fired++;
         Cannon.OnShoot += shot;
         try
         {
             AutoplayBot.Attach(play.Runtime, play.Game.Host.Input);
-            play.Game.Host.StepUntil(() => controller.State.IsOver() || needless(), MaxFrames);
+            play.Game.Host.StepUntil(() =>
+            {
+                if (++frames == HeadStart) headStartPlayed();
+                return controller.State.IsOver() || needless();
+            }, MaxFrames);
             play.Game.Host.Step();
         }
         finally { Cannon.OnShoot -= shot; }

@@ -4,6 +4,7 @@ using Game.Tests.Gameplay;
 namespace Game.Tests.Levels;
 
 /// <summary>A seeded run is the same game every time: two engines side by side play one seed to the same end.</summary>
+[StartsFirst]
 public sealed class SeededRunTests : DataFolderTest
 {
     // The busiest of the ten towns, long enough for several shots, landings, bites, turns and guard fights.
