@@ -20,9 +20,9 @@ public abstract class BotWinsTheLevels : DataFolderTest
     private sealed record Try(int Seed, bool Stopped, IReadOnlyList<string> Errors, IReadOnlyList<string> Outcomes, int Fired,
         int Zombies, int StoredLevel, IReadOnlyList<string> Reports, string? Census);
 
-    // A try lets the next one start once it has played this long without an end: most levels are won sooner, so
-    // mostly one engine plays, and a slow try does not hold the next back for its whole cap.
-    private const int HeadStart = 60 * 60;
+    // A try lets the next one start once it has played this long without an end: the levels, the finale too, are
+    // mostly won sooner, so mostly one engine plays, and a slow try does not hold the next back for its whole cap.
+    private const int HeadStart = 100 * 60;
 
     // The tries are judged in seed order as if played one after another: the lowest seed that wins is the one checked.
     // Each plays on a thread of its own with its own engine; a try starts once the one before it has ended unwon or
