@@ -20,14 +20,16 @@ public sealed class KeyboardPlayWindowTests : DataFolderTest, IDisposable
         Dispose();
     }
 
-    // Presses keys in the game's window, one xdotool run per step ("sleep:S" waits S seconds between steps).
+    // Presses keys in the game's window, one xdotool run per step ("sleep:S" waits S seconds between steps). The keys
+    // of a step go 300 ms apart: a window drawn slowly on a busy machine reads two presses of one key inside one
+    // frame as one.
     private static void Keys(params string[] steps)
     {
         foreach (var step in steps)
         {
             if (step.StartsWith("sleep:")) { Thread.Sleep(TimeSpan.FromSeconds(double.Parse(step[6..], System.Globalization.CultureInfo.InvariantCulture))); continue; }
             using var xdo = Process.Start(new ProcessStartInfo(Xdotool,
-                ["search", "--sync", "--name", "^Zombie Town$", "windowfocus", "--sync", "%1", "key", "--delay", "120", .. step.Split(' ')]) { UseShellExecute = false })!;
+                ["search", "--sync", "--name", "^Zombie Town$", "windowfocus", "--sync", "%1", "key", "--delay", "300", .. step.Split(' ')]) { UseShellExecute = false })!;
             xdo.WaitForExit(10_000);
             Thread.Sleep(200);
         }
